@@ -1,0 +1,100 @@
+using Orvelon.AppShell;
+using Orvelon.Cli.Headless;
+using Orvelon.Host;
+using Orvelon.Host.Logging;
+using Orvelon.Host.Time;
+using Orvelon.Platform;
+
+namespace Orvelon.Cli.Replay;
+
+/// <summary>
+/// Runs the app headless on a virtual clock and feeds it a transcript's events; the run ends with the first
+/// frame at or after the last event's time plus the tail, or when the app ends.
+/// </summary>
+public sealed class ReplaySession
+{
+    // Frame times are whole clock ticks; an event due at a frame's time must not wait for the next frame.
+    private const double TimeTolerance = 1e-9;
+
+    private readonly ReplayOptions _options;
+    private readonly IReadOnlyList<TranscriptEvent> _events;
+    private readonly ReplayOutput _output;
+
+    public ReplaySession(ReplayOptions options, IReadOnlyList<TranscriptEvent> events, TextWriter stdout)
+    {
+        _options = options;
+        _events = events;
+        _output = new ReplayOutput(stdout);
+    }
+
+    public void Run()
+    {
+        var dataFolder = _options.DataFolder ?? Directory.CreateTempSubdirectory("orvelon-data-").FullName;
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            Run(dataFolder);
+        }
+        finally
+        {
+            if (_options.DataFolder is null && !_options.Keep)
+            {
+                Directory.Delete(dataFolder, recursive: true);
+            }
+        }
+    }
+
+    private void Run(string dataFolder)
+    {
+        var clock = new VirtualClock(_options.Utc, _options.Zone);
+        ILogSink logSink = _options.NoLog ? NullLogSink.Instance : new ReplayLogSink(_output);
+        var host = new AppHost(clock, logSink);
+        if (_options.Echo)
+        {
+            host.MessageDelivered += message => _output.In(message.Method, message.Text);
+        }
+
+        StartupSet.Create(host, new AppPlatform(new HeadlessBleService(_output)));
+
+        var driver = new FrameDriver(host, clock, _options.Fps);
+        var end = (_events.Count > 0 ? _events[^1].At : 0) + _options.TailSeconds;
+        var next = 0;
+        double frameTime;
+        do
+        {
+            frameTime = driver.TimeOf(driver.NextFrame).TotalSeconds;
+            _output.BeginFrame(driver.NextFrame, frameTime);
+            for (; next < _events.Count && _events[next].At <= frameTime + TimeTolerance; next++)
+            {
+                Deliver(host, _events[next], dataFolder);
+            }
+
+            driver.RunFrame();
+            if (host.QuitRequested)
+            {
+                _output.Quit();
+                return;
+            }
+        }
+        while (frameTime < end - TimeTolerance);
+    }
+
+    private static void Deliver(AppHost host, TranscriptEvent input, string dataFolder)
+    {
+        switch (input)
+        {
+            case HostMessageEvent message:
+                StartupSet.TryGetReceiver(message.Message, out var receiver);
+                host.Post(receiver, message.Message, message.Text);
+                break;
+            case PauseEvent pause:
+                host.NotifyPause(pause.Paused);
+                break;
+            case WriteFileEvent write:
+                var path = Path.Combine(dataFolder, write.RelativePath);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllText(path, write.Text);
+                break;
+        }
+    }
+}

@@ -1,0 +1,14 @@
+namespace Orvelon.Host.Logging;
+
+/// <summary>The host's log: every component writes its diagnostic lines here.</summary>
+public sealed class HostLog(ILogSink sink)
+{
+    public void Info(string line) => sink.Write(LogLevel.Info, line);
+
+    public void Warning(string line) => sink.Write(LogLevel.Warning, line);
+
+    public void Error(string line) => sink.Write(LogLevel.Error, line);
+
+    /// <summary>How the host logs an error that ended a step: the exception's type and message.</summary>
+    public void Error(Exception error) => sink.Write(LogLevel.Error, $"{error.GetType().Name}: {error.Message}");
+}

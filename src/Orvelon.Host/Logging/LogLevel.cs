@@ -1,0 +1,8 @@
+namespace Orvelon.Host.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

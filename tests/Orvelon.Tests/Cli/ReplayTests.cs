@@ -1,0 +1,106 @@
+using Orvelon.Cli;
+
+namespace Orvelon.Tests.Cli;
+
+public sealed class ReplayTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("orvelon-replay-test-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private (int Code, string[] Lines, string Error) Replay(string transcript, params string[] options)
+    {
+        var path = Path.Combine(_folder, "session.jsonl");
+        File.WriteAllText(path, transcript);
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = Program.Run(["replay", path, .. options], stdout, stderr);
+        return (code, stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), stderr.ToString());
+    }
+
+    [Fact]
+    public void ScanResultsPrintTheNativeCallsAndLogLinesOnTheVirtualClock()
+    {
+        var (code, lines, _) = Replay(
+            """
+            {"at": 0, "host": "DeviceBleState", "text": "Yes"}
+            {"at": 0.5, "host": "BleScanResult", "text": "C0:11:22:33:44:55-Orvelon|02,01,06,ZZ,FF"}
+            {"at": 1.01, "host": "DeviceState", "text": "C0:11:22:33:44:55|4"}
+            """,
+            "--tail", "0");
+
+        Assert.Equal(0, code);
+        Assert.Equal(
+            [
+                """{"frame":0,"at":0,"native":"initBleService","text":""}""",
+                """{"frame":0,"at":0,"native":"BLEManager","text":""}""",
+                """{"frame":30,"at":0.5,"log":"BleScanResult: C0:11:22:33:44:55-Orvelon|02,01,06,ZZ,FF"}""",
+                """{"frame":30,"at":0.5,"log":"ADStruct Parse Length Error : Wrong Fromat"}""",
+                """{"frame":30,"at":0.5,"log":"FormatException: 'ZZ' is not a hexadecimal number"}""",
+                // 1.01 s falls between frames 60 and 61: the first frame at or after it takes the event.
+                """{"frame":61,"at":1.017,"log":"DeviceState : C0:11:22:33:44:55|4"}""",
+            ],
+            lines);
+    }
+
+    [Fact]
+    public void EchoPrintsEveryDeliveredMessageAndNoLogHidesTheLog()
+    {
+        var (_, lines, _) = Replay("""{"at": 0.1, "host": "ScanTimer", "text": "3"}""", "--echo", "--no-log", "--tail", "0", "--fps", "10");
+
+        Assert.Equal("""{"frame":1,"at":0.1,"in":"ScanTimer","text":"3"}""", lines[^1]);
+    }
+
+    [Fact]
+    public void TheRunEndsAfterTheTail()
+    {
+        var (_, _, _) = Replay("""{"at": 2, "pause": true}""", "--tail", "1", "--keep", "--data", Path.Combine(_folder, "data"));
+
+        Assert.True(Directory.Exists(Path.Combine(_folder, "data")));
+    }
+
+    [Fact]
+    public void WriteEventsLandInThePrivateStorageFolder()
+    {
+        var data = Path.Combine(_folder, "data");
+
+        var (code, _, _) = Replay("""{"at": 0, "write": "readout/export.json", "text": "[1]"}""", "--data", data, "--tail", "0");
+
+        Assert.Equal(0, code);
+        Assert.Equal("[1]", File.ReadAllText(Path.Combine(data, "readout", "export.json")));
+    }
+
+    [Theory]
+    [InlineData("""{"at": 1, "host": "Nobody", "text": "x"}""", "line 1")]
+    [InlineData("""{"host": "ScanTimer", "text": "x"}""", "line 1")]
+    [InlineData("""{"at": 1, "host": "ScanTimer"}""", "line 1")]
+    [InlineData("""{"at": 1, "pause": "yes"}""", "line 1")]
+    [InlineData("""{"at": 1, "write": "../outside.json", "text": "x"}""", "line 1")]
+    [InlineData("""{"at": 1, "write": "/etc/outside.json", "text": "x"}""", "line 1")]
+    [InlineData("not json", "line 1")]
+    [InlineData("{\"at\": 1}", "line 1")]
+    // events out of time order
+    [InlineData("{\"at\": 2, \"pause\": true}\n{\"at\": 1, \"pause\": false}", "line 2")]
+    public void ABrokenTranscriptEndsTheRunBeforeItStarts(string transcript, string named)
+    {
+        var (code, lines, error) = Replay(transcript);
+
+        Assert.Equal(2, code);
+        Assert.Empty(lines);
+        Assert.Contains(named, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--fps", "0")]
+    [InlineData("--tz", "Nowhere/City")]
+    [InlineData("--utc", "yesterday")]
+    [InlineData("--location", "maybe")]
+    [InlineData("--bogus", "1")]
+    public void BadOptionsAreRefusedWithExitCode2(string option, string value)
+    {
+        var (code, _, error) = Replay("", option, value);
+
+        Assert.Equal(2, code);
+        Assert.Contains(option, error, StringComparison.Ordinal);
+    }
+}
