@@ -1,6 +1,7 @@
 using Orvelon.AppShell;
 using Orvelon.Cli.Headless;
 using Orvelon.Host;
+using Orvelon.Json;
 using Orvelon.Host.Logging;
 using Orvelon.Host.Time;
 using Orvelon.Platform;
@@ -54,7 +55,7 @@ public sealed class ReplaySession
             host.MessageDelivered += message => _output.In(message.Method, message.Text);
         }
 
-        StartupSet.Create(host, new AppPlatform(new HeadlessBleService(_output)));
+        StartupSet.Create(host, new AppPlatform(new HeadlessBleService(_output), new JsonMapper()));
 
         var driver = new FrameDriver(host, clock, _options.Fps);
         var end = (_events.Count > 0 ? _events[^1].At : 0) + _options.TailSeconds;

@@ -1,4 +1,4 @@
 namespace Orvelon.Platform;
 
 /// <summary>The platform facilities the app reaches, chosen once at start-up.</summary>
-public sealed record AppPlatform(INativeBleService Ble);
+public sealed record AppPlatform(INativeBleService Ble, IJsonMapper Json);
