@@ -14,12 +14,20 @@ public sealed class FrameDriver(AppHost host, VirtualClock clock, int fps = 60)
     /// <summary>The number of the frame that <see cref="RunFrame"/> runs next.</summary>
     public long NextFrame { get; private set; }
 
+    /// <summary>
+    /// Runs before each frame with the frame's time, once the clock stands there: the place where a native side
+    /// on the same virtual clock (a virtual radio) posts the host messages due by then.
+    /// </summary>
+    public Action<TimeSpan>? BeforeFrame { get; set; }
+
     /// <summary>The time of frame <paramref name="frame"/>, in whole clock ticks.</summary>
     public TimeSpan TimeOf(long frame) => TimeSpan.FromTicks((long)Math.Round(frame * (double)TimeSpan.TicksPerSecond / fps));
 
     public void RunFrame()
     {
-        clock.AdvanceTo(TimeOf(NextFrame));
+        var time = TimeOf(NextFrame);
+        clock.AdvanceTo(time);
+        BeforeFrame?.Invoke(time);
         host.RunFrame(NextFrame, 1f / fps);
         NextFrame++;
     }

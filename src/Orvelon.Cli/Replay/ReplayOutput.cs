@@ -24,6 +24,10 @@ public sealed class ReplayOutput(TextWriter writer)
 
     public void Native(string method, string text) => Line("native", method, "text", text);
 
+    public void WebView(string method, string text) => Line("webview", method, "text", text);
+
+    public void Call(string function, string text) => Line("call", function, "text", text);
+
     public void Log(string line) => Line("log", line);
 
     public void In(string message, string text) => Line("in", message, "text", text);

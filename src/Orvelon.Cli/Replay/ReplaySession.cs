@@ -1,10 +1,8 @@
 using Orvelon.AppShell;
 using Orvelon.Cli.Headless;
 using Orvelon.Host;
-using Orvelon.Json;
 using Orvelon.Host.Logging;
 using Orvelon.Host.Time;
-using Orvelon.Platform;
 
 namespace Orvelon.Cli.Replay;
 
@@ -30,22 +28,12 @@ public sealed class ReplaySession
 
     public void Run()
     {
-        var dataFolder = _options.DataFolder ?? Directory.CreateTempSubdirectory("orvelon-data-").FullName;
-        try
-        {
-            Directory.CreateDirectory(dataFolder);
-            Run(dataFolder);
-        }
-        finally
-        {
-            if (_options.DataFolder is null && !_options.Keep)
-            {
-                Directory.Delete(dataFolder, recursive: true);
-            }
-        }
+        using var data = RunFolder.Use(_options.DataFolder, "orvelon-data-", _options.Keep);
+        using var cache = RunFolder.Use(_options.CacheFolder, "orvelon-cache-", _options.Keep);
+        Run(data.Path, cache.Path);
     }
 
-    private void Run(string dataFolder)
+    private void Run(string dataFolder, string cacheFolder)
     {
         var clock = new VirtualClock(_options.Utc, _options.Zone);
         ILogSink logSink = _options.NoLog ? NullLogSink.Instance : new ReplayLogSink(_output);
@@ -55,7 +43,7 @@ public sealed class ReplaySession
             host.MessageDelivered += message => _output.In(message.Method, message.Text);
         }
 
-        StartupSet.Create(host, new AppPlatform(new HeadlessBleService(_output), new JsonMapper()));
+        StartupSet.Create(host, HeadlessPlatform.Create(host, _options, _output, dataFolder, cacheFolder));
 
         var driver = new FrameDriver(host, clock, _options.Fps);
         var end = (_events.Count > 0 ? _events[^1].At : 0) + _options.TailSeconds;

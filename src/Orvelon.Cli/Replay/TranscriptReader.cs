@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Orvelon.AppShell;
 
 namespace Orvelon.Cli.Replay;
 
@@ -75,7 +76,7 @@ public static class TranscriptReader
 
             if (root.TryGetProperty("write", out var write))
             {
-                return new WriteFileEvent(at, StoragePath(String(write, "write")), Member(root, "text"));
+                return new WriteFileEvent(at, InsideStorage(String(write, "write")), Member(root, "text"));
             }
 
             throw new FormatException("not a host, page, pause or write event");
@@ -86,15 +87,11 @@ public static class TranscriptReader
         }
     }
 
-    /// <summary>A relative path that stays inside the private storage folder.</summary>
-    private static string StoragePath(string path)
-    {
-        var root = Path.GetFullPath(Path.Combine(Path.GetTempPath(), "storage-root"));
-        var full = Path.GetFullPath(Path.Combine(root, path));
-        return !Path.IsPathRooted(path) && full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+    /// <summary>A relative path that stays inside the private storage folder, wherever that folder is.</summary>
+    private static string InsideStorage(string path) =>
+        StoragePath.TryJoin(Path.Combine(Path.GetTempPath(), "storage-root"), path, out _)
             ? path
             : throw new FormatException($"\"{path}\" leaves the private storage folder");
-    }
 
     private static string Member(JsonElement root, string name) =>
         root.TryGetProperty(name, out var value) ? String(value, name) : throw new FormatException($"\"{name}\" is missing");

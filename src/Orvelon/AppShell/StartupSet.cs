@@ -4,15 +4,37 @@ using Orvelon.Platform;
 
 namespace Orvelon.AppShell;
 
-/// <summary>The host objects that exist when the app starts, with their components.</summary>
+/// <summary>
+/// The host objects that exist when the app starts, with their components: the device link, the page bridge, the
+/// start-up checks in the order the controller asks them, their notice screens, and the controller.
+/// </summary>
 public static class StartupSet
 {
-    /// <summary>The host object that carries the page bridge and receives the web view's host messages.</summary>
-    public const string WebViewBridgeObject = "WebViewBridge";
+    /// <summary>Shown while Bluetooth is off.</summary>
+    public const string BluetoothNoticeObject = "BluetoothNotice";
+
+    /// <summary>Shown while the location service is off on a phone that needs it for scanning.</summary>
+    public const string LocationNoticeObject = "LocationNotice";
+
+    public const string ChecksObject = "StartupChecks";
+
+    public const string AppManagerObject = "AppManager";
 
     public static void Create(AppHost host, AppPlatform platform)
     {
         host.CreateObject(INativeBleService.ReceiverObject).Add(new BleMeterPlugin(platform.Ble));
+        host.CreateObject(INativeWebView.ReceiverObject).Add(new WebViewBridge(platform.WebView, platform.Storage));
+        var bluetoothNotice = host.CreateObject(BluetoothNoticeObject);
+        var locationNotice = host.CreateObject(LocationNoticeObject);
+        var checks = host.CreateObject(ChecksObject);
+        FunctionCheck[] checkList =
+        [
+            checks.Add(new PermissionCheck(platform.Permissions, platform.Device)),
+            checks.Add(new BLECheck(bluetoothNotice)),
+            checks.Add(new LocationCheck(platform.Device, locationNotice)),
+            checks.Add(new WebFileCopyCheck()),
+        ];
+        host.CreateObject(AppManagerObject).Add(new AppManager(platform, checkList));
     }
 
     /// <summary>The host object that receives <paramref name="message"/>, or false for a message nobody takes.</summary>
@@ -21,7 +43,7 @@ public static class StartupSet
         objectName = message switch
         {
             "BleScanResult" or "DeviceState" or "OnWriteDataOk" or "DeviceBleState" or "ScanTimer" => INativeBleService.ReceiverObject,
-            "JSCallProcess" or "OnPageFinishedFromPlugin" => WebViewBridgeObject,
+            "JSCallProcess" or "OnPageFinishedFromPlugin" => INativeWebView.ReceiverObject,
             _ => "",
         };
         return objectName.Length > 0;

@@ -1,22 +1,15 @@
-using Orvelon.Cli;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 
 namespace Orvelon.Tests.Cli;
 
 public sealed class ReplayTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("orvelon-replay-test-").FullName;
+    private readonly TranscriptRun _run = new();
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _run.Dispose();
 
-    private (int Code, string[] Lines, string Error) Replay(string transcript, params string[] options)
-    {
-        var path = Path.Combine(_folder, "session.jsonl");
-        File.WriteAllText(path, transcript);
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        var code = Program.Run(["replay", path, .. options], stdout, stderr);
-        return (code, stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), stderr.ToString());
-    }
+    private (int Code, string[] Lines, string Error) Replay(string transcript, params string[] options) => _run.Replay(transcript, options);
 
     [Fact]
     public void ScanResultsPrintTheNativeCallsAndLogLinesOnTheVirtualClock()
@@ -27,13 +20,23 @@ public sealed class ReplayTests : IDisposable
             {"at": 0.5, "host": "BleScanResult", "text": "C0:11:22:33:44:55-Orvelon|02,01,06,ZZ,FF"}
             {"at": 1.01, "host": "DeviceState", "text": "C0:11:22:33:44:55|4"}
             """,
-            "--tail", "0");
+            "--tail", "0", "--data", Path.Combine(_run.Folder, "data"));
 
         Assert.Equal(0, code);
+        var page = JsonEncodedText.Encode("file://" + Path.Combine(_run.Folder, "data", "index.html"), JavaScriptEncoder.UnsafeRelaxedJsonEscaping);
         Assert.Equal(
             [
                 """{"frame":0,"at":0,"native":"initBleService","text":""}""",
                 """{"frame":0,"at":0,"native":"BLEManager","text":""}""",
+                // the permission and location checks read the API level at their start
+                """{"frame":0,"at":0,"log":"operating system : Headless / API-33 (virtual device)"}""",
+                """{"frame":0,"at":0,"log":"operating system : Headless / API-33 (virtual device)"}""",
+                """{"frame":1,"at":0.017,"log":"android.permission.BLUETOOTH_SCAN PermissionCallbacks_PermissionGranted"}""",
+                """{"frame":1,"at":0.017,"log":"android.permission.BLUETOOTH_CONNECT PermissionCallbacks_PermissionGranted"}""",
+                """{"frame":3,"at":0.05,"log":"Page content copy finished : 3 files"}""",
+                $$"""{"frame":5,"at":0.083,"webview":"loadUrl","text":"{{page}}"}""",
+                """{"frame":6,"at":0.1,"native":"onVelkaStartScan","text":""}""",
+                """{"frame":6,"at":0.1,"log":"OnVelkaStartScan..."}""",
                 """{"frame":30,"at":0.5,"log":"BleScanResult: C0:11:22:33:44:55-Orvelon|02,01,06,ZZ,FF"}""",
                 """{"frame":30,"at":0.5,"log":"ADStruct Parse Length Error : Wrong Fromat"}""",
                 """{"frame":30,"at":0.5,"log":"FormatException: 'ZZ' is not a hexadecimal number"}""",
@@ -54,15 +57,15 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void TheRunEndsAfterTheTail()
     {
-        var (_, _, _) = Replay("""{"at": 2, "pause": true}""", "--tail", "1", "--keep", "--data", Path.Combine(_folder, "data"));
+        var (_, _, _) = Replay("""{"at": 2, "pause": true}""", "--tail", "1", "--keep", "--data", Path.Combine(_run.Folder, "data"), "--cache", Path.Combine(_run.Folder, "cache"));
 
-        Assert.True(Directory.Exists(Path.Combine(_folder, "data")));
+        Assert.True(Directory.Exists(Path.Combine(_run.Folder, "data")));
     }
 
     [Fact]
     public void WriteEventsLandInThePrivateStorageFolder()
     {
-        var data = Path.Combine(_folder, "data");
+        var data = Path.Combine(_run.Folder, "data");
 
         var (code, _, _) = Replay("""{"at": 0, "write": "readout/export.json", "text": "[1]"}""", "--data", data, "--tail", "0");
 

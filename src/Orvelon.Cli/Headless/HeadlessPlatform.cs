@@ -1,0 +1,26 @@
+using Orvelon.Cli.Replay;
+using Orvelon.Host;
+using Orvelon.Json;
+using Orvelon.Platform;
+
+namespace Orvelon.Cli.Headless;
+
+/// <summary>The runner's platform: every facility headless, set by the options, reporting to the output.</summary>
+public static class HeadlessPlatform
+{
+    /// <summary>The runner's own host object; it is created before the app's.</summary>
+    public const string RunnerObject = "HeadlessPlatform";
+
+    public static AppPlatform Create(AppHost host, ReplayOptions options, ReplayOutput output, string dataFolder, string cacheFolder)
+    {
+        var permissions = host.CreateObject(RunnerObject).Add(new HeadlessPermissions(options.GrantPermissions));
+        return new AppPlatform(
+            new HeadlessBleService(output),
+            new JsonMapper(),
+            new HeadlessWebView(output, host),
+            new HeadlessStorage(dataFolder, cacheFolder),
+            new HeadlessDevice(options.ApiLevel, options.Language, options.LocationOn),
+            permissions,
+            new HeadlessScreen());
+    }
+}

@@ -1,0 +1,69 @@
+using Orvelon.AppShell;
+using Orvelon.DeviceLink;
+using Orvelon.Host;
+using Orvelon.Json;
+using Orvelon.Platform;
+using Orvelon.Tests.AppShell.Fakes;
+using Orvelon.Tests.Support;
+
+namespace Orvelon.Tests.AppShell;
+
+/// <summary>A test host with every platform facility of the app shell faked.</summary>
+public sealed class ShellFixture : IDisposable
+{
+    public ShellFixture()
+    {
+        Storage.Frame = () => Host.FrameCount;
+        Platform = new AppPlatform(Ble, new JsonMapper(), WebView, Storage, Device, Permissions, Screen);
+    }
+
+    public TestHost Test { get; } = new();
+
+    public AppHost Host => Test.Host;
+
+    public RecordingBleService Ble { get; } = new();
+
+    public RecordingWebView WebView { get; } = new();
+
+    public FolderStorage Storage { get; } = new();
+
+    public FakeDevice Device { get; } = new();
+
+    public ManualPermissions Permissions { get; } = new();
+
+    public RecordingScreen Screen { get; } = new();
+
+    public AppPlatform Platform { get; }
+
+    public BleMeterPlugin AddDeviceLink() => Host.CreateObject(INativeBleService.ReceiverObject).Add(new BleMeterPlugin(Ble));
+
+    public WebViewBridge AddBridge() => Host.CreateObject(INativeWebView.ReceiverObject).Add(new WebViewBridge(WebView, Storage));
+
+    /// <summary>The device link, the bridge and a controller over <paramref name="checks"/>, all on their own host objects.</summary>
+    public AppManager AddApp(params FunctionCheck[] checks)
+    {
+        AddDeviceLink();
+        AddBridge();
+        var holder = Host.CreateObject("Checks");
+        foreach (var check in checks)
+        {
+            holder.Add(check);
+        }
+
+        return Host.CreateObject("AppManager").Add(new AppManager(Platform, checks));
+    }
+
+    public void RunFrames(int count) => Test.Driver.RunFrames(count);
+
+    public void Deliver(string objectName, string message, string text)
+    {
+        Host.Post(objectName, message, text);
+        Test.Driver.RunFrame();
+    }
+
+    public void Dispose()
+    {
+        Test.Dispose();
+        Storage.Dispose();
+    }
+}

@@ -1,0 +1,21 @@
+using Orvelon.Cli;
+
+namespace Orvelon.Tests.Cli;
+
+/// <summary>Runs <c>orvelon replay</c> on a transcript written into a temporary folder of the test's own.</summary>
+public sealed class TranscriptRun : IDisposable
+{
+    public string Folder { get; } = Directory.CreateTempSubdirectory("orvelon-replay-test-").FullName;
+
+    public void Dispose() => Directory.Delete(Folder, recursive: true);
+
+    public (int Code, string[] Lines, string Error) Replay(string transcript, params string[] options)
+    {
+        var path = Path.Combine(Folder, "session.jsonl");
+        File.WriteAllText(path, transcript);
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = Program.Run(["replay", path, .. options], stdout, stderr);
+        return (code, stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), stderr.ToString());
+    }
+}
