@@ -102,13 +102,20 @@ public static partial class DeviceInfoUtility
     /// A display value as a raw value; a raw form that does not fit 16 bits wraps. Parameters without a kind give 0.
     /// </summary>
     public static short AppValueToDeviceValue(int paramIndex, int model, int unit, double value) =>
-        unchecked((short)(GetKind(paramIndex, model) switch
+        unchecked((short)AppValueToRawTenths(paramIndex, model, unit, value));
+
+    /// <summary>
+    /// A display value in tenths of the device unit before it is narrowed to 16 bits, so that callers can tell
+    /// whether it fits. Parameters without a kind give 0.
+    /// </summary>
+    public static int AppValueToRawTenths(int paramIndex, int model, int unit, double value) =>
+        GetKind(paramIndex, model) switch
         {
             ParameterKind.Temperature => GetDeviceTemperature(unit, value),
             ParameterKind.Pressure => GetDevicePressure(unit, value),
             ParameterKind.RelativeHumidity => TruncateToTenths(value),
             _ => 0,
-        }));
+        };
 
     /// <summary>
     /// A temperature as tenths of °F: from °F truncated, from °C converted, moved 0.05 away from zero, then truncated.

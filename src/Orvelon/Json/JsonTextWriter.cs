@@ -1,0 +1,162 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+
+namespace Orvelon.Json;
+
+/// <summary>
+/// Appends compact JSON as ASCII bytes, which are also its UTF-8 form: every character outside printable ASCII is
+/// escaped. Every write has one shape: check the value, reserve the most bytes it can take, write into the span,
+/// advance by what was written.
+/// </summary>
+internal sealed class JsonTextWriter : IDisposable
+{
+    /// <summary>"-9223372036854775808" and "18446744073709551615" have 20.</summary>
+    private const int MaxIntegerBytes = 20;
+
+    /// <summary>"-1.23456789012345E-308" has 22, and ".0" may follow.</summary>
+    private const int MaxRealBytes = 24;
+
+    /// <summary>A character takes at most six bytes (\u00B0).</summary>
+    private const int MaxEscapedCharBytes = 6;
+
+    private byte[] _buffer = ArrayPool<byte>.Shared.Rent(4096);
+    private int _length;
+
+    public void WriteNull() => WriteRaw("null"u8);
+
+    public void WriteBoolean(bool value) => WriteRaw(value ? "true"u8 : "false"u8);
+
+    public void WriteInteger(long value)
+    {
+        var span = Reserve(MaxIntegerBytes);
+        value.TryFormat(span, out var written, default, CultureInfo.InvariantCulture);
+        _length += written;
+    }
+
+    public void WriteInteger(ulong value)
+    {
+        var span = Reserve(MaxIntegerBytes);
+        value.TryFormat(span, out var written, default, CultureInfo.InvariantCulture);
+        _length += written;
+    }
+
+    /// <summary>
+    /// The general form with at most 15 significant digits (an exponent only below 1E-05 or from 1E+15 on), with
+    /// ".0" appended when the text has neither a point nor an exponent: 22 is 22.0.
+    /// </summary>
+    public void WriteReal(double value)
+    {
+        if (!double.IsFinite(value))
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), value, "JSON has no form for NaN or an infinity.");
+        }
+
+        var span = Reserve(MaxRealBytes);
+        value.TryFormat(span, out var written, "G15", CultureInfo.InvariantCulture);
+        if (span[..written].IndexOfAny((byte)'.', (byte)'E') < 0)
+        {
+            span[written++] = (byte)'.';
+            span[written++] = (byte)'0';
+        }
+
+        _length += written;
+    }
+
+    /// <summary>
+    /// A quoted text: \" and \\, \b \f \n \r \t, and \u with four upper-case digits for every other code unit below
+    /// 0x20 or above 0x7E; null is written null.
+    /// </summary>
+    public void WriteString(string? value)
+    {
+        if (value is null)
+        {
+            WriteNull();
+            return;
+        }
+
+        var span = Reserve(2 + (MaxEscapedCharBytes * value.Length));
+        var written = 0;
+        span[written++] = (byte)'"';
+        foreach (var c in value)
+        {
+            written += WriteChar(span[written..], c);
+        }
+
+        span[written++] = (byte)'"';
+        _length += written;
+    }
+
+    public void WriteRaw(byte value)
+    {
+        Reserve(1)[0] = value;
+        _length++;
+    }
+
+    public void WriteRaw(ReadOnlySpan<byte> bytes)
+    {
+        bytes.CopyTo(Reserve(bytes.Length));
+        _length += bytes.Length;
+    }
+
+    public string ToText() => Encoding.ASCII.GetString(_buffer, 0, _length);
+
+    public byte[] ToUtf8() => _buffer.AsSpan(0, _length).ToArray();
+
+    public void Dispose()
+    {
+        ArrayPool<byte>.Shared.Return(_buffer);
+        _buffer = [];
+    }
+
+    private static ReadOnlySpan<byte> HexDigits => "0123456789ABCDEF"u8;
+
+    private static int WriteChar(Span<byte> span, char c)
+    {
+        if (c is >= ' ' and <= '~' and not '"' and not '\\')
+        {
+            span[0] = (byte)c;
+            return 1;
+        }
+
+        var escape = c switch
+        {
+            '"' => (byte)'"',
+            '\\' => (byte)'\\',
+            '\b' => (byte)'b',
+            '\f' => (byte)'f',
+            '\n' => (byte)'n',
+            '\r' => (byte)'r',
+            '\t' => (byte)'t',
+            _ => (byte)0,
+        };
+        if (escape != 0)
+        {
+            span[0] = (byte)'\\';
+            span[1] = escape;
+            return 2;
+        }
+
+        span[0] = (byte)'\\';
+        span[1] = (byte)'u';
+        span[2] = HexDigits[c >> 12];
+        span[3] = HexDigits[(c >> 8) & 0xF];
+        span[4] = HexDigits[(c >> 4) & 0xF];
+        span[5] = HexDigits[c & 0xF];
+        return 6;
+    }
+
+    /// <summary>Room for count more bytes, growing the buffer at most once.</summary>
+    private Span<byte> Reserve(int count)
+    {
+        if (_buffer.Length - _length < count)
+        {
+            var larger = ArrayPool<byte>.Shared.Rent(Math.Max(_buffer.Length * 2, _length + count));
+            _buffer.AsSpan(0, _length).CopyTo(larger);
+            ArrayPool<byte>.Shared.Return(_buffer);
+            _buffer = larger;
+        }
+
+        return _buffer.AsSpan(_length);
+    }
+}
