@@ -1,0 +1,47 @@
+// Implemented: ImGui in a raylib window: context, fonts scaled to the monitor's DPI, input (RaylibPlatform) and
+//   drawing (RaylibRenderer).
+// Missing: see the two sides; one window only.
+using ImGuiNET;
+using Orvelon.Host.Logging;
+
+namespace Orvelon.Desktop.ImGuiBackend;
+
+/// <summary>
+/// ImGui on a raylib window: create it after InitWindow, call <see cref="NewFrame"/> before the frame's UI code and
+/// <see cref="Render"/> between BeginDrawing and EndDrawing; dispose before CloseWindow.
+/// </summary>
+public sealed class RaylibImGuiBackend : IDisposable
+{
+    private readonly ImGuiContextHandle _context = new();
+    private readonly RaylibPlatform _platform;
+    private readonly RaylibRenderer _renderer;
+
+    public RaylibImGuiBackend(FontChoice? font, HostLog log)
+    {
+        ImGuiIOPtr io = _context.MakeCurrent();
+        float dpiScale = RaylibPlatform.DpiScale();
+        ImGui.GetStyle().ScaleAllSizes(dpiScale);
+        FontAtlasLoader.Build(io.Fonts, font, dpiScale, log);
+        _platform = new RaylibPlatform(io);
+        _renderer = new RaylibRenderer(io);
+    }
+
+    public void NewFrame()
+    {
+        _platform.NewFrame(_context.MakeCurrent());
+        ImGui.NewFrame();
+    }
+
+    public void Render()
+    {
+        _context.MakeCurrent();
+        ImGui.Render();
+        _renderer.Render(ImGui.GetDrawData());
+    }
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        _context.Dispose();
+    }
+}
