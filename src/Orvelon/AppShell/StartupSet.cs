@@ -6,7 +6,8 @@ namespace Orvelon.AppShell;
 
 /// <summary>
 /// The host objects that exist when the app starts, with their components: the device link, the page bridge, the
-/// start-up checks in the order the controller asks them, their notice screens, and the controller.
+/// start-up checks in the order the controller asks them, their notice screens, and the controller. The platform is
+/// registered as a singleton of the host for the components that are made later, on first use.
 /// </summary>
 public static class StartupSet
 {
@@ -22,6 +23,7 @@ public static class StartupSet
 
     public static void Create(AppHost host, AppPlatform platform)
     {
+        host.Singletons.TryRegister(platform);
         host.CreateObject(INativeBleService.ReceiverObject).Add(new BleMeterPlugin(platform.Ble));
         host.CreateObject(INativeWebView.ReceiverObject).Add(new WebViewBridge(platform.WebView, platform.Storage));
         var bluetoothNotice = host.CreateObject(BluetoothNoticeObject);
@@ -33,6 +35,7 @@ public static class StartupSet
             checks.Add(new BLECheck(bluetoothNotice)),
             checks.Add(new LocationCheck(platform.Device, locationNotice)),
             checks.Add(new WebFileCopyCheck()),
+            checks.Add(new BLEScanCheck()),
         ];
         host.CreateObject(AppManagerObject).Add(new AppManager(platform, checkList));
     }

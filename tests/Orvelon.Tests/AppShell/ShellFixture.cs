@@ -11,13 +11,15 @@ namespace Orvelon.Tests.AppShell;
 /// <summary>A test host with every platform facility of the app shell faked.</summary>
 public sealed class ShellFixture : IDisposable
 {
-    public ShellFixture()
+    public ShellFixture(TimeZoneInfo? zone = null)
     {
+        Test = new TestHost(zone: zone);
         Storage.Frame = () => Host.FrameCount;
-        Platform = new AppPlatform(Ble, new JsonMapper(), WebView, Storage, Device, Permissions, Screen);
+        Platform = new AppPlatform(Ble, new JsonMapper(), WebView, Storage, Device, Permissions, Screen, ShareSheet);
+        Host.Singletons.TryRegister(Platform);
     }
 
-    public TestHost Test { get; } = new();
+    public TestHost Test { get; }
 
     public AppHost Host => Test.Host;
 
@@ -32,6 +34,8 @@ public sealed class ShellFixture : IDisposable
     public ManualPermissions Permissions { get; } = new();
 
     public RecordingScreen Screen { get; } = new();
+
+    public RecordingShareSheet ShareSheet { get; } = new();
 
     public AppPlatform Platform { get; }
 

@@ -34,14 +34,17 @@ public sealed class ReplayTests : IDisposable
                 """{"frame":1,"at":0.017,"log":"android.permission.BLUETOOTH_SCAN PermissionCallbacks_PermissionGranted"}""",
                 """{"frame":1,"at":0.017,"log":"android.permission.BLUETOOTH_CONNECT PermissionCallbacks_PermissionGranted"}""",
                 """{"frame":3,"at":0.05,"log":"Page content copy finished : 3 files"}""",
-                $$"""{"frame":5,"at":0.083,"webview":"loadUrl","text":"{{page}}"}""",
-                """{"frame":6,"at":0.1,"native":"onVelkaStartScan","text":""}""",
-                """{"frame":6,"at":0.1,"log":"OnVelkaStartScan..."}""",
+                $$"""{"frame":6,"at":0.1,"webview":"loadUrl","text":"{{page}}"}""",
+                // the page learns the loggers with stored records before scanning starts
+                """{"frame":7,"at":0.117,"call":"updateFilesData","text":"[]"}""",
+                """{"frame":7,"at":0.117,"native":"onVelkaStartScan","text":""}""",
+                """{"frame":7,"at":0.117,"log":"OnVelkaStartScan..."}""",
                 """{"frame":30,"at":0.5,"log":"BleScanResult: C0:11:22:33:44:55-Orvelon|02,01,06,ZZ,FF"}""",
                 """{"frame":30,"at":0.5,"log":"ADStruct Parse Length Error : Wrong Fromat"}""",
                 """{"frame":30,"at":0.5,"log":"FormatException: 'ZZ' is not a hexadecimal number"}""",
                 // 1.01 s falls between frames 60 and 61: the first frame at or after it takes the event.
                 """{"frame":61,"at":1.017,"log":"DeviceState : C0:11:22:33:44:55|4"}""",
+                """{"frame":61,"at":1.017,"log":"OnDeviceConnectStateChanged Warning : No Device choosed."}""",
             ],
             lines);
     }

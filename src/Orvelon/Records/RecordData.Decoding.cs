@@ -1,0 +1,192 @@
+using System.Globalization;
+using Orvelon.DeviceManagement;
+using Orvelon.Host;
+using Orvelon.LoggerProtocol;
+
+namespace Orvelon.Records;
+
+/// <summary>
+/// The decoding of a finished read-out into the record under construction: the statistics' names, units and alarm
+/// limits at the info reply; at completion the header, one row per reading and the statistics of each parameter.
+/// Every step reads the chosen logger as it stands then: its ID, firmware, units, settings and thresholds.
+/// </summary>
+public sealed partial class RecordData
+{
+    private const string DateFormat = "HH:mm, MM/dd/yy";
+
+    private readonly AppHost _host;
+
+    /// <summary>The store that a finished read-out is saved to.</summary>
+    private readonly RecordDataUtility _store;
+
+    public RecordData(AppHost host, RecordDataUtility store)
+    {
+        _host = host;
+        _store = store;
+    }
+
+    /// <summary>Makes the record's statistics anew, one per parameter, with name, unit and alarm limits.</summary>
+    public void PrepareStatistics()
+    {
+        var logger = ChosenLogger;
+        var thresholds = logger.GetThresholds();
+        var statistics = new Statistics[m_ParamCount];
+        for (var i = 0; i < statistics.Length; i++)
+        {
+            var limits = thresholds[i];
+            statistics[i] = new Statistics
+            {
+                threshold = DeviceInfoUtility.GetThresholdName(i, logger.model),
+                unit = DeviceInfoUtility.GetUnitName(i, logger.model, logger.units[i]),
+                High_alarm = limits.enabled ? OneDecimal(limits.hi) : "",
+                Low_alarm = limits.enabled ? OneDecimal(limits.low) : "",
+            };
+        }
+
+        m_DataForSave.statistics = statistics;
+    }
+
+    /// <summary>Fills the record's id (the UTC time now) and its header.</summary>
+    public void SetSaveData()
+    {
+        var logger = ChosenLogger;
+        var configure = logger.GetConfigure();
+        var delay = configure.startDelay * 60L;
+        var start = startUtcTS - delay;
+        var header = m_DataForSave.deviceSpecification;
+
+        m_DataForSave.id = _host.Clock.UtcNow.UtcDateTime.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        header.name = logger.id;
+        header.production_log = "";
+        header.firmware_version = string.Format(
+            CultureInfo.InvariantCulture, "V {0}_{1}", logger.firmware_version / 10, logger.firmware_version % 10);
+        header.Start = LocalTime(start).ToString(DateFormat, CultureInfo.InvariantCulture);
+        header.Finish = LocalTime(stopUtcTS).ToString(DateFormat, CultureInfo.InvariantCulture);
+        header.Duraion_time = RecordDataUtility.FormatTime(stopUtcTS - start, "0 Sec.");
+        header.Sampling_rate = RecordDataUtility.FormatTime(configure.samplingRate, "");
+        header.Start_delay = RecordDataUtility.FormatTime(delay, "");
+        header.Readings = string.Format(CultureInfo.InvariantCulture, "{0} point", total);
+        header.Alarm_delay = configure.alarmType != 0 ? RecordDataUtility.FormatTime(configure.alarmCumulatedTime * 60L, "") : "";
+        header.Alarm_type = configure.alarmType == 0 ? "Single Event" : "Cumulative";
+        header.time_zone = timeZone;
+    }
+
+    /// <summary>
+    /// Builds one row per reading from the received groups, then the statistics of every parameter. A read-out
+    /// without readings makes no record: there is no mean or extreme to give.
+    /// </summary>
+    public void ParseData(int model)
+    {
+        if (total <= 0 || frameCount <= 0)
+        {
+            throw new InvalidOperationException(
+                $"A record needs readings: the logger reported {total} readings of {frameCount} a group.");
+        }
+
+        var logger = ChosenLogger;
+        var thresholds = logger.GetThresholds();
+        var samplingRate = logger.GetConfigure().samplingRate;
+        var alarmTimes = new AlarmTimes[m_ParamCount];
+        var rows = m_DataForSave.datalist;
+        rows.Clear();
+        rows.Capacity = Math.Max(rows.Capacity, total);
+        var text = m_Data.ToString();
+        var pos = 0;
+        for (var c = 0; c < total; c++)
+        {
+            if (c > 0 && c % frameCount == 0)
+            {
+                // The number of the group that just ended.
+                pos += 2;
+            }
+
+            var values = new double[m_ParamCount];
+            for (var i = 0; i < values.Length; i++)
+            {
+                var hex = Utility.GetPureRaw(text, pos, 2, ",");
+                values[i] = DeviceInfoUtility.DeviceValue2AppValue(hex, i, model, logger.units[i], out var error, _host.Log);
+                if (thresholds[i].enabled && error.Length == 0)
+                {
+                    alarmTimes[i].Add(values[i], thresholds[i], samplingRate);
+                }
+
+                pos += 2;
+            }
+
+            rows.Add(new RecordRow(TimeFields(startUtcTS + unchecked(c * samplingRate)), values));
+        }
+
+        for (var i = 0; i < m_ParamCount; i++)
+        {
+            FillStatistics(m_DataForSave.statistics![i], i, model, logger.units[i], alarmTimes[i]);
+        }
+    }
+
+    private static string OneDecimal(double value) => value.ToString("0.0", CultureInfo.InvariantCulture);
+
+    /// <summary>Element <paramref name="index"/> + 1 of every row.</summary>
+    private double[] Column(int index)
+    {
+        var rows = m_DataForSave.datalist;
+        var column = new double[rows.Count];
+        for (var c = 0; c < column.Length; c++)
+        {
+            column[c] = rows[c].Values[index];
+        }
+
+        return column;
+    }
+
+    private void FillStatistics(Statistics statistics, int index, int model, int unit, AlarmTimes alarmTimes)
+    {
+        var values = Column(index);
+        var average = ReadingStatistics.RoundedMean(values);
+        statistics.Average = average;
+        statistics.StdDev = OneDecimal(ReadingStatistics.StandardDeviation(values, average)) + " " + statistics.unit;
+        statistics.MKT = index == 0 || (index == 1 && model == 1)
+            ? OneDecimal(ReadingStatistics.MeanKineticTemperature(values, unit)) + " " + statistics.unit
+            : "---";
+        statistics.Maximum = values.Max();
+        statistics.Minimum = values.Min();
+        statistics.Total_time_above = RecordDataUtility.FormatTime(alarmTimes.Above, "0 Sec.");
+        statistics.Total_time_below = RecordDataUtility.FormatTime(alarmTimes.Below, "0 Sec.");
+        statistics.Total_time_within = RecordDataUtility.FormatTime(alarmTimes.Within, "0 Sec.");
+    }
+
+    private DateTime LocalTime(long utcSeconds) => Utility.ToLocalTime(utcSeconds, _host.Clock.LocalZone);
+
+    /// <summary>Year, month − 1, day, hour, minute and second of the local time.</summary>
+    private int[] TimeFields(long utcSeconds)
+    {
+        var local = LocalTime(utcSeconds);
+        return [local.Year, local.Month - 1, local.Day, local.Hour, local.Minute, local.Second];
+    }
+
+    private DeviceInfo ChosenLogger =>
+        DeviceManager.Instance(_host).DeviceChoosed ?? throw new InvalidOperationException("No logger is chosen.");
+
+    /// <summary>The time one parameter spent at or above, at or below, and strictly between its alarm limits.</summary>
+    private struct AlarmTimes
+    {
+        public long Above;
+        public long Below;
+        public long Within;
+
+        /// <summary>A good reading stands for one sampling interval.</summary>
+        public void Add(double value, DeviceInfo.Threshold limits, int samplingRate)
+        {
+            if (value >= limits.hi)
+            {
+                Above += samplingRate;
+            }
+            else if (value <= limits.low)
+            {
+                Below += samplingRate;
+            }
+            else
+            {
+                Within += samplingRate;
+            }
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using Orvelon.AppShell;
+using Orvelon.Host;
+using Orvelon.Platform;
+
+namespace Orvelon.Records;
+
+/// <summary>
+/// The records' entry points for the rest of the app: the one read-out state, the record store, the page cursor,
+/// the file list for the page, and the removal of one record. One per host, made on first use.
+/// </summary>
+public sealed class RecordDataManager
+{
+    private readonly AppHost _host;
+    private readonly IJsonMapper _json;
+
+    private RecordDataManager(AppHost host, AppPlatform platform)
+    {
+        _host = host;
+        _json = platform.Json;
+        Store = new RecordDataUtility(
+            Path.Combine(platform.Storage.PrivateFolder, RecordDataUtility.FolderName), platform.Json, host.Log);
+        Data = new RecordData(host, Store);
+    }
+
+    /// <summary>The read-out state, reused by every read-out.</summary>
+    public RecordData Data { get; }
+
+    /// <summary>The record files.</summary>
+    public RecordDataUtility Store { get; }
+
+    /// <summary>The page cursor in use; none until the page first asks for a logger's records.</summary>
+    public RecordDataPageUpdate? Current { get; internal set; }
+
+    internal IJsonMapper Json => _json;
+
+    /// <summary>The records of <paramref name="host"/>, made on first use with the record folder fixed then.</summary>
+    public static RecordDataManager Instance(AppHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var manager = host.Singletons.Get<RecordDataManager>();
+        if (manager is null)
+        {
+            var platform = host.Singletons.Get<AppPlatform>()
+                ?? throw new InvalidOperationException("The app's platform is not registered.");
+            manager = new RecordDataManager(host, platform);
+            host.Singletons.TryRegister(manager);
+        }
+
+        return manager;
+    }
+
+    /// <summary>Hands a read-out reply to the read-out state; the result tells the queue what to do next.</summary>
+    public int ParseReadout(int model, int type, string data) => Data.Parse(model, type, data);
+
+    /// <summary>Sends the page the serial numbers that have a record file ("updateFilesData").</summary>
+    public void UpdateFileNames()
+    {
+        var names = Store.GetReadoutFiles().ToList();
+        _host.Singletons.Get<WebViewBridge>()?.WebView?.CallJS("updateFilesData", _json.ToJson(names));
+    }
+
+    /// <summary>
+    /// Removes the logger's record <paramref name="sid"/> and rewrites the file; a file left empty is deleted and the
+    /// page gets the new file list. A failed write stops here and goes to the caller.
+    /// </summary>
+    public void Remove(string sn, string sid)
+    {
+        var list = Store.GetSaveList(sn);
+        var index = list.FindIndex(record => string.Equals(record.id, sid, StringComparison.Ordinal));
+        if (index >= 0)
+        {
+            list.RemoveAt(index);
+        }
+
+        Store.SaveFileViaList(sn, list);
+        if (list.Count == 0)
+        {
+            Store.DelFile(sn);
+            UpdateFileNames();
+        }
+    }
+}
