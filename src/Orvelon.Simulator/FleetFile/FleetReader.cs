@@ -1,0 +1,52 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Orvelon.Simulator.FleetFile;
+
+/// <summary>Reads fleet files (JSON, members in camel case, unknown members refused) and the embedded default fleet.</summary>
+public static class FleetReader
+{
+    private const string DefaultFleetResource = "Orvelon.Simulator.default-fleet.json";
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        RespectNullableAnnotations = true,
+        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
+    };
+
+    public static FleetDescription Parse(string json)
+    {
+        FleetDescription? fleet;
+        try
+        {
+            fleet = JsonSerializer.Deserialize<FleetDescription>(json, Options);
+        }
+        catch (JsonException error)
+        {
+            throw new FleetFileException($"Not a fleet file: {error.Message}", error);
+        }
+
+        if (fleet is null)
+        {
+            throw new FleetFileException("Not a fleet file: the text is null.");
+        }
+
+        FleetValidation.Check(fleet);
+        return fleet;
+    }
+
+    public static FleetDescription Load(string path) => Parse(File.ReadAllText(path));
+
+    /// <summary>The fleet that ships with the program: five loggers of different models.</summary>
+    public static FleetDescription LoadDefault()
+    {
+        using var stream = typeof(FleetReader).Assembly.GetManifestResourceStream(DefaultFleetResource)
+            ?? throw new InvalidOperationException($"The resource {DefaultFleetResource} is missing from the build.");
+        using var reader = new StreamReader(stream);
+        return Parse(reader.ReadToEnd());
+    }
+}

@@ -1,0 +1,29 @@
+using Orvelon.Host;
+using Orvelon.Platform;
+using Orvelon.Simulator.Radio;
+
+namespace Orvelon.Simulator;
+
+/// <summary>
+/// The host messages of the native BLE service, each planned at its time on the fleet's schedule and posted to the
+/// device link's host object when the fleet reaches that time, as the service's own thread would post them.
+/// </summary>
+internal sealed class ServiceReports(AppHost host, Schedule schedule)
+{
+    /// <summary>The one character in front of a notification's bytes; it carries no data.</summary>
+    private const char NotificationMark = 'N';
+
+    public void BluetoothState(TimeSpan at, bool on) => Post(at, "DeviceBleState", on ? "Yes" : "No");
+
+    public void ScanResult(TimeSpan at, string address, string name, ReadOnlySpan<byte> advertisement) =>
+        Post(at, "BleScanResult", $"{address}-{name}|{HexString.Format(advertisement)}");
+
+    public void ConnectionState(TimeSpan at, string address, ConnectionStateCode state) =>
+        Post(at, "DeviceState", $"{address}|{(int)state}");
+
+    public void Notification(TimeSpan at, string address, ReadOnlySpan<byte> bytes) =>
+        Post(at, "OnWriteDataOk", $"{address}|{NotificationMark}{HexString.Format(bytes)}");
+
+    private void Post(TimeSpan at, string method, string text) =>
+        schedule.At(at, () => host.Post(INativeBleService.ReceiverObject, method, text));
+}
