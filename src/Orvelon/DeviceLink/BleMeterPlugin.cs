@@ -65,9 +65,15 @@ public sealed class BleMeterPlugin : Component
 
     public void Disconnect(string address) => _native.DisConnect(address);
 
-    public void DoSendData(string address, string data)
+    public void DoSendData(string address, string data) => DoSendData(address, data, data);
+
+    /// <summary>
+    /// Writes <paramref name="data"/> but logs <paramref name="maskedForLog"/> in its place, for a payload that
+    /// carries a secret.
+    /// </summary>
+    public void DoSendData(string address, string data, string maskedForLog)
     {
-        Log.Info($"DoSendData : mac = {address}, data = {data}");
+        Log.Info($"DoSendData : mac = {address}, data = {maskedForLog}");
         _native.DoSendData(address + "," + data);
     }
 

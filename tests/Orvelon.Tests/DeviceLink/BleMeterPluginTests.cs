@@ -171,4 +171,13 @@ public sealed class BleMeterPluginTests : IDisposable
             _native.Calls.Skip(2));
         Assert.Equal(["OnVelkaStartScan...", "OnVelkaStopScan...", $"DoSendData : mac = {Address}, data = 73"], _test.Log.Texts);
     }
+
+    [Fact]
+    public void APayloadWithASecretIsWrittenWholeAndLoggedMasked()
+    {
+        _link.DoSendData(Address, "50,88,04,D2", "50,88,**,**");
+
+        Assert.Equal($"doSendData({Address},50,88,04,D2)", _native.Calls[^1]);
+        Assert.Equal([$"DoSendData : mac = {Address}, data = 50,88,**,**"], _test.Log.Texts);
+    }
 }

@@ -1,0 +1,117 @@
+using System.Globalization;
+using Orvelon.AppShell;
+using Orvelon.LoggerProtocol;
+using Orvelon.Records;
+
+namespace Orvelon.DeviceManagement;
+
+/// <summary>
+/// The read-out conversation: the settings and threshold queries, the info and stop-time requests, then one data
+/// request per block of at most 100 groups, and the re-request of a lost group. The replies go to the read-out state.
+/// </summary>
+public sealed partial class DeviceManager
+{
+    /// <summary>The most groups one data request asks for.</summary>
+    private const int ReadBlockGroups = 100;
+
+    /// <summary>
+    /// Chooses the logger and queues the settings and threshold queries, then the info and stop-time requests; the
+    /// data requests follow the info reply.
+    /// </summary>
+    public void ReadOut(uint sn, string timeZone)
+    {
+        ChooseDevice(sn);
+        QueryConfigure();
+        QueryAlarmThreshold();
+        if (DeviceChoosed is { } chosen)
+        {
+            InternalSendData(SendInfo.ReadOutType, SendInfo.InfoRequest, MacOf(chosen), "64,00,00,00,00");
+            InternalSendData(SendInfo.ReadOutType, SendInfo.StopTimeRequest, MacOf(chosen), "64,FF,FF,FF,FF");
+        }
+
+        ReadOutState.timeZone = timeZone;
+    }
+
+    /// <summary>
+    /// A reply to a read-out request. A data packet taken in counts as a reply: it restarts the request's clock, so
+    /// a block that takes longer than 10 s to stream is not asked for again while it streams.
+    /// </summary>
+    private void TakeReadOutReply(DeviceInfo chosen, SendInfo current, string data)
+    {
+        var records = RecordDataManager.Instance(Host);
+        var result = records.ParseReadout(chosen.model, current.checkType, data);
+        var readOut = records.Data;
+        if (result >= 0)
+        {
+            if (readOut.lostGroup == 0)
+            {
+                current.startTime = Host.Clock.Monotonic;
+            }
+
+            Host.Singletons.Get<WebViewBridge>()?.WebView?.CallJS(
+                "updateDownLoadProcess", readOut.ProcessAmount.ToString(CultureInfo.InvariantCulture));
+            onSend?.Invoke(1);
+            if (result > 0)
+            {
+                current.state = SendState.OK;
+            }
+
+            return;
+        }
+
+        if (current.checkType == SendInfo.InfoRequest && readOut.HasReadings)
+        {
+            QueueDataRequests(MacOf(chosen), readOut);
+        }
+
+        current.state = SendState.OK;
+    }
+
+    /// <summary>One data request per block of at most 100 groups, each block's length registered, the first armed.</summary>
+    private void QueueDataRequests(string mac, RecordData readOut)
+    {
+        var begin = 1;
+        foreach (var end in readOut.SplitReadGroup(ReadBlockGroups))
+        {
+            readOut.AddReadOutLength(begin, end);
+            InternalSendData(SendInfo.ReadOutType, SendInfo.DataRequest, mac, DataRequestPayload(begin, end));
+            begin = end + 1;
+        }
+
+        readOut.InitNextReceive();
+    }
+
+    /// <summary>
+    /// Rewrites a data request that is sent while a group is marked lost to ask from that group on. Only a data
+    /// request is rewritten: an info or stop-time request asks for something else, also when a lost group of an
+    /// earlier read-out that was given up is still marked.
+    /// </summary>
+    private void AskFromLostGroup(SendInfo request)
+    {
+        var readOut = ReadOutState;
+        if (readOut.lostGroup <= 0)
+        {
+            return;
+        }
+
+        var lost = readOut.lostGroup;
+        var end = LostGroupRequestEnd(lost);
+        request.data = DataRequestPayload(lost, end);
+        readOut.lostGroup = 0;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Re get lost group ({0}/{1})", lost, end));
+    }
+
+    /// <summary>
+    /// The last group a lost-group re-request asks for: the end of the lost group's request block. For a group that
+    /// is not a multiple of 100 that is the next multiple of 100 above it, not capped at the group count (the logger
+    /// answers up to its last group); a multiple of 100 is itself the end of its block.
+    /// </summary>
+    private static int LostGroupRequestEnd(int lostGroup) =>
+        (lostGroup + ReadBlockGroups - 1) / ReadBlockGroups * ReadBlockGroups;
+
+    /// <summary>"64", then the first and the last group in two bytes each.</summary>
+    private static string DataRequestPayload(int begin, int end) =>
+        Utility.InsertHexSeparate(string.Format(CultureInfo.InvariantCulture, "64{0:X4}{1:X4}", begin, end), ",");
+
+    private RecordData ReadOutState => RecordDataManager.Instance(Host).Data;
+}

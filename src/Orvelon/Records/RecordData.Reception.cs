@@ -1,0 +1,193 @@
+using System.Globalization;
+using Orvelon.DeviceManagement;
+using Orvelon.LoggerProtocol;
+
+namespace Orvelon.Records;
+
+/// <summary>
+/// The logger's replies to the read-out requests: the info reply (number of readings and readings per group), the
+/// stop-time reply, and the stream of numbered data groups, reassembled whatever the notification boundaries. A
+/// group whose number is not the one expected is lost: the rest of the stream is ignored until the queue asks again
+/// from that group on.
+/// </summary>
+/// <remarks>
+/// Return codes for the queue: −1 an info or stop-time reply was taken in; 0 more data is expected (or a lost group is
+/// pending); 1 the armed request block is complete and the next one is armed; 2 the read-out is complete and saved.
+/// </remarks>
+public sealed partial class RecordData
+{
+    /// <summary>A value of one parameter, or a group number, in the received text: two bytes.</summary>
+    private const int FieldLength = 6;
+
+    /// <summary>Takes in one reply to the read-out request of the check type <paramref name="type"/>.</summary>
+    public int Parse(int model, int type, string data) => type switch
+    {
+        SendInfo.InfoRequest => ParseInfo(model, data),
+        SendInfo.StopTimeRequest => ParseStopTime(data),
+        SendInfo.DataRequest => ParseGroups(model, data),
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Not a read-out request."),
+    };
+
+    /// <summary>
+    /// The last group number of each request block of at most <paramref name="size"/> groups: size, 2·size, … below
+    /// the group count, then the group count itself.
+    /// </summary>
+    public IEnumerable<int> SplitReadGroup(int size)
+    {
+        var end = size;
+        while (end < _EndGroup)
+        {
+            yield return end;
+            end += size;
+        }
+
+        yield return _EndGroup;
+    }
+
+    /// <summary>Registers the length of the request block <paramref name="begin"/> … <paramref name="end"/>.</summary>
+    public void AddReadOutLength(int begin, int end) =>
+        m_EachReadLength.Enqueue(GetRecordLength(m_ParamCount, begin, end));
+
+    /// <summary>Arms the next registered request block.</summary>
+    public void InitNextReceive() => _NeedReceiveLength = m_EachReadLength.Dequeue();
+
+    /// <summary>The number of groups that <paramref name="recordCount"/> readings fill.</summary>
+    public int GetRecordGroupCount(int recordCount) =>
+        (recordCount / frameCount) + (recordCount % frameCount > 0 ? 1 : 0);
+
+    /// <summary>The length of all groups of the recording, for <paramref name="paramCount"/> parameters.</summary>
+    public int GetRecordLength(int paramCount) => GetRecordLength(paramCount, 1, GetRecordGroupCount(total));
+
+    /// <summary>
+    /// The length of the groups <paramref name="begin"/> … <paramref name="end"/>: their readings and one group number
+    /// each; the last group of the recording may hold fewer readings.
+    /// </summary>
+    public int GetRecordLength(int paramCount, int begin, int end)
+    {
+        var groups = end - begin + 1;
+        var readings = (frameCount * groups) - Math.Max(0, (frameCount * end) - total);
+        return FieldLength * ((paramCount * readings) + groups);
+    }
+
+    /// <summary>
+    /// Bytes 0–1 the number of readings (signed), byte 2 the readings per group. Starts a new read-out. A recording
+    /// without readings, or a reply that gives no readings per group, leaves no group to ask for.
+    /// </summary>
+    private int ParseInfo(int model, string data)
+    {
+        total = Utility.ConvertRawToInt16(data, 0, 2);
+        frameCount = Utility.ConvertRawToInt16(data, 2, 1);
+        m_ParamCount = DeviceInfoUtility.GetParameterCount(model);
+        if (total > 0 && frameCount > 0)
+        {
+            _EndGroup = GetRecordGroupCount(total);
+            _GroupDataLength = GetRecordLength(m_ParamCount, 1, 1);
+            _EndGroupDataLength = GetRecordLength(m_ParamCount, _EndGroup, _EndGroup);
+            m_DataLength = GetRecordLength(m_ParamCount);
+        }
+        else
+        {
+            _host.Log.Warning(string.Format(
+                CultureInfo.InvariantCulture, "Read-out has no readings : total {0}, frameCount {1}", total, frameCount));
+            _EndGroup = 0;
+            _GroupDataLength = 0;
+            _EndGroupDataLength = 0;
+            m_DataLength = 0;
+        }
+
+        m_Data.Clear();
+        m_EachReadLength.Clear();
+        _cacheRaw = "";
+        _NeedReceiveLength = 0;
+        _ReceivedLength = 0;
+        lostGroup = 0;
+        currentGroup = 1;
+        PrepareStatistics();
+        return -1;
+    }
+
+    /// <summary>
+    /// Bytes 0–3 the time of the last reading in device seconds. The first reading lies (readings − 1) sampling
+    /// intervals before it, reckoned in unsigned 32 bits.
+    /// </summary>
+    private int ParseStopTime(string data)
+    {
+        stopUtcTS = DeviceInfoUtility.Convert2UtcTS(Utility.ConvertRawToUInt(data, 0, 4));
+        var samplingRate = ChosenLogger.GetConfigure().samplingRate;
+        startUtcTS = unchecked((uint)stopUtcTS - ((uint)samplingRate * (uint)(total - 1)));
+        return -1;
+    }
+
+    private int ParseGroups(int model, string data)
+    {
+        if (!HasReadings)
+        {
+            _host.Log.Warning("Read-out data ignored : no groups are expected");
+            return 0;
+        }
+
+        if (lostGroup > 0)
+        {
+            return 0;
+        }
+
+        var text = _cacheRaw + data + ",";
+        var length = CurrentGroupLength();
+        if (text.Length >= length && !EndsWithCurrentGroupNumber(text.AsSpan(0, length)))
+        {
+            lostGroup = currentGroup;
+            _cacheRaw = "";
+            _host.Log.Warning(string.Format(
+                CultureInfo.InvariantCulture,
+                "Group Lost : Raw ({0}), Group ({1}/[{2}])",
+                text,
+                currentGroup,
+                GroupNumberField(currentGroup)));
+            return 0;
+        }
+
+        var pos = 0;
+        while (text.Length - pos >= length)
+        {
+            m_Data.Append(text, pos, length);
+            _ReceivedLength += length;
+            _NeedReceiveLength -= length;
+            currentGroup++;
+            pos += length;
+            length = CurrentGroupLength();
+        }
+
+        _cacheRaw = text[pos..];
+        if (_NeedReceiveLength > 0)
+        {
+            return 0;
+        }
+
+        if (m_EachReadLength.Count > 0)
+        {
+            InitNextReceive();
+            return 1;
+        }
+
+        SetSaveData();
+        ParseData(model);
+        _store.SaveFile(ChosenLogger.sn.ToString(CultureInfo.InvariantCulture), m_DataForSave);
+        return 2;
+    }
+
+    private int CurrentGroupLength() => currentGroup == _EndGroup ? _EndGroupDataLength : _GroupDataLength;
+
+    /// <summary>
+    /// Whether a group's text ends with the expected group number; compared as text, so a number written with
+    /// lower-case digits does not match.
+    /// </summary>
+    private bool EndsWithCurrentGroupNumber(ReadOnlySpan<char> group) =>
+        group[^FieldLength..].SequenceEqual(GroupNumberField(currentGroup) + ",");
+
+    /// <summary>A group number as it ends its group: four upper-case hex digits with "," after the second (00,0A).</summary>
+    private static string GroupNumberField(int group)
+    {
+        var hex = group.ToString("X4", CultureInfo.InvariantCulture);
+        return hex[..2] + "," + hex[2..];
+    }
+}
