@@ -11,16 +11,19 @@ public static class HeadlessPlatform
     /// <summary>The runner's own host object; it is created before the app's.</summary>
     public const string RunnerObject = "HeadlessPlatform";
 
-    public static AppPlatform Create(AppHost host, ReplayOptions options, ReplayOutput output, string dataFolder, string cacheFolder)
+    /// <param name="radio">The virtual fleet that answers the app's radio calls, or null for a silent radio.</param>
+    public static AppPlatform Create(
+        AppHost host, ReplayOptions options, ReplayOutput output, string dataFolder, string cacheFolder, INativeBleService? radio)
     {
         var permissions = host.CreateObject(RunnerObject).Add(new HeadlessPermissions(options.GrantPermissions));
         return new AppPlatform(
-            new HeadlessBleService(output),
+            new HeadlessBleService(output, radio),
             new JsonMapper(),
             new HeadlessWebView(output, host),
             new HeadlessStorage(dataFolder, cacheFolder),
             new HeadlessDevice(options.ApiLevel, options.Language, options.LocationOn),
             permissions,
-            new HeadlessScreen());
+            new HeadlessScreen(),
+            new HeadlessShareSheet(output));
     }
 }

@@ -32,6 +32,8 @@ public sealed class ReplayOutput(TextWriter writer)
 
     public void In(string message, string text) => Line("in", message, "text", text);
 
+    public void Share(string attachment, string title) => Line("share", attachment, "title", title);
+
     public void Quit()
     {
         using var json = Begin();

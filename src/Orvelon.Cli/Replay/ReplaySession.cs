@@ -3,12 +3,15 @@ using Orvelon.Cli.Headless;
 using Orvelon.Host;
 using Orvelon.Host.Logging;
 using Orvelon.Host.Time;
+using Orvelon.Simulator;
+using Orvelon.Simulator.FleetFile;
 
 namespace Orvelon.Cli.Replay;
 
 /// <summary>
 /// Runs the app headless on a virtual clock and feeds it a transcript's events; the run ends with the first
-/// frame at or after the last event's time plus the tail, or when the app ends.
+/// frame at or after the last event's time plus the tail, or when the app ends. With a fleet, the virtual loggers
+/// are the native BLE service, moved on to each frame's time before the frame runs.
 /// </summary>
 public sealed class ReplaySession
 {
@@ -28,12 +31,13 @@ public sealed class ReplaySession
 
     public void Run()
     {
+        var fleet = FleetOption.Load(_options.Fleet);
         using var data = RunFolder.Use(_options.DataFolder, "orvelon-data-", _options.Keep);
         using var cache = RunFolder.Use(_options.CacheFolder, "orvelon-cache-", _options.Keep);
-        Run(data.Path, cache.Path);
+        Run(data.Path, cache.Path, fleet);
     }
 
-    private void Run(string dataFolder, string cacheFolder)
+    private void Run(string dataFolder, string cacheFolder, FleetDescription? fleet)
     {
         var clock = new VirtualClock(_options.Utc, _options.Zone);
         ILogSink logSink = _options.NoLog ? NullLogSink.Instance : new ReplayLogSink(_output);
@@ -43,9 +47,10 @@ public sealed class ReplaySession
             host.MessageDelivered += message => _output.In(message.Method, message.Text);
         }
 
-        StartupSet.Create(host, HeadlessPlatform.Create(host, _options, _output, dataFolder, cacheFolder));
+        var radio = fleet is null ? null : new VirtualBleService(host, fleet);
+        StartupSet.Create(host, HeadlessPlatform.Create(host, _options, _output, dataFolder, cacheFolder, radio));
 
-        var driver = new FrameDriver(host, clock, _options.Fps);
+        var driver = new FrameDriver(host, clock, _options.Fps) { BeforeFrame = radio is null ? null : radio.AdvanceTo };
         var end = (_events.Count > 0 ? _events[^1].At : 0) + _options.TailSeconds;
         var next = 0;
         double frameTime;

@@ -40,7 +40,7 @@ public sealed partial class DeviceManager : Component
     /// <summary>The chosen logger was given up; any number of targets, added and removed one at a time.</summary>
     public event Action? onChooseDeviceDisconnect;
 
-    /// <summary>A command was sent (its type), or a read-out packet arrived (1).</summary>
+    /// <summary>A command was sent for the first time (its type; resends do not count), or a read-out packet arrived (1).</summary>
     public Action<int>? onSend;
 
     /// <summary>The command queue ran empty.</summary>

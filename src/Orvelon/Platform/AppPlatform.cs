@@ -8,4 +8,5 @@ public sealed record AppPlatform(
     IAppStorage Storage,
     IDeviceFacts Device,
     IRuntimePermissions Permissions,
-    IScreen Screen);
+    IScreen Screen,
+    IShareSheet ShareSheet);

@@ -1,3 +1,5 @@
+using Orvelon.AppShell;
+
 namespace Orvelon.Records;
 
 /// <summary>
@@ -7,8 +9,6 @@ namespace Orvelon.Records;
 public static class RecordFileName
 {
     public const string Extension = ".json";
-
-    private static readonly char[] Refused = [.. Path.GetInvalidFileNameChars(), '/', '\\'];
 
     /// <summary>
     /// The path of the record file of <paramref name="sn"/> in <paramref name="folder"/>; false, with the reason, for
@@ -21,7 +21,7 @@ public static class RecordFileName
         {
             null or "" => "the serial number is empty",
             "." or ".." => "the serial number is a folder step",
-            _ when sn.IndexOfAny(Refused) >= 0 => "the serial number is not a plain file name",
+            _ when !StoragePath.IsPlainFileName(sn) => "the serial number is not a plain file name",
             _ => "",
         };
         if (refusal.Length > 0)

@@ -131,7 +131,8 @@ public sealed class AppManagerTests : IDisposable
 
         hold.Condition = true;
         _shell.RunFrames(2);
-        _shell.Deliver("WebViewBridge", "JSCallProcess", "closeapp|{}");
+        // Action names match exactly, case included.
+        _shell.Deliver("WebViewBridge", "JSCallProcess", "closeApp|{}");
         _shell.Deliver("WebViewBridge", "JSCallProcess", "no bar at all");
 
         Assert.Equal(["Page message without a JSON text : no bar at all"], _shell.Test.Log.Errors);

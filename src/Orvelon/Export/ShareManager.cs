@@ -1,0 +1,144 @@
+using System.Globalization;
+using System.Text;
+using Orvelon.AppShell;
+using Orvelon.Host;
+using Orvelon.Platform;
+using Orvelon.Records;
+
+namespace Orvelon.Export;
+
+/// <summary>
+/// Carries a document that the page prepared out of the phone: reads the exported file the page left in the record
+/// folder, writes the document under a descriptive name into the export folder, opens the share sheet, and deletes
+/// the document once the app is back in the foreground. One per host, made on first use.
+/// </summary>
+public sealed class ShareManager
+{
+    public const string ShareTitle = "Please Select Mail Application";
+
+    /// <summary>The export folder's name inside the cache folder.</summary>
+    public const string ExportFolderName = "export";
+
+    private const string CsvFileName = "Orvelon CSV File Export : {0}_{1}.csv";
+    private const string PdfFileName = "Orvelon PDF File Export : {0}_{1}.pdf";
+
+    private static readonly UTF8Encoding Utf8WithoutMark = new(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly AppHost _host;
+    private readonly IShareSheet _shareSheet;
+    private readonly string _exportFolder;
+
+    /// <summary>The document written last for sharing; only the last one is kept.</summary>
+    private string m_FilePath = "";
+
+    private ShareManager(AppHost host, AppPlatform platform)
+    {
+        _host = host;
+        _shareSheet = platform.ShareSheet;
+        _exportFolder = Path.Combine(platform.Storage.CacheFolder, ExportFolderName);
+    }
+
+    /// <summary>A share sheet has been opened and the app has not come back to the foreground since.</summary>
+    public bool Sharing { get; private set; }
+
+    /// <summary>The share manager of <paramref name="host"/>, made on first use.</summary>
+    public static ShareManager Instance(AppHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var manager = host.Singletons.Get<ShareManager>();
+        if (manager is null)
+        {
+            var platform = host.Singletons.Get<AppPlatform>()
+                ?? throw new InvalidOperationException("The app's platform is not registered.");
+            manager = new ShareManager(host, platform);
+            host.Singletons.TryRegister(manager);
+        }
+
+        return manager;
+    }
+
+    /// <summary>
+    /// The whole text of the exported file <paramref name="fileName"/> in the record folder, which is deleted at once.
+    /// Only a plain file name is taken, so that no other file is read or deleted.
+    /// </summary>
+    public string LoadTempFile(string fileName)
+    {
+        if (!StoragePath.IsPlainFileName(fileName))
+        {
+            throw new ArgumentException($"The exported file is refused, it is not a plain file name : {fileName}", nameof(fileName));
+        }
+
+        var path = Path.Combine(RecordDataManager.Instance(_host).Store.m_DirReadOut, fileName);
+        var text = File.ReadAllText(path, Encoding.UTF8);
+        File.Delete(path);
+        return text;
+    }
+
+    /// <summary>Shares <paramref name="content"/> as a CSV file, UTF-8 without a byte-order mark.</summary>
+    public void ShareCSV(uint sn, string id, string content)
+    {
+        InternalSaveCacheFile(DocumentName(CsvFileName, sn, id), Utf8WithoutMark.GetBytes(content));
+        Share();
+    }
+
+    /// <summary>Shares the standard Base64 text <paramref name="content"/> as a PDF file.</summary>
+    public void SharePDF(uint sn, string id, string content) => SharePDF(sn, id, Convert.FromBase64String(content));
+
+    public void SharePDF(uint sn, string id, byte[] datas)
+    {
+        InternalSaveCacheFile(DocumentName(PdfFileName, sn, id), datas);
+        Share();
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> as <paramref name="fileName"/> into the export folder, replacing a file of that name.</summary>
+    public void InternalSaveCacheFile(string fileName, byte[] bytes)
+    {
+        Directory.CreateDirectory(_exportFolder);
+        m_FilePath = Path.Combine(_exportFolder, fileName);
+        File.WriteAllBytes(m_FilePath, bytes);
+    }
+
+    /// <summary>Opens the share sheet with the document written last as its only attachment.</summary>
+    public void Share()
+    {
+        Sharing = true;
+        _shareSheet.Show(ShareTitle, [m_FilePath]);
+    }
+
+    /// <summary>
+    /// Runs at every return of the app to the foreground: a pending share is over, whether or not the receiving app
+    /// has sent the document yet, so the document is deleted. A failure to delete is logged and otherwise ignored.
+    /// </summary>
+    public void PostShare()
+    {
+        if (!Sharing)
+        {
+            return;
+        }
+
+        Sharing = false;
+        try
+        {
+            File.Delete(m_FilePath);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            _host.Log.Warning($"PostShare : {m_FilePath} : {error.Message}");
+        }
+    }
+
+    /// <summary>
+    /// The document's file name; the record id comes from the page, so one that could make the name step out of the
+    /// export folder is refused.
+    /// </summary>
+    private static string DocumentName(string format, uint sn, string id)
+    {
+        var name = string.Format(CultureInfo.InvariantCulture, format, sn, id);
+        if (id.Contains("..", StringComparison.Ordinal) || !StoragePath.IsPlainFileName(name))
+        {
+            throw new ArgumentException($"The record id is refused for a document name : {id}", nameof(id));
+        }
+
+        return name;
+    }
+}

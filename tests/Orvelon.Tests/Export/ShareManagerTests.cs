@@ -1,0 +1,143 @@
+using System.Text;
+using Orvelon.Export;
+using Orvelon.Tests.AppShell;
+
+namespace Orvelon.Tests.Export;
+
+/// <summary>The documents written for sharing, the share sheet, and the clean-up on the return to the foreground.</summary>
+public sealed class ShareManagerTests : IDisposable
+{
+    private readonly ShellFixture _shell = new();
+    private readonly ShareManager _share;
+
+    public ShareManagerTests() => _share = ShareManager.Instance(_shell.Host);
+
+    public void Dispose() => _shell.Dispose();
+
+    private string ExportFolder => Path.Combine(_shell.Storage.CacheFolder, "export");
+
+    private string ReadoutFolder => Path.Combine(_shell.Storage.PrivateFolder, "readout");
+
+    private string[] FilesUnder(string folder) =>
+        Directory.Exists(folder) ? Directory.GetFiles(folder, "*", SearchOption.AllDirectories) : [];
+
+    [Fact]
+    public void ACsvDocumentIsWrittenWithoutAByteOrderMarkAndShared()
+    {
+        _share.ShareCSV(123456, "20240115133005", "Time,°C\n09:05,22.5");
+
+        var path = Path.Combine(ExportFolder, "Orvelon CSV File Export : 123456_20240115133005.csv");
+        var (title, attachments) = Assert.Single(_shell.ShareSheet.Shown);
+        Assert.Equal("Please Select Mail Application", title);
+        Assert.Equal([path], attachments);
+        Assert.Equal(Encoding.UTF8.GetBytes("Time,°C\n09:05,22.5"), File.ReadAllBytes(path));
+        Assert.True(_share.Sharing);
+    }
+
+    [Fact]
+    public void APdfDocumentIsDecodedFromBase64()
+    {
+        _share.SharePDF(123456, "20240115133005", "JVBERi0=");
+
+        Assert.Equal("%PDF-"u8.ToArray(), File.ReadAllBytes(Path.Combine(ExportFolder, "Orvelon PDF File Export : 123456_20240115133005.pdf")));
+    }
+
+    [Fact]
+    public void TheReturnToTheForegroundDeletesThePendingDocumentOnce()
+    {
+        _share.ShareCSV(1, "a", "x");
+        var document = _shell.ShareSheet.Shown[0].Attachments[0];
+
+        _share.PostShare();
+        Assert.False(File.Exists(document));
+        Assert.False(_share.Sharing);
+
+        // A document of that name written since is not pending, so a second return leaves it.
+        File.WriteAllText(document, "kept");
+        _share.PostShare();
+        Assert.True(File.Exists(document));
+    }
+
+    [Fact]
+    public void ASecondExportBeforeTheReturnLeavesTheFirstDocumentBehind()
+    {
+        _share.ShareCSV(1, "first", "x");
+        _share.ShareCSV(1, "second", "y");
+
+        _share.PostShare();
+
+        Assert.Equal([Path.Combine(ExportFolder, "Orvelon CSV File Export : 1_first.csv")], FilesUnder(ExportFolder));
+    }
+
+    [Fact]
+    public void ADocumentThatCannotBeDeletedIsLoggedAndTheShareEndsAllTheSame()
+    {
+        _share.ShareCSV(1, "a", "x");
+        var document = _shell.ShareSheet.Shown[0].Attachments[0];
+        File.Delete(document);
+        Directory.CreateDirectory(document);
+
+        _share.PostShare();
+
+        Assert.False(_share.Sharing);
+        Assert.Contains(_shell.Test.Log.Texts, l => l.StartsWith("PostShare : " + document, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    // separators and folder steps would take the document out of the export folder
+    [InlineData("../../private/readout/12345678")]
+    [InlineData("a/b")]
+    [InlineData("a\\b")]
+    [InlineData("..")]
+    [InlineData("x..y")]
+    // a character no file name may hold
+    [InlineData("a\0b")]
+    public void ARecordIdThatCouldLeaveTheExportFolderIsRefused(string id)
+    {
+        Assert.Throws<ArgumentException>(() => _share.ShareCSV(12345678, id, "x"));
+
+        Assert.Empty(_shell.ShareSheet.Shown);
+        Assert.Empty(FilesUnder(_shell.Storage.Root));
+        Assert.False(_share.Sharing);
+    }
+
+    [Fact]
+    public void TheExportedFileIsReadAndDeleted()
+    {
+        Directory.CreateDirectory(ReadoutFolder);
+        File.WriteAllText(Path.Combine(ReadoutFolder, "export.json"), "[1]");
+
+        Assert.Equal("[1]", _share.LoadTempFile("export.json"));
+        Assert.Empty(FilesUnder(ReadoutFolder));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(".")]
+    [InlineData("..")]
+    // a file beside the record folder, one below it, and one anywhere
+    [InlineData("../keep.json")]
+    [InlineData("sub/keep.json")]
+    [InlineData("/tmp/keep.json")]
+    [InlineData("..\\keep.json")]
+    public void AnExportedFileNameThatIsNotAPlainFileNameIsRefused(string name)
+    {
+        Directory.CreateDirectory(Path.Combine(ReadoutFolder, "sub"));
+        string[] kept = [Path.Combine(_shell.Storage.PrivateFolder, "keep.json"), Path.Combine(ReadoutFolder, "sub", "keep.json")];
+        foreach (var file in kept)
+        {
+            File.WriteAllText(file, "[]");
+        }
+
+        Assert.Throws<ArgumentException>(() => _share.LoadTempFile(name));
+
+        Assert.All(kept, file => Assert.True(File.Exists(file), file));
+    }
+
+    [Fact]
+    public void AMissingExportedFileFails() =>
+        Assert.ThrowsAny<IOException>(() => _share.LoadTempFile("export.json"));
+
+    [Fact]
+    public void TheShareManagerIsOnePerHost() => Assert.Same(_share, ShareManager.Instance(_shell.Host));
+}
