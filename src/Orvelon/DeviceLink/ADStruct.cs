@@ -8,6 +8,9 @@ public sealed record ADStruct(int length, int type, string data)
 {
     public const int ManufacturerSpecific = 0xFF;
 
+    /// <summary>The character position of <see cref="data"/> in the advertisement text it was cut from.</summary>
+    public int DataStart { get; init; }
+
     /// <summary>
     /// Cuts a hex-string advertisement into its structures, yielding each as soon as it is cut.
     /// A zero length byte ends the significant part; a structure that runs past the text ends the parse.
@@ -50,7 +53,7 @@ public sealed record ADStruct(int length, int type, string data)
                 yield break;
             }
 
-            yield return new ADStruct(length, type, dataLength == 0 ? "" : text.Substring(dataStart, dataLength));
+            yield return new ADStruct(length, type, dataLength == 0 ? "" : text.Substring(dataStart, dataLength)) { DataStart = dataStart };
             i += 1 + length;
         }
     }

@@ -98,7 +98,7 @@ public sealed class BleMeterPlugin : Component
             return;
         }
 
-        Log.Info("BleScanResult: " + text);
+        Log.Info("BleScanResult: " + ScanResultLogText.Mask(text));
         onReceivedAdvertising?.Invoke(address);
         if (fields.Length < 2)
         {

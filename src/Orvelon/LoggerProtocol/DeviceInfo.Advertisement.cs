@@ -17,7 +17,7 @@ public sealed partial class DeviceInfo
     private const int FlagPos = 12;
     private const int AlarmPos = 13;
     private const int ReadingPos = 14;
-    private const int PasswordPos = 20;
+    internal const int PasswordPos = 20;
     private const int FirmwarePos = 22;
     private const int LogSizePos = 23;
     private const int BatteryPos = 25;

@@ -45,13 +45,13 @@ public sealed class AppShellReplayTests : IDisposable
             [
                 "native initBleService ",
                 "native BLEManager ",
-                "log Page content copy finished : 3 files",
+                $"log Page content copy finished : {TranscriptRun.PackagedPageFiles.Count} files",
                 $"webview loadUrl file://{Path.Combine(Data, page)}",
                 "native onVelkaStartScan ",
             ],
             Only(events, "native", "webview", "log Page content"));
         // The packaged page files landed in the private storage folder, beside each other.
-        Assert.All(["index.html", "index_jp.html", "js/app.js"], file => Assert.True(File.Exists(Path.Combine(Data, file)), file));
+        Assert.All(TranscriptRun.PackagedPageFiles, file => Assert.True(File.Exists(Path.Combine(Data, file)), file));
     }
 
     [Theory]

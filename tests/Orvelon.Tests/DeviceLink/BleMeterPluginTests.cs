@@ -66,6 +66,21 @@ public sealed class BleMeterPluginTests : IDisposable
         Assert.Equal([$"BleScanResult: {Address}-Orvelon|02,01,06,05,FF,12,34,56,78,03,FF,AA,BB"], _test.Log.Texts);
     }
 
+    [Fact]
+    public void TheScanLogMasksEveryLoggersPassword()
+    {
+        InstallCallbacks();
+        // 26 bytes of manufacturer data; bytes 20-21 are the password 1234 (04,D2).
+        const string Data = "00,12,34,56,41,42,43,20,20,20,20,03,40,00,00,FA,01,F4,27,10,04,D2,0B,00,10,64";
+        var text = $"{Address}-Orvelon|02,01,06,1B,FF,{Data},1B,FF,{Data}";
+
+        Deliver("BleScanResult", text);
+
+        var masked = Data.Replace("04,D2", "**,**", StringComparison.Ordinal);
+        Assert.Equal([$"BleScanResult: {Address}-Orvelon|02,01,06,1B,FF,{masked},1B,FF,{masked}"], _test.Log.Texts);
+        Assert.Equal($"manufacturer {Address} {Data}", _callbacks[1]);
+    }
+
     [Theory]
     // another product
     [InlineData(Address + "-Other|02,01,06,05,FF,12,34,56,78")]
