@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json.Nodes;
 using Orvelon.Platform;
 
@@ -12,6 +13,8 @@ public sealed record ExportedFile(uint Sn, string Id, string DataUrl)
     public const string CsvPrefix = "data:text/csv;charset=utf-8,";
 
     public const string PdfPrefix = "data:application/pdf;filename=generated.pdf;base64,";
+
+    private static readonly (string Encoded, string Decoded)[] CsvEscapes = [("%20", " "), ("%25", "%"), ("%0D%0A", "\n")];
 
     /// <summary>
     /// False when the text is not an array or its serial number does not read as an unsigned 32-bit number; a missing
@@ -33,15 +36,29 @@ public sealed record ExportedFile(uint Sn, string Id, string DataUrl)
     }
 
     /// <summary>
-    /// The CSV text: the prefix dropped, then blanks, percent signs and line ends decoded in that order, and no other
-    /// escape; so an encoded percent sign followed by 20 stays a percent sign and 20.
+    /// The CSV text: the prefix dropped, then blanks, percent signs and line ends decoded, and no other escape.
+    /// One pass from left to right, so that a decoded percent sign never starts another escape: an encoded percent
+    /// sign followed by 20, or by 0D%0A, stays a percent sign and that text.
     /// </summary>
-    public string CsvText() =>
-        DataUrl
-            .Replace(CsvPrefix, "", StringComparison.Ordinal)
-            .Replace("%20", " ", StringComparison.Ordinal)
-            .Replace("%25", "%", StringComparison.Ordinal)
-            .Replace("%0D%0A", "\n", StringComparison.Ordinal);
+    public string CsvText()
+    {
+        var text = DataUrl.Replace(CsvPrefix, "", StringComparison.Ordinal);
+        var decoded = new StringBuilder(text.Length);
+        for (var i = 0; i < text.Length;)
+        {
+            var escape = CsvEscapes.FirstOrDefault(e => string.CompareOrdinal(text, i, e.Encoded, 0, e.Encoded.Length) == 0);
+            if (escape.Encoded is null)
+            {
+                decoded.Append(text[i++]);
+                continue;
+            }
+
+            decoded.Append(escape.Decoded);
+            i += escape.Encoded.Length;
+        }
+
+        return decoded.ToString();
+    }
 
     /// <summary>The PDF document as Base64 text.</summary>
     public string PdfBase64() => DataUrl.Replace(PdfPrefix, "", StringComparison.Ordinal);

@@ -24,14 +24,16 @@ public sealed class ExportActionTests : IDisposable
         $$"""[{"sn":{{sn}}},{"id":"{{id}}"},{"file":"{{file}}"}]""";
 
     [Theory]
-    // blanks, then percent signs, then line ends: an encoded percent sign before 20 stays "%20"
+    // blanks, percent signs and line ends: an encoded percent sign before 20 stays "%20"
     [InlineData("data:text/csv;charset=utf-8,a%20b%2520c", "a b%20c")]
     [InlineData("data:text/csv;charset=utf-8,T1%0D%0A22.5%0D%0A", "T1\n22.5\n")]
     // no other escape is decoded, and a lone line feed stays encoded
     [InlineData("data:text/csv;charset=utf-8,%41%0A%2C", "%41%0A%2C")]
-    // an encoded percent sign before 0D%0A becomes a line end only after the percent step
-    [InlineData("data:text/csv;charset=utf-8,%250D%250A", "\n")]
-    public void TheCsvDataUrlIsUnescapedInItsFixedOrder(string dataUrl, string csv) =>
+    // an encoded percent sign before 0D%0A stays that text: a decoded percent sign starts no escape
+    [InlineData("data:text/csv;charset=utf-8,%250D%250A", "%0D%0A")]
+    // other escapes and a lone carriage return pass unchanged
+    [InlineData("data:text/csv;charset=utf-8,%2C%0D\r", "%2C%0D\r")]
+    public void TheCsvDataUrlUnescapesOnlyBlanksPercentSignsAndLineEnds(string dataUrl, string csv) =>
         Assert.Equal(csv, new ExportedFile(1, "a", dataUrl).CsvText());
 
     [Fact]
