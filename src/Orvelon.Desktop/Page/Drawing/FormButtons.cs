@@ -1,0 +1,31 @@
+using ImGuiNET;
+
+namespace Orvelon.Desktop.Page.Drawing;
+
+/// <summary>The save and back buttons under a form, and the note that a save was refused while fields have problems.</summary>
+internal sealed class FormButtons
+{
+    private bool _saveRefused;
+
+    /// <param name="save">Sends the form; false when a field kept it from being sent.</param>
+    public void Draw(PageSession session, PageUi ui, string saveKey, Func<bool> save, bool hasProblems)
+    {
+        if (ui.Button(saveKey, enabled: !session.Requests.IsBusy))
+        {
+            _saveRefused = !save();
+        }
+
+        ImGui.SameLine();
+        if (ui.Button("common.back"))
+        {
+            _saveRefused = false;
+            session.Show(PageScreen.Loggers);
+        }
+
+        if (_saveRefused && hasProblems)
+        {
+            ImGui.SameLine();
+            PageUi.Coloured(PageColours.Problem, ui["form.fixFirst"]);
+        }
+    }
+}

@@ -1,0 +1,201 @@
+using System.Globalization;
+using System.Numerics;
+using ImGuiNET;
+using Orvelon.Desktop.Page.Loggers;
+
+namespace Orvelon.Desktop.Page.Drawing;
+
+/// <summary>The loggers in range: a filter box, a sortable table that stays quick with hundreds of rows, and the actions on the chosen logger.</summary>
+internal static class LoggerListScreen
+{
+    private const int LowBattery = 20;
+
+    private static readonly (string TextKey, LoggerSortColumn? Sort)[] Columns =
+    [
+        ("loggers.column.id", LoggerSortColumn.Name),
+        ("loggers.column.serial", LoggerSortColumn.Serial),
+        ("loggers.column.model", LoggerSortColumn.Model),
+        ("loggers.column.readings", null),
+        ("loggers.column.alarm", LoggerSortColumn.Alarm),
+        ("loggers.column.state", LoggerSortColumn.State),
+        ("loggers.column.battery", LoggerSortColumn.Battery),
+        ("loggers.column.lock", null),
+    ];
+
+    public static void Draw(PageSession session, PageUi ui)
+    {
+        var list = session.Loggers;
+        ImGui.TextUnformatted(ui.Texts.Format("loggers.count", list.Rows.Count, list.All.Count));
+        ImGui.SameLine();
+        var filter = list.Filter;
+        ImGui.SetNextItemWidth(280);
+        ImGui.InputTextWithHint("###loggers.filter", ui["loggers.filterHint"], ref filter, 64);
+        ui.Remember("loggers.filter");
+        list.Filter = filter;
+
+        var actionBar = ImGui.GetFrameHeightWithSpacing() + ImGui.GetStyle().ItemSpacing.Y;
+        DrawTable(list, ui, new Vector2(0, -actionBar));
+        DrawActions(session, ui);
+    }
+
+    private static void DrawTable(LoggerListModel list, PageUi ui, Vector2 size)
+    {
+        const ImGuiTableFlags flags = ImGuiTableFlags.Sortable | ImGuiTableFlags.ScrollY | ImGuiTableFlags.RowBg
+            | ImGuiTableFlags.BordersInnerV | ImGuiTableFlags.Resizable | ImGuiTableFlags.SizingStretchProp;
+        if (!ImGui.BeginTable("###loggers.table", Columns.Length, flags, size))
+        {
+            return;
+        }
+
+        ImGui.TableSetupScrollFreeze(0, 1);
+        foreach (var (textKey, sort) in Columns)
+        {
+            var columnFlags = sort is null ? ImGuiTableColumnFlags.NoSort : ImGuiTableColumnFlags.None;
+            if (sort == LoggerSortColumn.Name)
+            {
+                columnFlags |= ImGuiTableColumnFlags.DefaultSort;
+            }
+
+            ImGui.TableSetupColumn(ui[textKey], columnFlags, textKey.EndsWith("readings", StringComparison.Ordinal) ? 3f : 1f, (uint)(sort ?? 0));
+        }
+
+        ImGui.TableHeadersRow();
+        ApplySort(list);
+
+        var rows = list.Rows;
+        RowClipper.Draw(rows.Count, i => DrawRow(list, rows[i], ui));
+        ImGui.EndTable();
+    }
+
+    private static unsafe void ApplySort(LoggerListModel list)
+    {
+        var specs = ImGui.TableGetSortSpecs();
+        if (specs.NativePtr == null || !specs.SpecsDirty || specs.SpecsCount == 0)
+        {
+            return;
+        }
+
+        var column = specs.Specs;
+        list.SortBy((LoggerSortColumn)column.ColumnUserID, column.SortDirection == ImGuiSortDirection.Descending);
+        specs.SpecsDirty = false;
+    }
+
+    private static void DrawRow(LoggerListModel list, LoggerEntry logger, PageUi ui)
+    {
+        ImGui.TableNextRow();
+        if (logger.isAlerm)
+        {
+            ImGui.TableSetBgColor(ImGuiTableBgTarget.RowBg1, ImGui.GetColorU32(PageColours.AlarmRow));
+        }
+
+        ImGui.TableNextColumn();
+        var key = "loggers.row." + logger.SerialText;
+        if (ImGui.Selectable($"{logger.Name}###{key}", list.SelectedSn == logger.sn, ImGuiSelectableFlags.SpanAllColumns | ImGuiSelectableFlags.AllowItemOverlap))
+        {
+            list.SelectedSn = logger.sn;
+        }
+
+        ui.Remember(key);
+        ImGui.TableNextColumn();
+        ImGui.TextUnformatted(logger.SerialText);
+        ImGui.TableNextColumn();
+        ImGui.TextUnformatted(logger.ModelText);
+        ImGui.TableNextColumn();
+        DrawReadings(logger, ui);
+        ImGui.TableNextColumn();
+        if (logger.isAlerm)
+        {
+            PageUi.Coloured(PageColours.High, ui["loggers.alarm"]);
+        }
+
+        ImGui.TableNextColumn();
+        DrawState(logger, ui);
+        ImGui.TableNextColumn();
+        var battery = ui.Texts.Format("loggers.batteryLevel", logger.battery);
+        if (logger.battery < LowBattery)
+        {
+            PageUi.Coloured(PageColours.Problem, battery + " " + ui["loggers.batteryLow"]);
+        }
+        else
+        {
+            ImGui.TextUnformatted(battery);
+        }
+
+        ImGui.TableNextColumn();
+        if (logger.pwEnabled)
+        {
+            ImGui.TextUnformatted(ui["loggers.locked"]);
+        }
+    }
+
+    /// <summary>Each reading with its unit, and a symbol and word for its high or low alarm.</summary>
+    private static void DrawReadings(LoggerEntry logger, PageUi ui)
+    {
+        for (var i = 0; i < logger.data.Count; i++)
+        {
+            var reading = logger.data[i];
+            if (i > 0)
+            {
+                ImGui.SameLine(0, 18);
+            }
+
+            ImGui.TextUnformatted($"{reading.threshold} {reading.data}");
+            if (reading.isHigh || reading.isLow)
+            {
+                ImGui.SameLine(0, 4);
+                Symbols.Alarm(reading.isHigh);
+                ImGui.SameLine(0, 2);
+                PageUi.Coloured(reading.isHigh ? PageColours.High : PageColours.Low, ui[reading.isHigh ? "alarm.high" : "alarm.low"]);
+            }
+        }
+    }
+
+    private static void DrawState(LoggerEntry logger, PageUi ui)
+    {
+        var state = logger.State;
+        if (state == LoggerState.Recording)
+        {
+            Symbols.Dot(PageColours.Recording);
+            ImGui.SameLine(0, 2);
+        }
+
+        ImGui.TextUnformatted(ui["loggers.state." + state.ToString().ToLowerInvariant()]);
+    }
+
+    private static void DrawActions(PageSession session, PageUi ui)
+    {
+        if (session.Loggers.Selected is not { } logger)
+        {
+            ImGui.AlignTextToFramePadding();
+            PageUi.Coloured(PageColours.Muted, ui["loggers.chooseHint"]);
+            return;
+        }
+
+        var idle = !session.Requests.IsBusy;
+        ImGui.AlignTextToFramePadding();
+        ImGui.TextUnformatted(string.Format(CultureInfo.InvariantCulture, "{0} ({1})", logger.Name, logger.SerialText));
+        ImGui.SameLine();
+        if (ui.Button("loggers.settings", enabled: idle))
+        {
+            session.OpenSettings(logger);
+        }
+
+        ImGui.SameLine();
+        if (ui.Button("loggers.identity", enabled: idle))
+        {
+            session.OpenIdentity(logger);
+        }
+
+        ImGui.SameLine();
+        if (ui.Button(logger.isRecording ? "loggers.stop" : "loggers.start", "loggers.logging", idle))
+        {
+            session.AskLogging(logger);
+        }
+
+        ImGui.SameLine();
+        if (ui.Button("loggers.download", enabled: idle))
+        {
+            session.Download(logger);
+        }
+    }
+}

@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using ImGuiNET;
+using Orvelon.Desktop.Page.Requests;
+
+namespace Orvelon.Desktop.Page.Drawing;
+
+/// <summary>
+/// The dialogs over the page, one at a time: the password gate, a confirmation, the wait for a logger (with a
+/// download's progress), and the outcome of a request.
+/// </summary>
+internal static class PageDialogs
+{
+    private const string Password = "###dialog.password";
+    private const string Confirm = "###dialog.confirm";
+    private const string Busy = "###dialog.busy";
+    private const string Download = "###dialog.download";
+    private const string Outcome = "###dialog.outcome";
+
+    public static void Draw(PageSession session, PageUi ui)
+    {
+        var wanted = Wanted(session);
+        Modal(ui["password.title"] + Password, wanted == Password, () => DrawPassword(session, ui));
+        Modal(ui["confirm.title"] + Confirm, wanted == Confirm, () => DrawConfirmation(session, ui));
+        Modal(ui["busy.title"] + Busy, wanted == Busy, () => DrawBusy(session, ui));
+        Modal(ui["download.title"] + Download, wanted == Download, () => DrawDownload(session, ui));
+        Modal(ui["outcome.title"] + Outcome, wanted == Outcome, () => DrawOutcome(session, ui));
+    }
+
+    private static string? Wanted(PageSession session) => session switch
+    {
+        { Gate.IsOpen: true } => Password,
+        { Confirmation: not null } => Confirm,
+        { Requests.Progress: not null } => Download,
+        { Requests.IsBusy: true } => Busy,
+        { Outcome: not null } => Outcome,
+        _ => null,
+    };
+
+    /// <summary>Opens the modal while it is wanted, and closes it from inside once it no longer is.</summary>
+    private static void Modal(string name, bool wanted, Action body)
+    {
+        if (wanted && !ImGui.IsPopupOpen(name))
+        {
+            ImGui.OpenPopup(name);
+        }
+
+        var viewport = ImGui.GetMainViewport();
+        ImGui.SetNextWindowPos(viewport.GetWorkCenter(), ImGuiCond.Appearing, new Vector2(0.5f, 0.5f));
+        if (!BeginModal(name, ImGuiWindowFlags.AlwaysAutoResize | ImGuiWindowFlags.NoSavedSettings))
+        {
+            return;
+        }
+
+        if (wanted)
+        {
+            body();
+        }
+        else
+        {
+            ImGui.CloseCurrentPopup();
+        }
+
+        ImGui.EndPopup();
+    }
+
+    /// <summary>A modal without a close button: each dialog ends through its own buttons.</summary>
+    private static unsafe bool BeginModal(string name, ImGuiWindowFlags flags)
+    {
+        var bytes = Encoding.UTF8.GetBytes(name + "\0");
+        fixed (byte* text = bytes)
+        {
+            return ImGuiNative.igBeginPopupModal(text, null, flags) != 0;
+        }
+    }
+
+    private static void DrawPassword(PageSession session, PageUi ui)
+    {
+        var gate = session.Gate;
+        ImGui.TextUnformatted(ui.Texts.Format("password.prompt", gate.Logger!.Name, gate.Logger.SerialText));
+        if (!ImGui.IsAnyItemActive())
+        {
+            ImGui.SetKeyboardFocusHere();
+        }
+
+        // A field of its own for every attempt: an active field keeps its text whatever the gate holds.
+        var typed = gate.Typed;
+        ImGui.SetNextItemWidth(160);
+        var entered = ImGui.InputText(
+            "###password.input" + gate.Refusals.ToString(CultureInfo.InvariantCulture), ref typed, 4,
+            ImGuiInputTextFlags.Password | ImGuiInputTextFlags.CharsDecimal | ImGuiInputTextFlags.EnterReturnsTrue);
+        ui.Remember("password.input");
+        gate.Typed = typed;
+        if (gate.Refused)
+        {
+            PageUi.Coloured(PageColours.Problem, ui["password.wrong"]);
+        }
+
+        if (ui.Button("common.ok", "password.ok") || entered)
+        {
+            gate.Submit();
+        }
+
+        ImGui.SameLine();
+        if (ui.Button("common.cancel", "password.cancel"))
+        {
+            gate.Cancel();
+        }
+    }
+
+    private static void DrawConfirmation(PageSession session, PageUi ui)
+    {
+        var confirmation = session.Confirmation!;
+        ImGui.TextUnformatted(ui.Texts.Format(confirmation.QuestionKey, confirmation.Args));
+        if (ui.Button(confirmation.ConfirmKey, "confirm.yes"))
+        {
+            session.Confirm();
+        }
+
+        ImGui.SameLine();
+        if (ui.Button("common.cancel", "confirm.cancel"))
+        {
+            session.CancelConfirmation();
+        }
+    }
+
+    private static void DrawBusy(PageSession session, PageUi ui)
+    {
+        var pending = session.Requests.Pending!;
+        ImGui.TextUnformatted(ui.Texts.Format("busy.talking", pending.Logger.Name));
+        ImGui.TextUnformatted(ui.Texts.Format("busy.elapsed", ClockText.Of(session.Requests.Now - pending.Started)));
+    }
+
+    private static void DrawDownload(PageSession session, PageUi ui)
+    {
+        var requests = session.Requests;
+        var progress = requests.Progress!;
+        ImGui.TextUnformatted(ui.Texts.Format("download.from", requests.Pending!.Logger.Name));
+        ImGui.ProgressBar(progress.Percent / 100f, new Vector2(360, 0), ui.Texts.Format("download.percent", progress.Percent));
+        ImGui.TextUnformatted(ui.Texts.Format("download.elapsed", ClockText.Of(progress.Elapsed(requests.Now))));
+        ImGui.TextUnformatted(progress.Remaining(requests.Now) is { } left
+            ? ui.Texts.Format("download.remaining", ClockText.Of(left))
+            : ui["download.estimating"]);
+    }
+
+    private static void DrawOutcome(PageSession session, PageUi ui)
+    {
+        var outcome = session.Outcome!;
+        PageUi.Coloured(
+            outcome.Succeeded ? PageColours.Good : PageColours.Problem,
+            ui[outcome.Succeeded ? "outcome.succeeded" : "outcome.failed"]);
+        ImGui.TextUnformatted(ui.Texts.Format(outcome.TextKey, outcome.Args));
+        if (ui.Button("common.ok", "outcome.ok"))
+        {
+            session.DismissOutcome();
+        }
+
+        if (outcome.DownloadedSn is { } sn)
+        {
+            ImGui.SameLine();
+            if (ui.Button("outcome.openRecords"))
+            {
+                session.DismissOutcome();
+                session.BrowseRecords(sn.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using ImGuiNET;
+
+namespace Orvelon.Desktop.Page.Drawing;
+
+/// <summary>
+/// Where the page's buttons, fields and rows were on screen in the last frame, by a key that does not depend on the
+/// language: what a test (or anyone driving the window) needs to click on them.
+/// </summary>
+public sealed class PageItems
+{
+    private Dictionary<string, (Vector2 Min, Vector2 Max)> _drawing = new(StringComparer.Ordinal);
+    private Dictionary<string, (Vector2 Min, Vector2 Max)> _drawn = new(StringComparer.Ordinal);
+
+    /// <summary>The keys of the items drawn in the last complete frame.</summary>
+    public IReadOnlyCollection<string> Keys => _drawn.Keys;
+
+    /// <summary>The centre of the item <paramref name="key"/> as it was last drawn; false when it was not drawn.</summary>
+    public bool TryGetCentre(string key, out Vector2 centre)
+    {
+        var found = _drawn.TryGetValue(key, out var rect);
+        centre = (rect.Min + rect.Max) / 2;
+        return found;
+    }
+
+    internal void BeginFrame() => _drawing.Clear();
+
+    internal void EndFrame() => (_drawn, _drawing) = (_drawing, _drawn);
+
+    /// <summary>Remembers the item just drawn, when any of it is on screen.</summary>
+    internal void Add(string key)
+    {
+        if (ImGui.IsItemVisible())
+        {
+            _drawing[key] = (ImGui.GetItemRectMin(), ImGui.GetItemRectMax());
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using ImGuiNET;
+using Orvelon.Desktop.Page.Forms;
+
+namespace Orvelon.Desktop.Page.Drawing;
+
+/// <summary>
+/// The page's widgets: labelled by the text table, identified by their key whatever the language, and remembered in
+/// <see cref="PageItems"/> where they were drawn.
+/// </summary>
+internal sealed class PageUi(PageTexts texts, PageItems items)
+{
+    public PageTexts Texts => texts;
+
+    public string this[string key] => texts[key];
+
+    public bool Button(string textKey, string item = "", bool enabled = true)
+    {
+        var key = item.Length == 0 ? textKey : item;
+        ImGui.BeginDisabled(!enabled);
+        var pressed = ImGui.Button($"{texts[textKey]}###{key}");
+        ImGui.EndDisabled();
+        items.Add(key);
+        return pressed && enabled;
+    }
+
+    /// <summary>A text field filling its table column; a click selects all of it, so that typing replaces it.</summary>
+    public void TextField(string key, ref string value, uint maxBytes, ImGuiInputTextFlags flags = ImGuiInputTextFlags.None)
+    {
+        ImGui.SetNextItemWidth(-float.Epsilon);
+        ImGui.InputText("###" + key, ref value, maxBytes, flags | ImGuiInputTextFlags.AutoSelectAll);
+        items.Add(key);
+    }
+
+    public void Checkbox(string textKey, string key, ref bool value)
+    {
+        ImGui.Checkbox($"{texts[textKey]}###{key}", ref value);
+        items.Add(key);
+    }
+
+    /// <summary>One radio button per choice, keyed "<paramref name="key"/>.0", ".1" …; their texts "<paramref name="textKey"/>.0" ….</summary>
+    public int Choice(string textKey, string key, int value, int choices)
+    {
+        for (var i = 0; i < choices; i++)
+        {
+            if (i > 0)
+            {
+                ImGui.SameLine();
+            }
+
+            var option = $"{key}.{i}";
+            if (ImGui.RadioButton($"{texts[$"{textKey}.{i}"]}###{option}", value == i))
+            {
+                value = i;
+            }
+
+            items.Add(option);
+        }
+
+        return value;
+    }
+
+    /// <summary>Remembers the item just drawn under <paramref name="key"/>.</summary>
+    public void Remember(string key) => items.Add(key);
+
+    /// <summary>Why a field cannot be sent, beside it; nothing while it can.</summary>
+    public void Reason(FieldProblem? problem)
+    {
+        if (problem is not null)
+        {
+            Coloured(PageColours.Problem, texts.Format(problem.TextKey, problem.Args));
+        }
+    }
+
+    public static void Coloured(Vector4 colour, string text)
+    {
+        ImGui.PushStyleColor(ImGuiCol.Text, colour);
+        ImGui.TextUnformatted(text);
+        ImGui.PopStyleColor();
+    }
+
+    /// <summary>A label cell, then the next cell of a form table.</summary>
+    public static void Label(string text)
+    {
+        ImGui.TableNextRow();
+        ImGui.TableNextColumn();
+        ImGui.AlignTextToFramePadding();
+        ImGui.TextUnformatted(text);
+        ImGui.TableNextColumn();
+    }
+
+    /// <summary>A table of label, field and reason, for a form.</summary>
+    public static bool BeginForm(string id, float fieldWidth)
+    {
+        if (!ImGui.BeginTable(id, 3, ImGuiTableFlags.SizingFixedFit))
+        {
+            return false;
+        }
+
+        ImGui.TableSetupColumn("label", ImGuiTableColumnFlags.WidthFixed);
+        ImGui.TableSetupColumn("field", ImGuiTableColumnFlags.WidthFixed, fieldWidth);
+        ImGui.TableSetupColumn("reason", ImGuiTableColumnFlags.WidthStretch);
+        return true;
+    }
+}

@@ -1,0 +1,159 @@
+using System.Globalization;
+using ImGuiNET;
+using Orvelon.Desktop.Page.RecordBrowser;
+using Orvelon.Records;
+
+namespace Orvelon.Desktop.Page.Drawing;
+
+/// <summary>One record: its header, its statistics per parameter, a chart per parameter and every reading.</summary>
+internal sealed class RecordScreen
+{
+    private const float ChartHeight = 220;
+    private const float ReadingsHeight = 420;
+
+    private RecordDataForSave? _charted;
+    private ChartSeries[] _series = [];
+
+    public void Draw(PageSession session, PageUi ui)
+    {
+        if (session.Shelf.Open is not { } record)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(record, _charted))
+        {
+            _charted = record;
+            _series = [.. Enumerable.Range(0, record.statistics?.Length ?? 0).Select(i => new ChartSeries(record, i))];
+        }
+
+        DrawActions(session, ui, record);
+        ImGui.Separator();
+        if (ImGui.BeginChild("###record.body"))
+        {
+            ImGui.TextUnformatted(ui.Texts.Format("record.title", RecordsScreen.LoggerName(session, session.Shelf.CurrentSn ?? ""), record.id));
+            if (ImGui.BeginTable("###record.summary", 2, ImGuiTableFlags.SizingStretchProp))
+            {
+                ImGui.TableSetupColumn("header", ImGuiTableColumnFlags.WidthStretch, 2);
+                ImGui.TableSetupColumn("statistics", ImGuiTableColumnFlags.WidthStretch, 3);
+                ImGui.TableNextRow();
+                ImGui.TableNextColumn();
+                DrawHeader(record, ui);
+                ImGui.TableNextColumn();
+                DrawStatistics(record, ui);
+                ImGui.EndTable();
+            }
+
+            foreach (var series in _series)
+            {
+                ImGui.Spacing();
+                RecordChart.Draw(series, ui, ChartHeight);
+            }
+
+            ImGui.Spacing();
+            ReadingsTable.Draw(record, _series, ui, ReadingsHeight);
+        }
+
+        ImGui.EndChild();
+    }
+
+    private static void DrawActions(PageSession session, PageUi ui, RecordDataForSave record)
+    {
+        if (ui.Button("common.back", "record.back"))
+        {
+            session.Show(PageScreen.Records);
+        }
+
+        ImGui.SameLine();
+        if (ui.Button("record.exportCsv"))
+        {
+            session.ExportCsv();
+        }
+
+        ImGui.SameLine();
+        if (ui.Button("record.exportPdf"))
+        {
+            session.ExportPdf();
+        }
+
+        ImGui.SameLine();
+        if (ui.Button("records.delete", "record.delete"))
+        {
+            session.AskDelete(record);
+        }
+    }
+
+    private static void DrawHeader(RecordDataForSave record, PageUi ui)
+    {
+        var header = record.deviceSpecification;
+        var rows = new (string TextKey, string? Value)[]
+        {
+            ("record.loggerId", header.name),
+            ("record.firmware", header.firmware_version),
+            ("record.start", header.Start),
+            ("record.finish", header.Finish),
+            ("record.duration", RecordWording.Duration(header.Duraion_time, ui.Texts)),
+            ("record.samplingRate", RecordWording.Duration(header.Sampling_rate, ui.Texts)),
+            ("record.startDelay", RecordWording.Duration(header.Start_delay, ui.Texts)),
+            ("record.readings", ui.Texts.Format("record.readingCount", record.datalist.Count)),
+            ("record.alarmType", RecordWording.AlarmType(header.Alarm_type, ui.Texts)),
+            ("record.alarmDelay", RecordWording.Duration(header.Alarm_delay, ui.Texts)),
+            ("record.timeZone", header.time_zone),
+        };
+        if (!ImGui.BeginTable("###record.header", 2, ImGuiTableFlags.SizingFixedFit | ImGuiTableFlags.RowBg))
+        {
+            return;
+        }
+
+        foreach (var (textKey, value) in rows)
+        {
+            ImGui.TableNextRow();
+            ImGui.TableNextColumn();
+            PageUi.Coloured(PageColours.Muted, ui[textKey]);
+            ImGui.TableNextColumn();
+            ImGui.TextUnformatted(value ?? "");
+        }
+
+        ImGui.EndTable();
+    }
+
+    private static void DrawStatistics(RecordDataForSave record, PageUi ui)
+    {
+        var statistics = record.statistics ?? [];
+        if (statistics.Length == 0 || !ImGui.BeginTable("###record.statistics", 1 + statistics.Length, ImGuiTableFlags.Borders | ImGuiTableFlags.SizingFixedFit))
+        {
+            return;
+        }
+
+        ImGui.TableSetupColumn(ui["record.statistics"]);
+        foreach (var parameter in statistics)
+        {
+            ImGui.TableSetupColumn($"{parameter.threshold} ({parameter.unit})");
+        }
+
+        ImGui.TableHeadersRow();
+        Row(ui["record.highAlarm"], statistics, s => s.High_alarm);
+        Row(ui["record.lowAlarm"], statistics, s => s.Low_alarm);
+        Row(ui["record.maximum"], statistics, s => ReadingText.Value(s.Maximum, s.unit ?? ""));
+        Row(ui["record.average"], statistics, s => ReadingText.Value(s.Average, s.unit ?? ""));
+        Row(ui["record.minimum"], statistics, s => ReadingText.Value(s.Minimum, s.unit ?? ""));
+        Row(ui["record.stdDev"], statistics, s => s.StdDev);
+        Row(ui["record.mkt"], statistics, s => s.MKT);
+        Row(ui["record.timeWithin"], statistics, s => RecordWording.Duration(s.Total_time_within, ui.Texts));
+        Row(ui["record.timeAbove"], statistics, s => RecordWording.Duration(s.Total_time_above, ui.Texts));
+        Row(ui["record.timeBelow"], statistics, s => RecordWording.Duration(s.Total_time_below, ui.Texts));
+        ImGui.EndTable();
+    }
+
+    private static void Row(string label, Statistics[] statistics, Func<Statistics, string?> value)
+    {
+        ImGui.TableNextRow();
+        ImGui.TableNextColumn();
+        ImGui.TextUnformatted(label);
+        foreach (var parameter in statistics)
+        {
+            ImGui.TableNextColumn();
+            ImGui.TextUnformatted(value(parameter) ?? "");
+        }
+    }
+}

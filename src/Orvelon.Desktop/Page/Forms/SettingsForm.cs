@@ -1,0 +1,135 @@
+using System.Globalization;
+using Orvelon.Desktop.Page.Loggers;
+using Orvelon.LoggerProtocol;
+
+namespace Orvelon.Desktop.Page.Forms;
+
+/// <summary>
+/// The settings of one logger as the user edits them, filled from what the logger reported. Every value is checked
+/// against what the logger can take before the settings are sent; each problem is kept by the field it belongs to.
+/// </summary>
+public sealed class SettingsForm
+{
+    public const string SamplingRateField = "samplingRate";
+    public const string StartDelayField = "startDelay";
+    public const string AlarmCumulatedTimeField = "alarmCumulatedTime";
+    public const string StartTimeField = "loggingStartTime";
+    public const string StopTimeField = "loggingStopTime";
+
+    /// <summary>Seconds; the logger reads a rate back as a signed 16-bit multiple of 10.</summary>
+    public static readonly IntegerRule SamplingRate = new(10, 32760, 10);
+
+    /// <summary>Minutes; tens of minutes in one byte on the wire.</summary>
+    public static readonly IntegerRule StartDelay = new(0, 2550, 10);
+
+    /// <summary>Minutes; fives of minutes in one byte on the wire.</summary>
+    public static readonly IntegerRule AlarmCumulatedTime = new(0, 1275, 5);
+
+    /// <summary>The logger's clock in four bytes: 0 … 4294967295 device seconds, as Unix seconds.</summary>
+    public const long EarliestTime = 946677600;
+
+    public const long LatestTime = 5241644895;
+
+    private readonly TimeZoneInfo _zone;
+
+    public SettingsForm(LoggerEntry logger, DeviceInfo.Configure settings, IReadOnlyList<DeviceInfo.Threshold> thresholds, TimeZoneInfo zone)
+    {
+        _zone = zone;
+        Logger = logger;
+        AlarmType = settings.alarmType;
+        StartingMode = settings.startingMode;
+        StopMode = settings.stopMode;
+        LoggingWay = settings.loggingWay;
+        SamplingRateText = Whole(settings.samplingRate);
+        StartDelayText = Whole(settings.startDelay);
+        AlarmCumulatedTimeText = Whole(settings.alarmCumulatedTime);
+        StartTimeText = ShowTime(settings.loggingStartTime);
+        StopTimeText = ShowTime(settings.loggingStopTime);
+        Thresholds = [.. thresholds.Select((t, i) => new ThresholdField(i, logger.model, logger.UnitIndex(i), t))];
+    }
+
+    /// <summary>The logger as the list showed it when its settings were asked for.</summary>
+    public LoggerEntry Logger { get; }
+
+    /// <summary>0 single event, 1 cumulative.</summary>
+    public int AlarmType { get; set; }
+
+    /// <summary>0 starts by command, 1 at the start time.</summary>
+    public int StartingMode { get; set; }
+
+    /// <summary>0 stops by command, 1 at the stop time.</summary>
+    public int StopMode { get; set; }
+
+    /// <summary>0 stops when the memory is full, 1 overwrites the oldest readings.</summary>
+    public int LoggingWay { get; set; }
+
+    public string SamplingRateText { get; set; }
+
+    public string StartDelayText { get; set; }
+
+    public string AlarmCumulatedTimeText { get; set; }
+
+    /// <summary>Local time, "yyyy-MM-dd HH:mm[:ss]".</summary>
+    public string StartTimeText { get; set; }
+
+    public string StopTimeText { get; set; }
+
+    public IReadOnlyList<ThresholdField> Thresholds { get; }
+
+    /// <summary>The problem of every field that cannot be sent as it stands, by field name.</summary>
+    public IReadOnlyDictionary<string, FieldProblem> Problems => Check(out _, out _);
+
+    /// <summary>The settings and thresholds to send; false while any field has a problem.</summary>
+    public bool TryBuild(out DeviceInfo.Configure settings, out List<DeviceInfo.Threshold> thresholds) =>
+        Check(out settings, out thresholds).Count == 0;
+
+    private Dictionary<string, FieldProblem> Check(out DeviceInfo.Configure settings, out List<DeviceInfo.Threshold> thresholds)
+    {
+        var problems = new Dictionary<string, FieldProblem>(StringComparer.Ordinal);
+        settings = new DeviceInfo.Configure
+        {
+            alarmType = AlarmType,
+            startingMode = StartingMode,
+            stopMode = StopMode,
+            loggingWay = LoggingWay,
+            samplingRate = (int)Whole(problems, SamplingRateField, SamplingRate, SamplingRateText),
+            startDelay = (int)Whole(problems, StartDelayField, StartDelay, StartDelayText),
+            alarmCumulatedTime = (int)Whole(problems, AlarmCumulatedTimeField, AlarmCumulatedTime, AlarmCumulatedTimeText),
+            loggingStartTime = Time(problems, StartTimeField, StartTimeText),
+            loggingStopTime = Time(problems, StopTimeField, StopTimeText),
+        };
+        thresholds = [];
+        foreach (var field in Thresholds)
+        {
+            field.Check(problems, out var threshold);
+            thresholds.Add(threshold);
+        }
+
+        return problems;
+    }
+
+    private static long Whole(Dictionary<string, FieldProblem> problems, string field, IntegerRule rule, string text)
+    {
+        if (rule.Check(text, out var value) is { } problem)
+        {
+            problems[field] = problem;
+        }
+
+        return value;
+    }
+
+    private long Time(Dictionary<string, FieldProblem> problems, string field, string text)
+    {
+        if (LocalTimeText.Check(text, _zone, EarliestTime, LatestTime, out var value) is { } problem)
+        {
+            problems[field] = problem;
+        }
+
+        return value;
+    }
+
+    /// <summary>A time the logger has never been given (before its clock's origin) shows as its origin.</summary>
+    private string ShowTime(long unixSeconds) => LocalTimeText.Format(Math.Clamp(unixSeconds, EarliestTime, LatestTime), _zone);
+
+    private static string Whole(long value) => value.ToString(CultureInfo.InvariantCulture);
+}

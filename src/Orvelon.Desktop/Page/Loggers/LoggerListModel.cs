@@ -1,0 +1,131 @@
+using System.Text.Json;
+using Orvelon.Platform;
+
+namespace Orvelon.Desktop.Page.Loggers;
+
+/// <summary>
+/// The loggers in range, filtered and sorted for the list, and the one the user chose. The app sends the whole list
+/// with every advertisement, so only the latest text is kept and read when the list is next looked at (at most once a
+/// frame, however many arrive in between).
+/// </summary>
+public sealed class LoggerListModel(IJsonMapper json)
+{
+    private string? _pending;
+    private List<LoggerEntry> _all = [];
+    private List<LoggerEntry>? _rows;
+    private string _filter = "";
+
+    /// <summary>Why the latest list could not be read; empty while it could.</summary>
+    public string Problem { get; private set; } = "";
+
+    public uint? SelectedSn { get; set; }
+
+    public LoggerSortColumn SortColumn { get; private set; } = LoggerSortColumn.Name;
+
+    public bool Descending { get; private set; }
+
+    public string Filter
+    {
+        get => _filter;
+        set
+        {
+            if (value != _filter)
+            {
+                _filter = value;
+                _rows = null;
+            }
+        }
+    }
+
+    /// <summary>Every logger in range, in the app's order.</summary>
+    public IReadOnlyList<LoggerEntry> All
+    {
+        get
+        {
+            ReadPending();
+            return _all;
+        }
+    }
+
+    /// <summary>The loggers that match the filter, in the chosen order.</summary>
+    public IReadOnlyList<LoggerEntry> Rows
+    {
+        get
+        {
+            ReadPending();
+            return _rows ??= Arrange();
+        }
+    }
+
+    /// <summary>The chosen logger while it is in range.</summary>
+    public LoggerEntry? Selected => SelectedSn is { } sn && TryGet(sn, out var entry) ? entry : null;
+
+    /// <summary>The text of "updateLoggerData"; read when the list is next looked at.</summary>
+    public void Update(string listJson) => _pending = listJson;
+
+    public bool TryGet(uint sn, out LoggerEntry entry)
+    {
+        entry = All.FirstOrDefault(e => e.sn == sn)!;
+        return entry is not null;
+    }
+
+    /// <summary>Sorts by <paramref name="column"/>; ties keep the order of the serial numbers.</summary>
+    public void SortBy(LoggerSortColumn column, bool descending)
+    {
+        if (column != SortColumn || descending != Descending)
+        {
+            (SortColumn, Descending) = (column, descending);
+            _rows = null;
+        }
+    }
+
+    private void ReadPending()
+    {
+        if (_pending is not { } text)
+        {
+            return;
+        }
+
+        _pending = null;
+        try
+        {
+            _all = [.. json.Parse<List<LoggerEntry?>>(text).OfType<LoggerEntry>()];
+            Problem = "";
+        }
+        catch (JsonException error)
+        {
+            // The previous list stays on screen.
+            Problem = error.Message;
+        }
+
+        _rows = null;
+    }
+
+    private List<LoggerEntry> Arrange()
+    {
+        var matching = _all.Where(Matches);
+        var ordered = SortColumn switch
+        {
+            LoggerSortColumn.Serial => Order(matching, e => e.sn),
+            LoggerSortColumn.Model => Order(matching, e => e.ModelText, StringComparer.Ordinal),
+            LoggerSortColumn.Alarm => Order(matching, e => e.isAlerm),
+            LoggerSortColumn.State => Order(matching, e => e.State),
+            LoggerSortColumn.Battery => Order(matching, e => e.battery),
+            _ => Order(matching, e => e.Name, StringComparer.OrdinalIgnoreCase),
+        };
+        return [.. ordered.ThenBy(e => e.sn)];
+    }
+
+    private IOrderedEnumerable<LoggerEntry> Order<TKey>(
+        IEnumerable<LoggerEntry> entries, Func<LoggerEntry, TKey> key, IComparer<TKey>? comparer = null) =>
+        Descending ? entries.OrderByDescending(key, comparer) : entries.OrderBy(key, comparer);
+
+    private bool Matches(LoggerEntry entry)
+    {
+        var filter = _filter.Trim();
+        return filter.Length == 0
+            || entry.Name.Contains(filter, StringComparison.OrdinalIgnoreCase)
+            || entry.SerialText.Contains(filter, StringComparison.Ordinal)
+            || entry.ModelText.Contains(filter, StringComparison.OrdinalIgnoreCase);
+    }
+}

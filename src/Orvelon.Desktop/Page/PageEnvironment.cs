@@ -1,0 +1,11 @@
+namespace Orvelon.Desktop.Page;
+
+/// <summary>What the page gets from the browser it runs in.</summary>
+/// <param name="PrivateFolder">The app's private storage folder: the page files, and the record folder under it.</param>
+/// <param name="LocalZone">The user's time zone, in which the page shows and reads every time.</param>
+/// <param name="Clock">The clock of elapsed times and estimates.</param>
+public sealed record PageEnvironment(string PrivateFolder, TimeZoneInfo LocalZone, TimeProvider Clock)
+{
+    /// <summary>The folder of the record files, where the page leaves its exported files.</summary>
+    public string RecordFolder => Path.Combine(PrivateFolder, "readout");
+}

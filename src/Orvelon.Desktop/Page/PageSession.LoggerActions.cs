@@ -1,0 +1,75 @@
+using Orvelon.Desktop.Page.Forms;
+using Orvelon.Desktop.Page.Loggers;
+using Orvelon.Desktop.Page.Requests;
+
+namespace Orvelon.Desktop.Page;
+
+/// <summary>
+/// What the user does with a logger in range. A protected logger asks for its password first: before its settings
+/// form, its ID form, starting or stopping it, and downloading from it.
+/// </summary>
+public sealed partial class PageSession
+{
+    /// <summary>Reads the logger's settings; the form opens when they arrive.</summary>
+    public void OpenSettings(LoggerEntry logger) =>
+        AskPassword(logger, () => Request(RequestKind.ReadSettings, logger, Messages.GetConfig(logger.sn)));
+
+    /// <summary>Sends the settings form; false, with nothing sent, while a field has a problem.</summary>
+    public bool SaveSettings()
+    {
+        if (Settings is not { } form || Requests.IsBusy || !form.TryBuild(out var settings, out var thresholds))
+        {
+            return false;
+        }
+
+        Request(RequestKind.SaveSettings, form.Logger, Messages.SetConfig(form.Logger.sn, settings, thresholds));
+        return true;
+    }
+
+    public void OpenIdentity(LoggerEntry logger) =>
+        AskPassword(logger, () =>
+        {
+            Identity = new IdentityForm(logger);
+            Screen = PageScreen.Identity;
+        });
+
+    /// <summary>Sends the ID form; false, with nothing sent, while a field has a problem.</summary>
+    public bool SaveIdentity()
+    {
+        if (Identity is not { } form || Requests.IsBusy || !form.TryBuild(out var identity))
+        {
+            return false;
+        }
+
+        Request(RequestKind.SaveIdentity, form.Logger, Messages.SetLoggerId(form.Logger.sn, identity));
+        return true;
+    }
+
+    /// <summary>Asks whether to start (or stop) the logger, naming it, and sends the state the list shows.</summary>
+    public void AskLogging(LoggerEntry logger) =>
+        AskPassword(logger, () =>
+        {
+            var stopping = logger.isRecording;
+            Confirmation = new Confirmation(
+                stopping ? "logging.confirmStop" : "logging.confirmStart",
+                [logger.Name, logger.SerialText],
+                stopping ? "logging.stop" : "logging.start",
+                () => Request(
+                    stopping ? RequestKind.StopLogging : RequestKind.StartLogging,
+                    logger,
+                    Messages.SetLogging(logger.sn, logger.isRecording)));
+        });
+
+    /// <summary>Downloads the logger's recording; the read-out's times are told in the user's time zone.</summary>
+    public void Download(LoggerEntry logger) =>
+        AskPassword(logger, () => Request(RequestKind.Download, logger, Messages.GetReadout(logger.sn, Environment.LocalZone.Id)));
+
+    /// <summary>Starts a logger action through the password gate; nothing while the app is busy with a logger.</summary>
+    private void AskPassword(LoggerEntry logger, Action action)
+    {
+        if (!Requests.IsBusy)
+        {
+            Gate.Ask(logger, action);
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using Orvelon.Desktop.Page.Requests;
+using Orvelon.Records;
+
+namespace Orvelon.Desktop.Page;
+
+/// <summary>What the user does with the stored records: browse a logger's records, open, delete and export one.</summary>
+public sealed partial class PageSession
+{
+    /// <summary>Asks the app for the records of <paramref name="sn"/>, a serial text of "updateFilesData".</summary>
+    public void BrowseRecords(string sn)
+    {
+        Shelf.Browse(sn);
+        Screen = PageScreen.Records;
+        _channel.Send(Messages.GetFileData(sn));
+    }
+
+    public void OpenRecord(RecordDataForSave record)
+    {
+        Shelf.Open = record;
+        Screen = PageScreen.Record;
+    }
+
+    /// <summary>Asks whether to delete the record, naming its time and logger, and deletes it on the user's word.</summary>
+    public void AskDelete(RecordDataForSave record)
+    {
+        if (Shelf.CurrentSn is not { } sn)
+        {
+            return;
+        }
+
+        var header = record.deviceSpecification;
+        Confirmation = new Confirmation(
+            "records.confirmDelete",
+            [header.Start ?? "", header.Finish ?? "", header.name ?? sn],
+            "records.delete",
+            () =>
+            {
+                _channel.Send(Messages.DeleteFile(sn, record.id ?? ""));
+                Shelf.Remove(record);
+                if (Screen == PageScreen.Record)
+                {
+                    Screen = PageScreen.Records;
+                }
+            });
+    }
+
+    /// <summary>Leaves the open record as a CSV table in the record folder and asks the app to share it.</summary>
+    public void ExportCsv() =>
+        Export(
+            (record, sn) => _exporter.WriteCsvExport(record, sn, Environment.RecordFolder, Environment.LocalZone),
+            Messages.ExportCsv,
+            "outcome.exportCsv.failed");
+
+    /// <summary>Leaves the open record as a PDF report in the record folder and asks the app to share it.</summary>
+    public void ExportPdf() =>
+        Export(
+            (record, sn) => _exporter.WritePdfExport(record, sn, Environment.RecordFolder, Environment.LocalZone, Texts),
+            Messages.ExportPdf,
+            "outcome.exportPdf.failed");
+
+    private void Export(Func<RecordDataForSave, string, string> write, Func<string, string> message, string failureKey)
+    {
+        if (Shelf.Open is not { } record || Shelf.CurrentSn is not { } sn)
+        {
+            return;
+        }
+
+        string file;
+        try
+        {
+            file = write(record, sn);
+        }
+        catch (Exception error)
+        {
+            // Whatever stopped the document, the user hears of it and the app shares nothing.
+            Outcome = new Outcome(false, failureKey, [error.Message]);
+            return;
+        }
+
+        _channel.Send(message(file));
+    }
+}

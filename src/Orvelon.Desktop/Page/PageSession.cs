@@ -1,0 +1,176 @@
+using System.Globalization;
+using System.Text.Json;
+using Orvelon.Desktop.Export;
+using Orvelon.Desktop.Page.Forms;
+using Orvelon.Desktop.Page.Loggers;
+using Orvelon.Desktop.Page.RecordBrowser;
+using Orvelon.Desktop.Page.Requests;
+using Orvelon.LoggerProtocol;
+using Orvelon.Platform;
+
+namespace Orvelon.Desktop.Page;
+
+/// <summary>
+/// The page's state and behaviour without its drawing: what each page call does to it, and what each user action sends.
+/// </summary>
+public sealed partial class PageSession
+{
+    private readonly IPageChannel _channel;
+    private readonly IRecordExporter _exporter;
+    private readonly IJsonMapper _json;
+
+    public PageSession(IPageChannel channel, IRecordExporter exporter, PageEnvironment environment, PageTexts texts, IJsonMapper json)
+    {
+        _channel = channel;
+        _exporter = exporter;
+        _json = json;
+        Environment = environment;
+        Texts = texts;
+        Messages = new PageMessages(json);
+        Loggers = new LoggerListModel(json);
+        Shelf = new RecordShelf(json);
+        Requests = new RequestTracker(environment.Clock);
+    }
+
+    public PageEnvironment Environment { get; }
+
+    public PageTexts Texts { get; }
+
+    private PageMessages Messages { get; }
+
+    public LoggerListModel Loggers { get; }
+
+    public RecordShelf Shelf { get; }
+
+    public RequestTracker Requests { get; }
+
+    public PasswordGate Gate { get; } = new();
+
+    public PageScreen Screen { get; private set; } = PageScreen.Loggers;
+
+    /// <summary>The question waiting for the user's answer.</summary>
+    public Confirmation? Confirmation { get; private set; }
+
+    /// <summary>How the last request ended, until the user has read it.</summary>
+    public Outcome? Outcome { get; private set; }
+
+    public SettingsForm? Settings { get; private set; }
+
+    public IdentityForm? Identity { get; private set; }
+
+    /// <summary>A page call of the app.</summary>
+    public void Receive(string function, string argument)
+    {
+        switch (function)
+        {
+            case "updateLoggerData":
+                Loggers.Update(argument);
+                break;
+            case "updateDownLoadProcess":
+                if (Requests.IsPending(RequestKind.Download) && int.TryParse(argument, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var percent))
+                {
+                    Requests.Progress!.Report(percent);
+                }
+
+                break;
+            case "updateFilesData":
+                Shelf.SetFiles(argument);
+                if (Screen == PageScreen.Record && Shelf.Open is null)
+                {
+                    Screen = PageScreen.Records;
+                }
+
+                // A download ends with the new list of record files.
+                FinishIf(true, RequestKind.Download);
+                break;
+            case "updateFilesPageV2":
+                if (Shelf.TryTake(argument))
+                {
+                    _channel.Send(Messages.UpdateFilesPageV2OK());
+                }
+
+                break;
+            case "updateConfigureData":
+                if (Requests.IsPending(RequestKind.ReadSettings))
+                {
+                    OpenSettingsForm(argument);
+                }
+
+                break;
+            case "updateDataOK":
+                FinishIf(true, RequestKind.SaveSettings, RequestKind.SaveIdentity, RequestKind.StartLogging, RequestKind.StopLogging);
+                break;
+            case "updateDataFail":
+                FinishIf(false, Enum.GetValues<RequestKind>());
+                break;
+        }
+    }
+
+    public void Show(PageScreen screen)
+    {
+        Screen = screen;
+        if (screen is PageScreen.Loggers or PageScreen.Records)
+        {
+            (Settings, Identity) = (null, null);
+        }
+    }
+
+    public void Confirm()
+    {
+        var confirmed = Confirmation;
+        Confirmation = null;
+        confirmed?.OnConfirmed();
+    }
+
+    public void CancelConfirmation() => Confirmation = null;
+
+    public void DismissOutcome() => Outcome = null;
+
+    private void FinishIf(bool succeeded, params RequestKind[] kinds)
+    {
+        if (!Requests.IsPending(kinds))
+        {
+            return;
+        }
+
+        var done = Requests.Finish()!;
+        Outcome = Outcome.Of(done, succeeded);
+
+        if (succeeded && done.Kind is RequestKind.SaveSettings or RequestKind.SaveIdentity)
+        {
+            Show(PageScreen.Loggers);
+        }
+    }
+
+    private void OpenSettingsForm(string settingsJson)
+    {
+        var logger = Requests.Pending!.Logger;
+        try
+        {
+            var both = _json.Parse<JsonElement[]>(settingsJson);
+            var settings = _json.Parse<DeviceInfo.Configure>(both[0].GetRawText());
+            var thresholds = _json.Parse<List<DeviceInfo.Threshold>>(both[1].GetRawText());
+            Settings = new SettingsForm(logger, settings, thresholds, Environment.LocalZone);
+        }
+        catch (Exception error) when (error is JsonException or IndexOutOfRangeException)
+        {
+            FinishIf(false, RequestKind.ReadSettings);
+            return;
+        }
+
+        Requests.Finish();
+        Screen = PageScreen.Settings;
+    }
+
+    private void Request(RequestKind kind, LoggerEntry logger, string message)
+    {
+        if (Requests.IsBusy)
+        {
+            return;
+        }
+
+        Requests.Start(kind, logger);
+        Outcome = null;
+        _channel.Send(message);
+    }
+}

@@ -1,0 +1,72 @@
+using Orvelon.Desktop.Page.RecordBrowser;
+using Orvelon.Records;
+using static Orvelon.Tests.Desktop.Page.PageFixture;
+
+namespace Orvelon.Tests.Desktop.Page;
+
+public sealed class RecordViewTests
+{
+    [Fact]
+    public void ChartSpansItsReadingsAndAlarmLimits()
+    {
+        var series = new ChartSeries(Record(readings: 61), 0);
+
+        Assert.Equal(("T1", "°C", 25.0, 15.0), (series.Name, series.Unit, series.High, series.Low));
+        Assert.Equal((new DateTime(2024, 1, 15, 9, 0, 0), new DateTime(2024, 1, 15, 10, 0, 0)), (series.Start, series.End));
+        // readings lie between 20.0 and 23.0; the limits widen the scale
+        Assert.True(series.Bottom < 15 && series.Top > 25);
+    }
+
+    [Fact]
+    public void ParameterWithoutAlarmHasNoLimitLines()
+    {
+        var series = new ChartSeries(Record(), 1);
+
+        Assert.Equal(((double?)null, (double?)null), (series.High, series.Low));
+        Assert.True(series.Bottom < 45 && series.Top > 47);
+    }
+
+    [Fact]
+    public void ManyReadingsReduceToTheLowestAndHighestOfEachColumn()
+    {
+        var record = Record(readings: 32767);
+
+        var columns = new ChartSeries(record, 0).Columns(400);
+
+        Assert.Equal(400, columns.Count);
+        Assert.All(columns, c => Assert.Equal((20.0, 23.0), (c.Min, c.Max)));
+    }
+
+    [Fact]
+    public void ReadingWithoutATimeIsLeftOut()
+    {
+        var record = Record(readings: 3);
+        record.datalist.Insert(1, new RecordRow([2024, 12, 40, 0, 0, 0], [99]));
+
+        var series = new ChartSeries(record, 0);
+
+        Assert.DoesNotContain(series.Columns(10), c => c.Max == 99);
+        Assert.Equal("2024,12,40,0,0,0", ReadingText.Time(record.datalist[1]));
+        Assert.Equal("2024-01-15 09:02:00", ReadingText.Time(record.datalist[3]));
+    }
+
+    [Theory]
+    [InlineData("1 day. 1 hour. 1 Min. 1 Sec.", "1 d 1 h 1 min 1 s", "1日 1時間 1分 1秒")]
+    [InlineData("1 hour. 30 Min. ", "1 h 30 min", "1時間 30分")]
+    [InlineData("59 Sec.", "59 s", "59秒")]
+    [InlineData("", "", "")]
+    // a text of another form stays as it is
+    [InlineData("about an hour", "about an hour", "about an hour")]
+    public void DurationsAreWordedInThePagesLanguage(string text, string english, string japanese)
+    {
+        Assert.Equal(english, RecordWording.Duration(text, EnglishTexts));
+        Assert.Equal(japanese, RecordWording.Duration(text, JapaneseTexts));
+    }
+
+    [Theory]
+    [InlineData(12.34, "°C", "12.3")]
+    [InlineData(-0.05, "%", "-0.1")]
+    [InlineData(29.9213, "inHg", "29.92")]
+    public void ValuesShowTheirUnitsPrecision(double value, string unit, string text) =>
+        Assert.Equal(text, ReadingText.Value(value, unit));
+}

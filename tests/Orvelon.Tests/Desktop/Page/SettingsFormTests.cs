@@ -1,0 +1,155 @@
+using Orvelon.Desktop.Page;
+using Orvelon.Desktop.Page.Forms;
+using Orvelon.Desktop.Page.Loggers;
+using Orvelon.Json;
+using Orvelon.LoggerProtocol;
+using static Orvelon.Tests.Desktop.Page.PageFixture;
+
+namespace Orvelon.Tests.Desktop.Page;
+
+public sealed class SettingsFormTests
+{
+    // 2024-01-15 10:00:00 and 2024-07-01 08:30:00 UTC
+    private const long Start = 1705312800;
+    private const long Stop = 1719822600;
+
+    private static readonly DeviceInfo.Configure Settings = new()
+    {
+        alarmType = 1, startingMode = 1, stopMode = 0, loggingWay = 1,
+        samplingRate = 600, startDelay = 30, alarmCumulatedTime = 15,
+        loggingStartTime = Start, loggingStopTime = Stop,
+    };
+
+    [Fact]
+    public void FormShowsTheLoggersSettingsInLocalTime()
+    {
+        var form = Form();
+
+        Assert.Equal(("600", "30", "15"), (form.SamplingRateText, form.StartDelayText, form.AlarmCumulatedTimeText));
+        Assert.Equal(("2024-01-15 11:00:00", "2024-07-01 10:30:00"), (form.StartTimeText, form.StopTimeText));
+        Assert.Equal((1, 1, 0, 1), (form.AlarmType, form.StartingMode, form.StopMode, form.LoggingWay));
+        Assert.Equal(["T1 °C 25.0 -30.0 -30 70", "RH % 70.0 20.0 0 100", "P inHg 30.5 28.0 8.9 32.5"],
+            form.Thresholds.Select(t => $"{t.Name} {t.Unit} {t.High} {t.Low} {t.Min} {t.Max}"));
+        Assert.Empty(form.Problems);
+    }
+
+    [Fact]
+    public void UnchangedFormSendsWhatTheLoggerHad()
+    {
+        var form = Form();
+
+        Assert.True(form.TryBuild(out var settings, out var thresholds));
+
+        Assert.Equal(
+            "setconfig|[{\"sn\":12345678},{\"alarmType\":1,\"startingMode\":1,\"stopMode\":0,\"loggingWay\":1,\"samplingRate\":600," +
+            "\"startDelay\":30,\"alarmCumulatedTime\":15,\"loggingStartTime\":1705312800,\"loggingStopTime\":1719822600}," +
+            "[{\"threshold\":\"T1\",\"unit\":\"\\u00B0C\",\"hi\":25.0,\"low\":-30.0,\"enabled\":true}," +
+            "{\"threshold\":\"RH\",\"unit\":\"%\",\"hi\":70.0,\"low\":20.0,\"enabled\":true}," +
+            "{\"threshold\":\"P\",\"unit\":\"inHg\",\"hi\":30.5,\"low\":28.0,\"enabled\":false}]]",
+            new PageMessages(new JsonMapper()).SetConfig(Lab, settings, thresholds));
+    }
+
+    [Theory]
+    [InlineData(SettingsForm.SamplingRateField, "10", null)]
+    [InlineData(SettingsForm.SamplingRateField, "32760", null)]
+    // read back as a signed 16-bit number, so no higher
+    [InlineData(SettingsForm.SamplingRateField, "32770", "form.outOfRange")]
+    [InlineData(SettingsForm.SamplingRateField, "0", "form.outOfRange")]
+    // the logger reads rates back in tens of seconds
+    [InlineData(SettingsForm.SamplingRateField, "65", "form.notMultiple")]
+    [InlineData(SettingsForm.SamplingRateField, "6.5", "form.notWhole")]
+    [InlineData(SettingsForm.SamplingRateField, "", "form.notWhole")]
+    [InlineData(SettingsForm.StartDelayField, "0", null)]
+    [InlineData(SettingsForm.StartDelayField, "2550", null)]
+    // one byte of tens of minutes
+    [InlineData(SettingsForm.StartDelayField, "2560", "form.outOfRange")]
+    [InlineData(SettingsForm.StartDelayField, "25", "form.notMultiple")]
+    [InlineData(SettingsForm.StartDelayField, "-10", "form.outOfRange")]
+    [InlineData(SettingsForm.AlarmCumulatedTimeField, "1275", null)]
+    // one byte of fives of minutes
+    [InlineData(SettingsForm.AlarmCumulatedTimeField, "1280", "form.outOfRange")]
+    [InlineData(SettingsForm.AlarmCumulatedTimeField, "7", "form.notMultiple")]
+    [InlineData(SettingsForm.StartTimeField, "2024-03-01 08:00", null)]
+    [InlineData(SettingsForm.StartTimeField, "2000-01-01 00:00", null)]
+    // before the logger's clock begins (2000-01-01 00:00 at UTC+2, 23:00 in Berlin the day before)
+    [InlineData(SettingsForm.StartTimeField, "1999-12-31 22:59", "form.outOfRange")]
+    [InlineData(SettingsForm.StopTimeField, "2137-01-01 00:00", "form.outOfRange")]
+    // Berlin's clocks skip from 02:00 to 03:00 on 2024-03-31
+    [InlineData(SettingsForm.StopTimeField, "2024-03-31 02:30", "form.timeSkipped")]
+    [InlineData(SettingsForm.StopTimeField, "31.03.2024 10:00", "form.notTime")]
+    public void EveryValueIsChecked(string field, string text, string? problem)
+    {
+        var form = Form();
+        switch (field)
+        {
+            case SettingsForm.SamplingRateField: form.SamplingRateText = text; break;
+            case SettingsForm.StartDelayField: form.StartDelayText = text; break;
+            case SettingsForm.AlarmCumulatedTimeField: form.AlarmCumulatedTimeText = text; break;
+            case SettingsForm.StartTimeField: form.StartTimeText = text; break;
+            default: form.StopTimeText = text; break;
+        }
+
+        Assert.Equal(problem, form.Problems.GetValueOrDefault(field)?.TextKey);
+        Assert.Equal(problem is null, form.TryBuild(out _, out _));
+    }
+
+    [Theory]
+    [InlineData(0, true, "70", "-30", null, null)]
+    // above the °C range of a temperature
+    [InlineData(0, true, "70.1", "-30", "form.outOfRange", null)]
+    [InlineData(0, true, "25", "-30.5", null, "form.outOfRange")]
+    // an alarm that is off keeps any limit the logger's command can carry
+    [InlineData(0, false, "70.1", "-30.5", null, null)]
+    [InlineData(0, false, "2000", "0", "form.tooLargeForLogger", null)]
+    [InlineData(0, true, "20", "20", null, "form.lowNotBelowHigh")]
+    [InlineData(1, true, "100", "0", null, null)]
+    [InlineData(1, true, "101", "0", "form.outOfRange", null)]
+    // pressure in inHg
+    [InlineData(2, true, "32.5", "8.9", null, null)]
+    [InlineData(2, true, "33", "8.8", "form.outOfRange", "form.outOfRange")]
+    [InlineData(2, true, "x", "NaN", "form.notNumber", "form.notNumber")]
+    public void AlarmLimitsAreChecked(int parameter, bool enabled, string high, string low, string? highProblem, string? lowProblem)
+    {
+        var form = Form();
+        var field = form.Thresholds[parameter];
+        (field.Enabled, field.High, field.Low) = (enabled, high, low);
+
+        Assert.Equal(highProblem, form.Problems.GetValueOrDefault(field.HighField)?.TextKey);
+        Assert.Equal(lowProblem, form.Problems.GetValueOrDefault(field.LowField)?.TextKey);
+    }
+
+    [Fact]
+    public void LimitsInFahrenheitHaveTheFahrenheitRange()
+    {
+        var form = Form(unitName: "°F", high: 158, low: -22);
+
+        Assert.Equal((-22.0, 158.0), (form.Thresholds[0].Min, form.Thresholds[0].Max));
+        Assert.Empty(form.Problems);
+    }
+
+    [Fact]
+    public void ChangedValuesAreSentInUnixSeconds()
+    {
+        var form = Form();
+        form.SamplingRateText = " 120 ";
+        form.StartTimeText = "2024-06-01 12:00";
+        form.StopMode = 1;
+        form.Thresholds[2].Enabled = true;
+
+        Assert.True(form.TryBuild(out var settings, out var thresholds));
+
+        // 12:00 in Berlin's summer is 10:00 UTC
+        Assert.Equal((120, 1717236000L, 1), (settings.samplingRate, settings.loggingStartTime, settings.stopMode));
+        Assert.True(thresholds[2].enabled);
+    }
+
+    private static SettingsForm Form(string unitName = "°C", double high = 25, double low = -30)
+    {
+        var logger = new LoggerEntry { sn = Lab, id = "ABC", model = 3, units = [1, 1, 1] };
+        return new SettingsForm(
+            logger,
+            Settings,
+            [Threshold("T1", unitName, high, low), Threshold("RH", "%", 70, 20), Threshold("P", "inHg", 30.5, 28, enabled: false)],
+            Berlin);
+    }
+}
