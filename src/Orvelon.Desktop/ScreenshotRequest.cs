@@ -1,11 +1,11 @@
+using Orvelon.Desktop.Window;
 using Orvelon.Host.Logging;
-using Raylib_cs;
 
 namespace Orvelon.Desktop;
 
 /// <summary>
 /// A screenshot asked for through ORVELON_SCREENSHOT=path: the window saves one PNG once it has drawn for a while,
-/// then the program ends. Used for README pictures and the window smoke test.
+/// then the program ends.
 /// </summary>
 public sealed class ScreenshotRequest(string path, int afterFrames)
 {
@@ -30,12 +30,8 @@ public sealed class ScreenshotRequest(string path, int afterFrames)
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromScreen();
-        bool saved = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
         Taken = true;
-        if (saved)
+        if (ScreenCapture.Save(path))
         {
             log.Info($"Screenshot saved to {path}");
         }

@@ -1,0 +1,62 @@
+using System.Globalization;
+
+namespace Orvelon.Desktop.DesktopPlatform;
+
+/// <summary>The desktop program's command line: <c>[--fleet FILE|default] [--lang TAG] [--api N]</c>.</summary>
+public sealed record DesktopOptions
+{
+    public const string Usage = "usage: orvelon-desktop [--fleet FILE|default] [--lang TAG] [--api N]";
+
+    /// <summary>The fleet file of the virtual fleet; null for the embedded fleet.</summary>
+    public string? FleetFile { get; init; }
+
+    /// <summary>The system language as a tag; null to take it from the user's locale.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>The Android API level that the operating-system description reports.</summary>
+    public int ApiLevel { get; init; } = DesktopDevice.DefaultApiLevel;
+
+    /// <summary>False with <paramref name="error"/> naming the option that is wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
+    {
+        options = new DesktopOptions();
+        error = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (name is not ("--fleet" or "--lang" or "--api"))
+            {
+                error = $"unknown option {name}";
+                return false;
+            }
+
+            if (i + 1 >= args.Count || args[i + 1].Length == 0)
+            {
+                error = $"{name} needs a value";
+                return false;
+            }
+
+            var value = args[++i];
+            switch (name)
+            {
+                case "--fleet":
+                    options = options with { FleetFile = value == "default" ? null : value };
+                    break;
+                case "--lang":
+                    options = options with { Language = value };
+                    break;
+                default:
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level > 999)
+                    {
+                        error = $"--api needs a level from 0 to 999, not {value}";
+                        return false;
+                    }
+
+                    options = options with { ApiLevel = level };
+                    break;
+            }
+        }
+
+        return true;
+    }
+}

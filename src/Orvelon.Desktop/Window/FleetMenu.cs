@@ -1,0 +1,96 @@
+using ImGuiNET;
+using Orvelon.Host.Logging;
+using Orvelon.Simulator;
+using Orvelon.Simulator.FleetFile;
+
+namespace Orvelon.Desktop.Window;
+
+/// <summary>
+/// The fleet's menu in the window's menu bar, only on the virtual fleet: anyone can switch Bluetooth off and on, bring
+/// a logger into range or take one away, drop the links or lose the next notification, and watch how the app copes.
+/// </summary>
+public sealed class FleetMenu(VirtualBleService fleet, HostLog log)
+{
+    /// <summary>
+    /// Call once per ImGui frame after the page, so that a click on a menu item never reaches the page below it; the
+    /// page learns of the room the menu bar takes (the work area) from the next frame on.
+    /// </summary>
+    public void Draw()
+    {
+        if (!ImGui.BeginMainMenuBar())
+        {
+            return;
+        }
+
+        if (ImGui.BeginMenu("Virtual fleet"))
+        {
+            DrawItems();
+            ImGui.EndMenu();
+        }
+
+        ImGui.EndMainMenuBar();
+    }
+
+    private void DrawItems()
+    {
+        var on = fleet.BluetoothOn;
+        if (ImGui.MenuItem("Bluetooth on", "", on))
+        {
+            fleet.SwitchBluetooth(!on);
+            log.Info($"Fleet: Bluetooth switched {(on ? "off" : "on")}");
+        }
+
+        if (ImGui.BeginMenu("Add a logger"))
+        {
+            foreach (var (model, parameters) in NewFleetLogger.Models)
+            {
+                if (ImGui.MenuItem($"{parameters} (model {model})"))
+                {
+                    Add(NewFleetLogger.Describe(model, fleet.Members));
+                }
+            }
+
+            ImGui.EndMenu();
+        }
+
+        var members = fleet.Members;
+        if (ImGui.BeginMenu("Remove a logger", members.Count > 0))
+        {
+            foreach (var member in members)
+            {
+                if (ImGui.MenuItem($"{member.Id} ({member.Serial}, {member.Address})") && fleet.RemoveLogger(member.Address))
+                {
+                    log.Info($"Fleet: logger {member.Serial} taken out of range");
+                }
+            }
+
+            ImGui.EndMenu();
+        }
+
+        ImGui.Separator();
+        if (ImGui.MenuItem("Drop the links"))
+        {
+            fleet.DropLinks();
+            log.Info("Fleet: every link lost");
+        }
+
+        if (ImGui.MenuItem("Lose the next notification"))
+        {
+            fleet.LoseNextNotification();
+            log.Info("Fleet: the next notification will be lost");
+        }
+    }
+
+    private void Add(LoggerDescription logger)
+    {
+        try
+        {
+            fleet.AddLogger(logger);
+            log.Info($"Fleet: logger {logger.Serial} ({logger.Id}) brought into range");
+        }
+        catch (FleetFileException error)
+        {
+            log.Warning($"Fleet: no logger added: {error.Message}");
+        }
+    }
+}

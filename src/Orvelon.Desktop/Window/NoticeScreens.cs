@@ -1,0 +1,68 @@
+using System.Numerics;
+using ImGuiNET;
+using Orvelon.AppShell;
+using Orvelon.Desktop.DesktopPlatform;
+using Orvelon.Host;
+
+namespace Orvelon.Desktop.Window;
+
+/// <summary>
+/// Draws the app's notice screens over the page while their host objects are shown: the start-up checks show and hide
+/// them (Bluetooth off; the location service off on a phone that needs it).
+/// </summary>
+public sealed class NoticeScreens(AppHost host, PlatformTexts texts)
+{
+    private static readonly Vector4 Backdrop = new(0.09f, 0.1f, 0.12f, 0.96f);
+
+    private readonly (string Object, string Title, string Body)[] _notices =
+    [
+        (StartupSet.BluetoothNoticeObject, texts.BluetoothOffTitle, texts.BluetoothOffBody),
+        (StartupSet.LocationNoticeObject, texts.LocationOffTitle, texts.LocationOffBody),
+    ];
+
+    /// <summary>The notice to draw now, if any; the first in the list wins when both are shown.</summary>
+    public (string Title, string Body)? Shown()
+    {
+        foreach (var (name, title, body) in _notices)
+        {
+            if (host.TryFind(name, out var notice) && notice.IsVisible)
+            {
+                return (title, body);
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Call once per ImGui frame, after the page. A notice comes to the front when it appears, as every window does,
+    /// and is not held there, so that the menus stay usable while it stands.
+    /// </summary>
+    public void Draw()
+    {
+        if (Shown() is not { } notice)
+        {
+            return;
+        }
+
+        var viewport = ImGui.GetMainViewport();
+        ImGui.SetNextWindowPos(viewport.WorkPos);
+        ImGui.SetNextWindowSize(viewport.WorkSize);
+        ImGui.PushStyleColor(ImGuiCol.WindowBg, Backdrop);
+        const ImGuiWindowFlags flags = ImGuiWindowFlags.NoDecoration | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoSavedSettings;
+        if (ImGui.Begin("###notice-screen", flags))
+        {
+            var titleSize = ImGui.CalcTextSize(notice.Title);
+            var bodySize = ImGui.CalcTextSize(notice.Body);
+            var top = (viewport.WorkSize.Y - titleSize.Y - bodySize.Y) / 2 - ImGui.GetTextLineHeight();
+            ImGui.SetCursorPos(new Vector2((viewport.WorkSize.X - titleSize.X) / 2, Math.Max(0, top)));
+            ImGui.TextUnformatted(notice.Title);
+            ImGui.Spacing();
+            ImGui.SetCursorPosX(Math.Max(0, (viewport.WorkSize.X - bodySize.X) / 2));
+            ImGui.TextUnformatted(notice.Body);
+        }
+
+        ImGui.End();
+        ImGui.PopStyleColor();
+    }
+}

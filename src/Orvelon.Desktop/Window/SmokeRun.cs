@@ -1,0 +1,183 @@
+using System.Globalization;
+using Orvelon.Desktop.Page;
+using Orvelon.Host;
+
+namespace Orvelon.Desktop.Window;
+
+/// <summary>
+/// The window's scripted run, asked for with ORVELON_SMOKE=FOLDER: through the page's own actions it waits until the
+/// page lists the fleet's loggers, downloads one logger's recording (ORVELON_SMOKE_LOGGER, by default the embedded
+/// fleet's smallest), opens the record, and closes the window as a user would. The list and the record are saved as
+/// "loggers.png" and "record.png" in the folder and checked for content. The program then ends with 0, or with 1
+/// and a log line naming the step that failed.
+/// </summary>
+public sealed class SmokeRun
+{
+    public const string FolderVariable = "ORVELON_SMOKE";
+    public const string LoggerVariable = "ORVELON_SMOKE_LOGGER";
+
+    /// <summary>The embedded fleet's logger with the shortest read-out: 800 readings of one parameter.</summary>
+    private const uint DefaultLogger = 23050102;
+
+    /// <summary>Frames drawn before a picture, so that the page has laid itself out.</summary>
+    private const int SettleFrames = 45;
+
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+
+    private readonly AppHost _host;
+    private readonly string _folder;
+    private readonly uint _logger;
+    private readonly IReadOnlyCollection<uint> _fleet;
+    private Stage _stage = Stage.WaitForLoggers;
+    private int _settled;
+
+    private SmokeRun(AppHost host, string folder, uint logger, IReadOnlyCollection<uint> fleet)
+    {
+        _host = host;
+        _folder = folder;
+        _logger = logger;
+        _fleet = fleet;
+    }
+
+    private enum Stage
+    {
+        WaitForLoggers,
+        ShootLoggers,
+        Download,
+        WaitForDownload,
+        WaitForRecord,
+        ShootRecord,
+        Close,
+        Done,
+    }
+
+    /// <summary>The picture to take in this frame's drawing, if one is due.</summary>
+    public string? DuePicture { get; private set; }
+
+    /// <summary>Set once the run has ended: 0 when every step passed.</summary>
+    public int? ExitCode { get; private set; }
+
+    /// <summary>The run asked for by the environment, or null; <paramref name="fleet"/> are the serial numbers to wait for.</summary>
+    public static SmokeRun? FromEnvironment(AppHost host, IReadOnlyCollection<uint> fleet)
+    {
+        if (Environment.GetEnvironmentVariable(FolderVariable) is not { Length: > 0 } folder)
+        {
+            return null;
+        }
+
+        var logger = uint.TryParse(Environment.GetEnvironmentVariable(LoggerVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var sn)
+            ? sn
+            : DefaultLogger;
+        Directory.CreateDirectory(folder);
+        return new SmokeRun(host, Path.GetFullPath(folder), logger, fleet);
+    }
+
+    /// <summary>One step, after the host's frame and before drawing.</summary>
+    public void Step(PageSession? page, WindowClose close)
+    {
+        if (ExitCode is not null)
+        {
+            return;
+        }
+
+        if (_host.Clock.Monotonic > Limit.TotalSeconds && _stage != Stage.Close)
+        {
+            Fail($"still at {_stage} after {Limit.TotalSeconds} s");
+            return;
+        }
+
+        switch (_stage)
+        {
+            case Stage.WaitForLoggers when page is not null && _fleet.All(sn => page.Loggers.TryGet(sn, out _)):
+                Pass($"the page lists the fleet's {_fleet.Count} loggers");
+                _stage = Stage.ShootLoggers;
+                break;
+            case Stage.ShootLoggers:
+                Shoot("loggers.png", Stage.Download);
+                break;
+            case Stage.Download when page is not null:
+                if (!page.Loggers.TryGet(_logger, out var entry))
+                {
+                    Fail($"logger {_logger} is not in the list");
+                    return;
+                }
+
+                page.Download(entry);
+                _stage = Stage.WaitForDownload;
+                break;
+            case Stage.WaitForDownload when page?.Outcome is { } outcome:
+                if (!outcome.Succeeded)
+                {
+                    Fail($"the download of {_logger} failed ({outcome.TextKey})");
+                    return;
+                }
+
+                Pass($"logger {_logger} downloaded");
+                page.DismissOutcome();
+                page.BrowseRecords(_logger.ToString(CultureInfo.InvariantCulture));
+                _stage = Stage.WaitForRecord;
+                break;
+            case Stage.WaitForRecord when page?.Shelf.Records is [var record, ..]:
+                page.OpenRecord(record);
+                Pass($"record {record.id} open");
+                _stage = Stage.ShootRecord;
+                break;
+            case Stage.ShootRecord:
+                Shoot("record.png", Stage.Close);
+                break;
+            case Stage.Close:
+                close.Request();
+                if (close.AppEnded())
+                {
+                    _stage = Stage.Done;
+                    ExitCode = _host.QuitRequested ? 0 : Fail("the app did not end through \"closeapp\"");
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>The program's exit code once the window has closed; a run cut short by the window has failed.</summary>
+    public int Result() => ExitCode ?? Fail("the window closed before the run ended");
+
+    /// <summary>Call after the frame is drawn and before EndDrawing: takes and checks the picture that is due.</summary>
+    public void TakeDuePicture(int width, int height)
+    {
+        if (DuePicture is not { } path)
+        {
+            return;
+        }
+
+        DuePicture = null;
+        var problem = ScreenCapture.Save(path) ? ScreenCapture.Problem(path, width, height) : $"{path} could not be saved";
+        if (problem is null)
+        {
+            Pass($"picture {path} saved and checked");
+        }
+        else
+        {
+            Fail(problem);
+        }
+    }
+
+    private void Shoot(string name, Stage next)
+    {
+        if (++_settled < SettleFrames)
+        {
+            return;
+        }
+
+        _settled = 0;
+        DuePicture = Path.Combine(_folder, name);
+        _stage = next;
+    }
+
+    private void Pass(string step) => _host.Log.Info($"Smoke: {step}");
+
+    private int Fail(string reason)
+    {
+        _host.Log.Error($"Smoke: failed: {reason}");
+        ExitCode = 1;
+        return 1;
+    }
+}

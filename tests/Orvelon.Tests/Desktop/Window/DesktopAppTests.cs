@@ -1,0 +1,120 @@
+using Orvelon.Desktop.DesktopPlatform;
+using Orvelon.Desktop.Window;
+using Orvelon.Simulator.FleetFile;
+
+namespace Orvelon.Tests.Desktop.Window;
+
+/// <summary>The app on the desktop platform and the embedded fleet, from start to close.</summary>
+public sealed class DesktopAppTests
+{
+    private static readonly IReadOnlyList<uint> FleetSerials = [.. FleetReader.LoadDefault().Loggers.Select(l => l.Serial)];
+
+    [Theory]
+    [InlineData("en-US", "index.html")]
+    [InlineData("ja-JP", "index_jp.html")]
+    public void PageInTheSystemLanguageGetsTheFleetsLoggers(string language, string entryPage)
+    {
+        using var app = new DesktopAppRun(language);
+
+        app.Run(8);
+
+        Assert.Equal(["file://" + Path.Combine(app.Folders.PrivateFolder, entryPage)], app.Page.Loaded);
+        Assert.True(File.Exists(Path.Combine(app.Folders.PrivateFolder, entryPage))); // copied from the assets beside the program
+        Assert.Contains(app.Page.Calls, c => c.Function == "updateFilesData");
+        var loggers = app.Latest("updateLoggerData");
+        Assert.NotNull(loggers);
+        Assert.All(FleetSerials, sn => Assert.Contains(sn.ToString(System.Globalization.CultureInfo.InvariantCulture), loggers, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void LoggerAddedByHandReachesThePage()
+    {
+        using var app = new DesktopAppRun();
+        app.Run(3);
+
+        foreach (var (model, _) in NewFleetLogger.Models)
+        {
+            app.Fleet.AddLogger(NewFleetLogger.Describe(model, app.Fleet.Members));
+        }
+
+        app.Run(6);
+        Assert.Equal(FleetSerials.Count + NewFleetLogger.Models.Count, app.Fleet.Members.Select(m => m.Address).Distinct().Count());
+        Assert.All(app.Fleet.Members, m => Assert.Contains(m.Serial.ToString(System.Globalization.CultureInfo.InvariantCulture), app.Latest("updateLoggerData"), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ClosingTheWindowEndsTheAppThroughItsCloseCommand()
+    {
+        using var app = new DesktopAppRun();
+        app.Run(5);
+
+        app.Close.Request();
+        app.Close.Request(); // the window asks every frame until it is gone
+        app.Run(1);
+
+        Assert.True(app.Test.Host.QuitRequested);
+        Assert.DoesNotContain(app.Test.Log.Texts, line => line.StartsWith("Window:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ClosingWhileTheAppIsHeldEndsItAfterTheGrace()
+    {
+        using var app = new DesktopAppRun(beforeStart: fleet => fleet.SwitchBluetooth(false));
+        app.Run(2);
+        Assert.Equal(PlatformTexts.English.BluetoothOffTitle, app.Notices.Shown()?.Title);
+
+        app.Close.Request();
+        app.Run(WindowClose.Grace.TotalSeconds - 0.5);
+        Assert.False(app.Close.AppEnded());
+        app.Run(1);
+
+        Assert.True(app.Close.AppEnded());
+        Assert.True(app.Close.AppEnded());
+        Assert.False(app.Test.Host.QuitRequested);
+        Assert.Single(app.Test.Log.Texts, line => line.StartsWith("Window:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void BluetoothSwitchedOffHidesThePageBehindItsNotice()
+    {
+        using var app = new DesktopAppRun();
+        app.Run(3);
+        Assert.Null(app.Notices.Shown());
+
+        app.Fleet.SwitchBluetooth(false);
+        app.Run(1);
+        Assert.Equal(PlatformTexts.English.BluetoothOffTitle, app.Notices.Shown()?.Title);
+        Assert.False(app.Page.Visible);
+
+        app.Fleet.SwitchBluetooth(true);
+        app.Run(1);
+        Assert.Null(app.Notices.Shown());
+        Assert.True(app.Page.Visible);
+    }
+
+    [Fact]
+    public void ExportedDocumentIsSharedAndDeletedWhenThePanelCloses()
+    {
+        using var app = new DesktopAppRun();
+        app.Run(3);
+        var readout = Path.Combine(app.Folders.PrivateFolder, "readout");
+        Directory.CreateDirectory(readout);
+        File.WriteAllText(
+            Path.Combine(readout, "export-1.txt"),
+            """[{"sn":"123456"},{"id":"20240115133005"},{"file":"data:text/csv;charset=utf-8,a%20b,1%0D%0A"}]""");
+
+        app.Page.Channel.Send("""exportcsv|{"file":"export-1.txt"}""");
+        app.Run(0.1);
+
+        Assert.True(app.SharePanel.IsOpen);
+        Assert.Equal("Please Select Mail Application", app.SharePanel.Title);
+        var document = Assert.Single(app.SharePanel.Attachments);
+        Assert.Equal(Path.Combine(app.Folders.CacheFolder, "export", "Orvelon CSV File Export : 123456_20240115133005.csv"), document);
+        Assert.Equal("a b,1\n", File.ReadAllText(document));
+
+        app.SharePanel.Close();
+        app.Run(0.1);
+
+        Assert.False(File.Exists(document));
+    }
+}

@@ -1,0 +1,192 @@
+using Orvelon.Desktop.DesktopPlatform;
+
+namespace Orvelon.Tests.Desktop.Window;
+
+/// <summary>The share panel's four ways on, and the programs it starts.</summary>
+public sealed class ShareTests : IDisposable
+{
+    private const string Title = "Please Select Mail Application";
+
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("orvelon-share-test-");
+    private readonly RecordingStarter _programs = new();
+    private readonly List<string> _clipboard = [];
+    private readonly SharePanel _panel;
+    private readonly string _document;
+
+    public ShareTests()
+    {
+        _panel = new SharePanel(_programs, _clipboard.Add, PlatformTexts.English);
+        _document = Path.Combine(_folder.FullName, "Orvelon CSV File Export : 123456_20240115133005.csv");
+        File.WriteAllText(_document, "a,b\r\n1,2\r\n");
+    }
+
+    public void Dispose() => _folder.Delete(recursive: true);
+
+    public static TheoryData<ProgramCall, string, string[]> Commands => new()
+    {
+        // one attachment, its name with blanks and a colon kept as one argument
+        { ShareCommands.Mail(["/tmp/Orvelon CSV File Export : 1_2.csv"]), "xdg-email", ["--attach", "/tmp/Orvelon CSV File Export : 1_2.csv"] },
+        // each attachment after its own option
+        { ShareCommands.Mail(["/tmp/a.pdf", "/tmp/b.csv"]), "xdg-email", ["--attach", "/tmp/a.pdf", "--attach", "/tmp/b.csv"] },
+        // shell text in a name is only text: no shell ever reads it
+        { ShareCommands.Open("/tmp/$(reboot); rm -rf ~ `x`.pdf"), "xdg-open", ["/tmp/$(reboot); rm -rf ~ `x`.pdf"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Commands))]
+    public void ProgramsGetTheDocumentsAsSeparateArguments(ProgramCall call, string program, string[] arguments)
+    {
+        var start = call.ToStartInfo();
+
+        Assert.Equal(program, start.FileName);
+        Assert.Equal(arguments, start.ArgumentList);
+        Assert.False(start.UseShellExecute);
+        Assert.Empty(start.Arguments);
+        Assert.Equal(ShareCommands.ProvidingPackage, call.Package);
+    }
+
+    [Theory]
+    // it would be taken for an option
+    [InlineData("--help")]
+    [InlineData("export.csv")]
+    public void DocumentWithoutAFullPathIsRefused(string path)
+    {
+        Assert.Throws<ArgumentException>(() => ShareCommands.Open(path));
+        Assert.Throws<ArgumentException>(() => ShareCommands.Mail([path]));
+    }
+
+    [Fact]
+    public void SendByMailAndOpenStartTheirPrograms()
+    {
+        _panel.Show(Title, [_document]);
+
+        _panel.SendByMail();
+        Assert.Equal(PlatformTexts.English.MailStarted, _panel.Status);
+        _panel.OpenDocuments();
+        Assert.Equal(PlatformTexts.English.OpenStarted, _panel.Status);
+
+        Assert.Equal([$"xdg-email --attach {_document}", $"xdg-open {_document}"], _programs.Started);
+        Assert.False(_panel.Failed);
+    }
+
+    [Fact]
+    public void ProgramThatCannotStartIsNamedInThePanel()
+    {
+        _panel.Show(Title, [_document]);
+
+        var missing = new ProgramCall("orvelon-no-such-program", [], "xdg-utils");
+        var error = Assert.Throws<InvalidOperationException>(() => new ProcessStarter().Start(missing));
+        _programs.Failure = error;
+        _panel.SendByMail();
+
+        Assert.True(_panel.Failed);
+        Assert.Contains("orvelon-no-such-program is not installed", _panel.Status, StringComparison.Ordinal);
+        Assert.Contains("xdg-utils", _panel.Status, StringComparison.Ordinal);
+        Assert.True(_panel.IsOpen);
+    }
+
+    [Theory]
+    // no mail program set up
+    [InlineData(3, true)]
+    [InlineData(0, false)]
+    public void ProgramThatEndsWithAnErrorIsNotLeftLookingLikeSuccess(int exitCode, bool failed)
+    {
+        _panel.Show(Title, [_document]);
+        _programs.ExitCode = exitCode;
+
+        _panel.SendByMail();
+        _panel.Poll();
+
+        Assert.Equal(failed, _panel.Failed);
+        Assert.Equal(failed ? "xdg-email could not hand the document on (exit code 3)." : PlatformTexts.English.MailStarted, _panel.Status);
+    }
+
+    [Fact]
+    public void CopyIsSavedBesideEarlierOnesWithoutReplacingThem()
+    {
+        var target = _folder.CreateSubdirectory("Documents").FullName;
+        _panel.Show(Title, [_document]);
+
+        _panel.SaveCopies(target);
+        _panel.SaveCopies(target);
+
+        Assert.False(_panel.Failed);
+        Assert.Equal(
+            ["Orvelon CSV File Export : 123456_20240115133005 (2).csv", "Orvelon CSV File Export : 123456_20240115133005.csv"],
+            Directory.GetFiles(target).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal("a,b\r\n1,2\r\n", File.ReadAllText(Path.Combine(target, Path.GetFileName(_document))));
+        Assert.EndsWith("(2).csv", _panel.Status, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void CopyIntoAMissingFolderFailsAndSaysSo()
+    {
+        _panel.Show(Title, [_document]);
+
+        _panel.SaveCopies(Path.Combine(_folder.FullName, "gone"));
+
+        Assert.True(_panel.Failed);
+        Assert.Contains("gone", _panel.Status, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void PathGoesToTheClipboard()
+    {
+        _panel.Show(Title, [_document]);
+
+        _panel.CopyPaths();
+
+        Assert.Equal([_document], _clipboard);
+    }
+
+    [Fact]
+    public void ClosedPanelDoesNothing()
+    {
+        _panel.Show(Title, [_document]);
+        _panel.Close();
+
+        _panel.SendByMail();
+        _panel.CopyPaths();
+
+        Assert.False(_panel.IsOpen);
+        Assert.Empty(_programs.Started);
+        Assert.Empty(_clipboard);
+    }
+
+    [Fact]
+    public void FolderChooserWalksTheFolders()
+    {
+        _folder.CreateSubdirectory("b");
+        _folder.CreateSubdirectory("a/inner");
+        _folder.CreateSubdirectory(".hidden");
+        var browser = new FolderBrowser(_folder.FullName);
+        Assert.Equal(["a", "b"], browser.SubFolders);
+
+        browser.Enter("a");
+        Assert.Equal(["inner"], browser.SubFolders);
+        Assert.False(browser.GoTo(Path.Combine(_folder.FullName, "missing")));
+        browser.Up();
+
+        Assert.Equal(_folder.FullName, browser.Folder);
+    }
+
+    private sealed class RecordingStarter : IProgramStarter
+    {
+        public List<string> Started { get; } = [];
+
+        public Exception? Failure { get; set; }
+
+        public int ExitCode { get; set; }
+
+        public IStartedProgram Start(ProgramCall call)
+        {
+            if (Failure is not null)
+            {
+                throw Failure;
+            }
+
+            Started.Add(string.Join(' ', [call.Program, .. call.Arguments]));
+            return new FinishedProgram(ExitCode);
+        }
+    }
+}

@@ -1,0 +1,46 @@
+#!/usr/bin/env bash
+# The window's smoke test: the real window under Xvfb on the embedded fleet. Through the page's own actions it waits
+# until the page lists the fleet's loggers, downloads one logger's recording, opens the record, and saves pictures of
+# the list and the record, which are checked for content; then it closes the window. Skipped, saying so, where no X
+# server can be started. Runs the build that ./test.sh makes; SMOKE_PICTURES=FOLDER (from the repository's root) keeps the
+# pictures, ORVELON_SMOKE_LOGGER=SN downloads another logger.
+set -uo pipefail
+cd "$(dirname "$0")/.."
+program="src/Orvelon.Desktop/bin/${CONFIGURATION:-Release}/net10.0/orvelon-desktop"
+screen="-screen 0 1280x800x24 -nolisten tcp"
+
+if [ ! -x "$program" ]; then
+  echo "window smoke test: FAILED (no build at $program; ./test.sh builds it first)"
+  exit 1
+fi
+
+for tool in xvfb-run Xvfb xauth; do
+  if ! command -v "$tool" >/dev/null; then
+    echo "window smoke test: skipped ($tool is not installed; .ci/run installs it)"
+    exit 0
+  fi
+done
+
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+if ! xvfb-run -a -e "$work/xvfb.log" -s "$screen" true 2>>"$work/xvfb.log"; then
+  echo "window smoke test: skipped (no X server could be started: $(head -n 1 "$work/xvfb.log"))"
+  exit 0
+fi
+
+echo "window smoke test: starting the window under Xvfb"
+mkdir -p "$work/data" "$work/cache"
+XDG_DATA_HOME="$work/data" XDG_CACHE_HOME="$work/cache" ORVELON_SMOKE="$work/pictures" \
+  timeout -k 10 180 xvfb-run -a -s "$screen" "$program" 2>"$work/window.log"
+status=$?
+grep -E "Smoke:|Window:|Error:" "$work/window.log" || true
+if [ -n "${SMOKE_PICTURES:-}" ] && [ -d "$work/pictures" ]; then
+  mkdir -p "$SMOKE_PICTURES" && cp "$work/pictures"/*.png "$SMOKE_PICTURES"/
+fi
+
+if [ "$status" -ne 0 ]; then
+  echo "window smoke test: FAILED (exit code $status); the window's log:"
+  cat "$work/window.log"
+  exit 1
+fi
+echo "window smoke test: passed"
