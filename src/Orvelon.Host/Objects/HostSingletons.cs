@@ -13,4 +13,18 @@ public sealed class HostSingletons
 
     public T? Get<T>()
         where T : class => _instances.TryGetValue(typeof(T), out var instance) ? (T)instance : null;
+
+    /// <summary>The registered instance of <typeparamref name="T"/>, made with <paramref name="create"/> on first use.</summary>
+    public T GetOrAdd<T>(Func<T> create)
+        where T : class
+    {
+        if (Get<T>() is { } registered)
+        {
+            return registered;
+        }
+
+        var created = create();
+        _instances.Add(typeof(T), created);
+        return created;
+    }
 }

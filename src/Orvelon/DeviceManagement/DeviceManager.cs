@@ -89,6 +89,5 @@ public sealed partial class DeviceManager : Component
     }
 
     /// <summary>The app's platform facilities, registered by the start-up set.</summary>
-    private AppPlatform Platform =>
-        Host.Singletons.Get<AppPlatform>() ?? throw new InvalidOperationException("The app's platform is not registered.");
+    private AppPlatform Platform => AppPlatform.Of(Host);
 }

@@ -45,16 +45,7 @@ public sealed class ShareManager
     public static ShareManager Instance(AppHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var manager = host.Singletons.Get<ShareManager>();
-        if (manager is null)
-        {
-            var platform = host.Singletons.Get<AppPlatform>()
-                ?? throw new InvalidOperationException("The app's platform is not registered.");
-            manager = new ShareManager(host, platform);
-            host.Singletons.TryRegister(manager);
-        }
-
-        return manager;
+        return host.Singletons.GetOrAdd(() => new ShareManager(host, AppPlatform.Of(host)));
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using Orvelon.Host;
+
 namespace Orvelon.Platform;
 
 /// <summary>The platform facilities the app reaches, chosen once at start-up.</summary>
@@ -9,4 +11,9 @@ public sealed record AppPlatform(
     IDeviceFacts Device,
     IRuntimePermissions Permissions,
     IScreen Screen,
-    IShareSheet ShareSheet);
+    IShareSheet ShareSheet)
+{
+    /// <summary>The platform of the app on <paramref name="host"/>, registered by the start-up set.</summary>
+    public static AppPlatform Of(AppHost host) =>
+        host.Singletons.Get<AppPlatform>() ?? throw new InvalidOperationException("The app's platform is not registered.");
+}

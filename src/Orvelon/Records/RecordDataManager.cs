@@ -37,16 +37,7 @@ public sealed class RecordDataManager
     public static RecordDataManager Instance(AppHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var manager = host.Singletons.Get<RecordDataManager>();
-        if (manager is null)
-        {
-            var platform = host.Singletons.Get<AppPlatform>()
-                ?? throw new InvalidOperationException("The app's platform is not registered.");
-            manager = new RecordDataManager(host, platform);
-            host.Singletons.TryRegister(manager);
-        }
-
-        return manager;
+        return host.Singletons.GetOrAdd(() => new RecordDataManager(host, AppPlatform.Of(host)));
     }
 
     /// <summary>Hands a read-out reply to the read-out state; the result tells the queue what to do next.</summary>
