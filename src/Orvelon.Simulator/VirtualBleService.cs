@@ -47,7 +47,7 @@ public sealed class VirtualBleService : INativeBleService
         _faults = new FaultPlan(fleet.Faults, seed.Derive("faults"));
         _links = new LinkLayer(_schedule, _reports, fleet.Radio, _faults, seed.Derive("links"));
         _advertising = new Advertising(_schedule, _reports, _links, seed.Derive("advertising"));
-        _bluetooth = new BluetoothAdapter(_schedule, _reports, _advertising, _links);
+        _bluetooth = new BluetoothAdapter(_schedule, _reports, _advertising, _links, _faults);
         _advertisingInterval = TimeSpan.FromSeconds(fleet.Radio.AdvertisingInterval);
         _loggers = fleet.Loggers
             .Select(NewLogger)
@@ -57,7 +57,7 @@ public sealed class VirtualBleService : INativeBleService
             _advertising.Begin(logger);
         }
 
-        _bluetooth.Plan(_faults, seed.Derive("bluetooth"));
+        _bluetooth.Plan(seed.Derive("bluetooth"));
         foreach (var fault in _faults.OneShots(FaultKind.LinkDrop))
         {
             var at = TimeSpan.FromSeconds(fault.At!.Value);
@@ -89,6 +89,36 @@ public sealed class VirtualBleService : INativeBleService
             {
                 return [.. _loggers.Values.Select(l => new FleetMember(l.Address, l.Serial, Encoding.ASCII.GetString(l.Id).TrimEnd(' '), l.Model))];
             }
+        }
+    }
+
+    /// <summary>
+    /// How often each kind of fault has struck so far: those of the fleet file, and those asked for by hand (Bluetooth
+    /// switched off, links dropped, a logger taken out of range, a notification lost). A kind that never struck is
+    /// missing.
+    /// </summary>
+    public IReadOnlyDictionary<FaultKind, int> FaultsStruck
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _faults.Struck;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The recording that the logger at <paramref name="address"/> serves to read-outs, as its last info request froze
+    /// it; null when there is no such logger, or no info request since its memory was last cleared.
+    /// </summary>
+    public FleetRecording? ReadOutOf(string address)
+    {
+        lock (_gate)
+        {
+            return _loggers.TryGetValue(address, out var logger) && logger.ReadOut is { } readOut
+                ? new FleetRecording(readOut.Readings(), readOut.LastReadingTime, logger.Settings.SamplingRate)
+                : null;
         }
     }
 

@@ -15,6 +15,10 @@ internal sealed class RecordingSnapshot(short[] values, int parameterCount, int 
 
     public int GroupCount => (Count + frameCount - 1) / frameCount;
 
+    /// <summary>Every reading's values, oldest first.</summary>
+    public IReadOnlyList<short[]> Readings() =>
+        [.. Enumerable.Range(0, Count).Select(i => values.AsSpan(i * parameterCount, parameterCount).ToArray())];
+
     /// <summary>Groups <paramref name="first"/> to <paramref name="last"/> as one stream, the range cut to the groups there are.</summary>
     public byte[] Groups(int first, int last)
     {

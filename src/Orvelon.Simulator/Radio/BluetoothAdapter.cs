@@ -7,7 +7,7 @@ namespace Orvelon.Simulator.Radio;
 /// switched on again, it reports "Yes" and waits for the app to scan again. A fault switches it on again after its
 /// duration; the user's switch leaves it off until switched on.
 /// </summary>
-internal sealed class BluetoothAdapter(Schedule schedule, ServiceReports reports, Advertising advertising, LinkLayer links)
+internal sealed class BluetoothAdapter(Schedule schedule, ServiceReports reports, Advertising advertising, LinkLayer links, FaultPlan faults)
 {
     private const double DefaultOffSeconds = 10;
 
@@ -16,7 +16,7 @@ internal sealed class BluetoothAdapter(Schedule schedule, ServiceReports reports
     public void ReportState() => reports.BluetoothState(schedule.Now, IsOn);
 
     /// <summary>Plans the switching off that the faults ask for: at fixed times, and at random ones for a rate.</summary>
-    public void Plan(FaultPlan faults, SeededRandom random)
+    public void Plan(SeededRandom random)
     {
         foreach (var fault in faults.OneShots(FaultKind.BluetoothOff))
         {
@@ -65,6 +65,7 @@ internal sealed class BluetoothAdapter(Schedule schedule, ServiceReports reports
 
         var now = schedule.Now;
         IsOn = false;
+        faults.Count(FaultKind.BluetoothOff);
         advertising.Scanning = false;
         reports.BluetoothState(now, false);
         links.CloseAll(now);

@@ -11,7 +11,14 @@ namespace Orvelon.Simulator.Radio;
 internal sealed class FaultPlan(IReadOnlyList<FaultDescription> faults, SeededRandom random)
 {
     private readonly bool[] _spent = new bool[faults.Count];
+    private readonly Dictionary<FaultKind, int> _struck = [];
     private int _lossesAsked;
+
+    /// <summary>How often each kind of fault has struck so far, those asked for by hand included.</summary>
+    public IReadOnlyDictionary<FaultKind, int> Struck => new Dictionary<FaultKind, int>(_struck);
+
+    /// <summary>Counts a fault that struck; the radio calls it for the faults it carries out itself.</summary>
+    public void Count(FaultKind kind) => _struck[kind] = _struck.GetValueOrDefault(kind) + 1;
 
     public IEnumerable<FaultDescription> OneShots(FaultKind kind) => faults.Where(f => f.Kind == kind && f.At is not null);
 
@@ -24,6 +31,7 @@ internal sealed class FaultPlan(IReadOnlyList<FaultDescription> faults, SeededRa
         if (_lossesAsked > 0)
         {
             _lossesAsked--;
+            Count(FaultKind.NotificationLost);
             return true;
         }
 
@@ -74,11 +82,13 @@ internal sealed class FaultPlan(IReadOnlyList<FaultDescription> faults, SeededRa
                 }
 
                 _spent[i] = true;
+                Count(kind);
                 return fault;
             }
 
             if (random.Chance(fault.Rate!.Value))
             {
+                Count(kind);
                 return fault;
             }
         }

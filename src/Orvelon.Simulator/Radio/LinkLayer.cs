@@ -117,6 +117,7 @@ internal sealed class LinkLayer(Schedule schedule, ServiceReports reports, Radio
 
         link.Phase = LinkPhase.Lost;
         link.Outbox.Clear();
+        faults.Count(FaultKind.LinkDrop);
         var noticed = now + TimeSpan.FromSeconds(radio.SupervisionTimeout);
         schedule.At(noticed, () =>
         {

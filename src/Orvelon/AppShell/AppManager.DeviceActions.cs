@@ -17,6 +17,7 @@ public sealed partial class AppManager
     {
         if (!PageValues.TryReadSerial(value, out var sn))
         {
+            LogNoSerial("getconfig", value);
             return;
         }
 
@@ -33,6 +34,7 @@ public sealed partial class AppManager
     {
         if (!TryReadArraySerial(value, out var sn))
         {
+            LogNoSerial("setconfig", value);
             return;
         }
 
@@ -60,6 +62,7 @@ public sealed partial class AppManager
     {
         if (!TryReadArraySerial(value, out var sn))
         {
+            LogNoSerial("setloggerid", value);
             return;
         }
 
@@ -97,6 +100,7 @@ public sealed partial class AppManager
     {
         if (!TryReadArraySerial(value, out var sn))
         {
+            LogNoSerial("setlogging", value);
             return;
         }
 
@@ -117,6 +121,7 @@ public sealed partial class AppManager
     {
         if (!TryReadArraySerial(value, out var sn))
         {
+            LogNoSerial("getreadout", value);
             return;
         }
 
@@ -126,6 +131,10 @@ public sealed partial class AppManager
             return devices => devices.ReadOut(sn, timeZone);
         });
     }
+
+    /// <summary>A device action without a serial number that reads has no effect and no answer; the log says why.</summary>
+    private void LogNoSerial(string action, JsonNode? value) =>
+        Log.Warning($"Page message {action} ignored, it names no serial number : {value?.ToJsonString() ?? "null"}");
 
     /// <summary>An array action needs an array whose first element's serial number reads; otherwise it has no effect.</summary>
     private static bool TryReadArraySerial(JsonNode? value, out uint sn)

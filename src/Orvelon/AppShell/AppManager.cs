@@ -29,9 +29,18 @@ public sealed partial class AppManager : Component
     /// <summary>Every page message, from the page bridge.</summary>
     public void JSCallProcess(string msg)
     {
-        if (PageMessage.TryRead(msg, _platform.Json, Log, out var message) && m_Actions.TryGetValue(message.Action, out var action))
+        if (!PageMessage.TryRead(msg, _platform.Json, Log, out var message))
+        {
+            return;
+        }
+
+        if (m_Actions.TryGetValue(message.Action, out var action))
         {
             action(message.Value);
+        }
+        else
+        {
+            Log.Warning("Page message with an unknown action ignored : " + message.Action);
         }
     }
 

@@ -58,8 +58,13 @@ public sealed record ADStruct(int length, int type, string data)
         }
     }
 
-    private static bool TryReadByte(string token, out int value) =>
-        int.TryParse(token, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out value);
+    /// <summary>One byte of two hex digits; a longer token would read as a length that steps out of the text.</summary>
+    private static bool TryReadByte(string token, out int value)
+    {
+        var read = byte.TryParse(token, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var b);
+        value = b;
+        return read;
+    }
 
     private static FormatException NotAByte(string token) => new($"'{token}' is not a hexadecimal number");
 }

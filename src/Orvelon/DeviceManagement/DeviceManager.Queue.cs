@@ -124,12 +124,19 @@ public sealed partial class DeviceManager
         onSendFinished?.Invoke();
         if (DeviceChoosed is { } chosen && chosen.IsConnected())
         {
-            // The logger stays chosen until the service reports the disconnection, which manual mode then
-            // answers by giving it up.
-            chosen.SetConnectState(ConnectState.Waiting);
-            ReconnectCounter.Cancel();
-            Link.Disconnect(MacOf(chosen));
+            LetGoAfterSequence(chosen);
         }
+    }
+
+    /// <summary>
+    /// Disconnects the chosen logger once its sequence has ended. It stays chosen until the service reports the
+    /// disconnection, which manual mode then answers by giving it up.
+    /// </summary>
+    private void LetGoAfterSequence(DeviceInfo chosen)
+    {
+        chosen.SetConnectState(ConnectState.Waiting);
+        ReconnectCounter.Cancel();
+        Link.Disconnect(MacOf(chosen));
     }
 
     /// <summary>

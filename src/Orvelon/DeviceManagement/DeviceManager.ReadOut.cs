@@ -33,8 +33,10 @@ public sealed partial class DeviceManager
     }
 
     /// <summary>
-    /// A reply to a read-out request. A data packet taken in counts as a reply: it restarts the request's clock, so
-    /// a block that takes longer than 10 s to stream is not asked for again while it streams.
+    /// A reply to a read-out request. Every data packet counts as a reply and restarts the request's clock, so a block
+    /// that takes longer than 10 s to stream is not asked for again while it streams. That holds too for the packets
+    /// ignored after a lost group: the re-request goes out only once the stream has been quiet for 10 s, because
+    /// the notifications still in the air when a request is written would be taken for the start of its answer.
     /// </summary>
     private void TakeReadOutReply(DeviceInfo chosen, SendInfo current, string data)
     {
@@ -43,11 +45,7 @@ public sealed partial class DeviceManager
         var readOut = records.Data;
         if (result >= 0)
         {
-            if (readOut.lostGroup == 0)
-            {
-                current.startTime = Host.Clock.Monotonic;
-            }
-
+            current.startTime = Host.Clock.Monotonic;
             Host.Singletons.Get<WebViewBridge>()?.WebView?.CallJS(
                 "updateDownLoadProcess", readOut.ProcessAmount.ToString(CultureInfo.InvariantCulture));
             onSend?.Invoke(1);

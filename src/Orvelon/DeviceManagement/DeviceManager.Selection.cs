@@ -113,6 +113,11 @@ public sealed partial class DeviceManager
                 onChooseDeviceConnect?.Invoke();
                 connect.state = SendState.OK;
                 break;
+            case ConnectState.Connected when m_CurSend is null:
+                // The sequence ended before the link came up (a stray notification answered the connect request):
+                // nothing is left to send, and nothing else would ever let the logger go.
+                LetGoAfterSequence(chosen);
+                break;
         }
     }
 

@@ -35,6 +35,10 @@ public sealed class ADStructTests
     [InlineData("03,QQ,01,02,02,FF,09", "2/255/09", "ADStruct Parse Type Error : Wrong Fromat")]
     // a length byte with no type byte after it
     [InlineData("02,01,06,03", "2/1/06", "ADStruct Parse Type Error : Wrong Fromat")]
+    // length tokens of more than one byte, found by the fuzzer: four bytes read as a negative length stepped back
+    // before the text's start, three digits read as a length past one byte
+    [InlineData("EEED4d00", "", "ADStruct Parse Length Error : Wrong Fromat")]
+    [InlineData("02,01,06,1FF,FF,12", "2/1/06", "ADStruct Parse Length Error : Wrong Fromat")]
     public void LogsBrokenStructuresAndKeepsWhatWasCut(string advertisement, string expected, string logged)
     {
         var sink = new RecordingLogSink();

@@ -113,23 +113,24 @@ public sealed class QueueReadOutTests : IDisposable
             }
 
             Stream(recording.Groups(first, lost - 1));
-            // The time of the last packet taken in, or of the last send.
-            var lastTaken = _q.Now;
             if (lost < last)
             {
+                // Ignored after the lost group, but still the logger's stream: the request waits until it is quiet.
                 Stream(recording.Groups(lost + 1, last));
             }
             else
             {
                 // Nothing follows the lost group: the request goes again unchanged, the logger starts the block anew.
+                var lastPacket = _q.Now;
                 Assert.Equal(request, _q.NextWrite());
-                Assert.InRange(_q.Now - lastTaken, 10, 10.05);
-                lastTaken = _q.Now;
+                Assert.InRange(_q.Now - lastPacket, 10, 10.05);
                 Stream(recording.Groups(first, last));
             }
 
+            // Asked for again 10 s after the stream's last packet, taken in or ignored.
+            var quietFrom = _q.Now;
             Assert.Equal(reRequest, _q.NextWrite());
-            Assert.InRange(_q.Now - lastTaken, 10, 10.1);
+            Assert.InRange(_q.Now - quietFrom, 10, 10.1);
             var (from, to) = GroupsAskedFor(reRequest);
             Assert.Contains($"Re get lost group ({from}/{to})", _q.LogLines);
             Stream(recording.Groups(from, to));

@@ -1,0 +1,222 @@
+using System.Globalization;
+using Orvelon.Cli.Replay;
+using Orvelon.DeviceManagement;
+using Orvelon.LoggerProtocol;
+using Orvelon.Simulator;
+
+namespace Orvelon.Cli.Soak;
+
+/// <summary>
+/// The fault soak: page commands one after another, a user's pause between them, against a fleet whose faults strike
+/// at random, all drawn from one seed on the virtual clock. Every command must end with its success or with
+/// "updateDataFail" within <see cref="ActionBound"/>; a read-out that succeeds must have put a record equal to the
+/// logger's recording in front of the earlier ones, and one that fails must leave them as they were; every record
+/// file must read whole after every command; and the device manager's promises must hold in every frame.
+/// </summary>
+public sealed class SoakRun
+{
+    /// <summary>Virtual seconds within which every page command ends, whatever struck it.</summary>
+    public const double ActionBound = 900;
+
+    private const double StartUpBound = 120;
+
+    /// <summary>The page calls that answer a page command.</summary>
+    private static readonly HashSet<string> Answers = new(StringComparer.Ordinal)
+    {
+        "updateFilesData", "updateConfigureData", "updateDataOK", SoakAction.Failure,
+    };
+
+    private readonly SoakOptions _options;
+    private readonly Random _random;
+    private readonly SoakApp _app;
+    private readonly RecentLog _log;
+    private readonly RecordFolderCheck _records;
+    private readonly SoakTally _tally;
+    private int _callsSeen;
+    private int _invariantReports;
+
+    private SoakRun(SoakOptions options, string dataFolder, string cacheFolder, TextWriter? logFile)
+    {
+        _options = options;
+        _random = new Random(options.Seed);
+        _tally = new SoakTally { Seed = options.Seed };
+        _log = new RecentLog(logFile);
+        var zone = TimeZoneInfo.FindSystemTimeZoneById("Asia/Tokyo");
+        _app = new SoakApp(SoakFleet.Draw(_random), dataFolder, cacheFolder, zone, _log);
+        _log.Now = () => _app.Now;
+        _records = new RecordFolderCheck(_app.RecordFolder, _app.Json, zone);
+    }
+
+    /// <summary>Runs a whole soak and gives its tally.</summary>
+    public static SoakTally Run(SoakOptions options)
+    {
+        using var data = RunFolder.Use(options.DataFolder, "orvelon-soak-data-", keep: false);
+        using var cache = RunFolder.Use(null, "orvelon-soak-cache-", keep: false);
+        using var logFile = options.LogFile is null ? null : new StreamWriter(options.LogFile);
+        var run = new SoakRun(options, data.Path, cache.Path, logFile);
+        run.Run();
+        return run._tally;
+    }
+
+    private void Run()
+    {
+        if (StartUp())
+        {
+            for (var i = 0; i < _options.Actions && _tally.Hung == 0; i++)
+            {
+                Pause(0.2 + (_random.NextDouble() * 8));
+                Act();
+            }
+        }
+
+        _tally.Faults = _app.Fleet.FaultsStruck;
+        _tally.VirtualSeconds = _app.Now;
+    }
+
+    /// <summary>The app starts, loads its page and lists every logger of the fleet.</summary>
+    private bool StartUp()
+    {
+        while (_app.Devices is not { } devices || _app.Fleet.Members.Any(m => !devices.TryGetDeviceInfo(m.Address, out _)))
+        {
+            if (_app.Now > StartUpBound)
+            {
+                Problem($"the fleet's loggers are not all listed {StartUpBound} s after the start");
+                return false;
+            }
+
+            Frame();
+        }
+
+        _callsSeen = _app.WebView.Calls.Count;
+        return true;
+    }
+
+    /// <summary>The user looks at the page; no page command is under way, so nothing may answer one.</summary>
+    private void Pause(double seconds)
+    {
+        var end = _app.Now + seconds;
+        while (_app.Now < end)
+        {
+            Frame();
+        }
+
+        foreach (var late in NewAnswers())
+        {
+            Problem($"{late.Function} at {late.At:0.000} s answers no page command");
+        }
+    }
+
+    private void Act()
+    {
+        var members = _app.Fleet.Members;
+        var member = members[_random.Next(members.Count)];
+        var devices = _app.Devices!;
+        var logger = devices.TryGetDeviceInfo(member.Address, out var listed) ? listed : new DeviceInfo { sn = member.Serial, model = member.Model };
+        var action = SoakAction.Draw(_random, logger);
+        var before = _records.Snapshot();
+        var start = _app.Now;
+        _tally.Actions++;
+        _tally.ReadOuts += action.IsReadOut ? 1 : 0;
+        _app.Send(action.Message);
+
+        var answers = new List<PageCall>();
+        while (answers.Count == 0 && _app.Now - start <= ActionBound)
+        {
+            Frame();
+            answers.AddRange(NewAnswers());
+        }
+
+        var what = string.Create(CultureInfo.InvariantCulture, $"{action.Name} of {member.Serial} at {start:0.000} s");
+        if (answers.Count == 0)
+        {
+            _tally.Hung++;
+            Problem($"{what} has no answer after {ActionBound} s");
+            return;
+        }
+
+        _tally.LongestAction = Math.Max(_tally.LongestAction, _app.Now - start);
+        var answer = answers[0];
+        if (answers.Count > 1 || (answer.Function != action.Success && answer.Function != SoakAction.Failure))
+        {
+            Problem($"{what} is answered with {string.Join(", ", answers.Select(a => a.Function))}");
+            return;
+        }
+
+        var succeeded = answer.Function == action.Success;
+        _tally.Completed += succeeded ? 1 : 0;
+        _tally.Failed += succeeded ? 0 : 1;
+        CheckRecords(what, action, member, before, succeeded);
+    }
+
+    private void CheckRecords(string what, SoakAction action, FleetMember member, Dictionary<string, string> before, bool succeeded)
+    {
+        var after = _records.Snapshot();
+        var broken = _records.Unreadable(after).ToList();
+        if (broken.Count > 0)
+        {
+            _tally.RecordsCorrupted += broken.Count;
+            broken.ForEach(b => Problem($"after {what}: {b}"));
+            return;
+        }
+
+        var sn = member.Serial.ToString(CultureInfo.InvariantCulture);
+        foreach (var other in after.Keys.Union(before.Keys).Where(k => k != sn && before.GetValueOrDefault(k) != after.GetValueOrDefault(k)))
+        {
+            _tally.RecordsCorrupted++;
+            Problem($"after {what}: the record file of {other} changed");
+        }
+
+        var earlier = RecordFolderCheck.Records(before, sn);
+        var now = RecordFolderCheck.Records(after, sn);
+        var recording = _app.Fleet.ReadOutOf(member.Address);
+        var saved = action.IsReadOut && succeeded && recording is { Readings.Count: > 0 };
+        var expected = saved ? [.. earlier.Take(Orvelon.Records.RecordDataUtility.MaxRecords - 1)] : earlier;
+        if (!now.Skip(saved ? 1 : 0).SequenceEqual(expected) || now.Count != expected.Count + (saved ? 1 : 0))
+        {
+            _tally.RecordsCorrupted++;
+            Problem($"after {what} ({(succeeded ? "done" : "failed")}): {now.Count} records where {earlier.Count} were, the earlier ones not kept as they were");
+            return;
+        }
+
+        if (!saved)
+        {
+            return;
+        }
+
+        var differences = _records.Differences(_records.Newest(sn)!, recording!, member.Model).ToList();
+        if (differences.Count > 0)
+        {
+            _tally.RecordsCorrupted++;
+            Problem($"after {what}: the new record differs from the logger's recording: {differences[0]}");
+            return;
+        }
+
+        _tally.RecordsVerified++;
+    }
+
+    /// <summary>One frame, and the device manager's promises after it.</summary>
+    private void Frame()
+    {
+        _app.RunFrame();
+        if (_app.Devices is { } devices && _invariantReports < 3)
+        {
+            foreach (var broken in ManagerInvariants.Broken(devices))
+            {
+                _invariantReports++;
+                Problem($"at {_app.Now:0.000} s: {broken}");
+            }
+        }
+    }
+
+    /// <summary>The answers to page commands since the last look.</summary>
+    private List<PageCall> NewAnswers()
+    {
+        var calls = _app.WebView.Calls;
+        var answers = calls.Skip(_callsSeen).Where(c => Answers.Contains(c.Function)).ToList();
+        _callsSeen = calls.Count;
+        return answers;
+    }
+
+    private void Problem(string text) =>
+        _tally.Problems.Add(_tally.Problems.Count < 3 ? text + "\n  the app's last log lines:\n" + _log.Tail(25) : text);
+}
