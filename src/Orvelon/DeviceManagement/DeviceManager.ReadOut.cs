@@ -15,6 +15,14 @@ public sealed partial class DeviceManager
     private const int ReadBlockGroups = 100;
 
     /// <summary>
+    /// How often one group may be lost in a row before the read-out is given up: a logger whose answers never carry
+    /// the expected group would otherwise be asked again for ever, each answer keeping the send watchdog awake.
+    /// </summary>
+    private const int MostLossesOfOneGroup = 3;
+
+    private (int Group, int Times) m_GroupLosses;
+
+    /// <summary>
     /// Chooses the logger and queues the settings and threshold queries, then the info and stop-time requests; the
     /// data requests follow the info reply.
     /// </summary>
@@ -41,8 +49,15 @@ public sealed partial class DeviceManager
     private void TakeReadOutReply(DeviceInfo chosen, SendInfo current, string data)
     {
         var records = RecordDataManager.Instance(Host);
+        var lostBefore = records.Data.lostGroup;
         var result = records.ParseReadout(chosen.model, current.checkType, data);
         var readOut = records.Data;
+        if (lostBefore == 0 && readOut.lostGroup > 0 && LostTooOften(readOut.lostGroup))
+        {
+            GiveUpReadOut();
+            return;
+        }
+
         if (result >= 0)
         {
             current.startTime = Host.Clock.Monotonic;
@@ -57,12 +72,36 @@ public sealed partial class DeviceManager
             return;
         }
 
-        if (current.checkType == SendInfo.InfoRequest && readOut.HasReadings)
+        if (current.checkType == SendInfo.InfoRequest)
         {
-            QueueDataRequests(MacOf(chosen), readOut);
+            m_GroupLosses = default;
+            if (readOut.HasReadings)
+            {
+                QueueDataRequests(MacOf(chosen), readOut);
+            }
         }
 
         current.state = SendState.OK;
+    }
+
+    /// <summary>Counts a newly lost group; true once the same group has been lost more often in a row than allowed.</summary>
+    private bool LostTooOften(int group)
+    {
+        m_GroupLosses = m_GroupLosses.Group == group ? (group, m_GroupLosses.Times + 1) : (group, 1);
+        return m_GroupLosses.Times > MostLossesOfOneGroup;
+    }
+
+    /// <summary>Releases the logger without a reconnect, so the page commands report the failure.</summary>
+    private void GiveUpReadOut()
+    {
+        Log.Warning(string.Format(
+            CultureInfo.InvariantCulture,
+            "Group {0} lost {1} times in a row : the read-out is given up",
+            m_GroupLosses.Group,
+            m_GroupLosses.Times));
+        m_GroupLosses = default;
+        ReconnectCounter.Cancel();
+        DisChooseDevice();
     }
 
     /// <summary>One data request per block of at most 100 groups, each block's length registered, the first armed.</summary>

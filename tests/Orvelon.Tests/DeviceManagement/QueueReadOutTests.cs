@@ -141,6 +141,30 @@ public sealed class QueueReadOutTests : IDisposable
     }
 
     [Fact]
+    public void AGroupLostOverAndOverGivesTheReadOutUp()
+    {
+        var recording = new ScriptedRecording(200, 10);
+        var givenUp = 0;
+        _q.Manager.onChooseDeviceDisconnect += () => givenUp++;
+        StartReadOut(recording.InfoReply);
+
+        // The logger's answers never begin with group 1: it is lost, asked for again, and lost again.
+        for (var answer = 1; answer <= 4; answer++)
+        {
+            Assert.Equal(answer == 1 ? "64,00,01,00,14" : "64,00,01,00,64", _q.NextWrite());
+            Stream(recording.Groups(2, 20));
+            _q.RunFrames(2);
+        }
+
+        Assert.Contains("Group 1 lost 4 times in a row : the read-out is given up", _q.LogLines);
+        Assert.Equal(1, givenUp);
+        Assert.Null(_q.Manager.DeviceChoosed);
+        _q.RunFrames(60 * 30);
+        _q.AssertNoNewWrite();
+        Assert.Empty(_q.SavedRecords(_q.LoggerA));
+    }
+
+    [Fact]
     public void ALostGroupLeftByAnAbandonedReadOutDoesNotRewriteTheNextInfoRequest()
     {
         var recording = new ScriptedRecording(1000, 10);
