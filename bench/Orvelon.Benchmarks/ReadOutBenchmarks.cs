@@ -1,10 +1,5 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
-using Orvelon.DeviceLink;
-using Orvelon.DeviceManagement;
-using Orvelon.Host;
-using Orvelon.Host.Logging;
-using Orvelon.Host.Time;
 using Orvelon.LoggerProtocol;
 using Orvelon.Platform;
 using Orvelon.Records;
@@ -14,7 +9,9 @@ namespace Orvelon.Benchmarks;
 /// <summary>
 /// How long the end of the largest read-out takes on the main thread: 32767 readings of three parameters, ten a
 /// group, taken in as 20-byte notifications, decoded and saved, into a logger's first file or into one that already
-/// holds three records of the same size.
+/// holds three records of the same size. Either the notifications go straight to the read-out state, as the queue
+/// hands them on, or they come through the host as the radio's messages, all in one frame, with the queue's
+/// progress page call for each.
 /// </summary>
 [MemoryDiagnoser]
 public class ReadOutBenchmarks
@@ -22,11 +19,23 @@ public class ReadOutBenchmarks
     private const int Readings = 32767;
     private const int FrameCount = 10;
     private const int NotificationBytes = 20;
-    private const string Mac = "C0:00:12:34:56:78";
-    private const string Serial = "12345678";
+    private const string FirstDataRequest = "64,00,01,00,64";
 
-    private ReadOutPlatform _platform = null!;
+    /// <summary>The logger's answers before the data: its settings (60 s), its limits (all on) and its info.</summary>
+    private static readonly Dictionary<string, string> Replies = new(StringComparer.Ordinal)
+    {
+        ["73"] = "73,00,00,3C,00,00,00,00,00,00,00,00,00,00",
+        ["61"] = "61,FC,03,5C,01,F4,02,BC,00,C8,2A,F8,23,28",
+        ["64,00,00,00,00"] = Hex(Readings, 2) + "," + Hex(FrameCount, 1),
+        ["64,FF,FF,FF,FF"] = "2D,37,F6,A4",
+    };
+
+    private static readonly string Mac = BenchApp.Address(0);
+    private static readonly string Serial = BenchApp.Serial(0).ToString(CultureInfo.InvariantCulture);
+
+    private BenchApp _app = null!;
     private RecordDataManager _records = null!;
+    private BenchApp? _hosted;
     private string[] _notifications = [];
     private byte[] _fullFile = [];
 
@@ -36,47 +45,60 @@ public class ReadOutBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _platform = new ReadOutPlatform();
-        var host = new AppHost(new VirtualClock(new DateTimeOffset(2024, 1, 15, 12, 0, 0, TimeSpan.Zero), TimeZoneInfo.Utc), NullLogSink.Instance);
-        host.Singletons.TryRegister(_platform.Platform);
-        host.CreateObject(INativeBleService.ReceiverObject).Add(new BleMeterPlugin(_platform.Platform.Ble));
-        host.RunFrame(0, 1 / 60f);
-        var manager = DeviceManager.Instance(host);
-        host.Post(INativeBleService.ReceiverObject, "BleScanResult", $"{Mac}-Orvelon|1B,FF,12,34,56,78,41,42,43,20,20,20,20,03,63,00,03,02,01,E0,27,8C,04,D2,0C,00,10,64");
-        host.RunFrame(1, 1 / 60f);
-        manager.TryGetDeviceInfo(Mac, out var logger);
+        _notifications = Notifications();
+        _app = new BenchApp();
+        _app.List(1);
+        _app.Manager.TryGetDeviceInfo(Mac, out var logger);
         logger!.GetConfigure().samplingRate = 60;
         logger.GetThresholds().AddRange(Enumerable.Range(0, 3).Select(_ => new DeviceInfo.Threshold { enabled = true, hi = 30, low = 10 }));
-        manager.ChooseDevice(Mac);
-        _records = RecordDataManager.Instance(host);
-        _notifications = Notifications();
-
+        _app.Manager.ChooseDevice(Mac);
+        _records = RecordDataManager.Instance(_app.Host);
         for (var i = 0; i < 3; i++)
         {
             ReadOut();
         }
 
-        _fullFile = File.ReadAllBytes(_platform.RecordFile(Serial));
+        _fullFile = File.ReadAllBytes(_app.Platform.RecordFile(Serial));
+
+        // The way through the host must end in a saved record too.
+        PrepareTheConversation();
+        ReadOutThroughTheHost();
+        if (RecordDataManager.Instance(_hosted!.Host).Store.GetSaveList(Serial) is not [{ datalist.Count: Readings }, ..])
+        {
+            throw new InvalidOperationException("The read-out through the host saved no record.");
+        }
     }
 
-    [IterationSetup]
-    public void PrepareTheFile()
+    [IterationSetup(Target = nameof(ReadOut))]
+    public void PrepareTheFile() => PrepareTheFile(_app);
+
+    /// <summary>A new app, its logger chosen and connected, answered up to its first data request, the stream posted.</summary>
+    [IterationSetup(Target = nameof(ReadOutThroughTheHost))]
+    public void PrepareTheConversation()
     {
-        File.Delete(_platform.RecordFile(Serial));
-        if (RecordsInTheFile > 0)
+        _hosted?.Platform.DeleteFolder();
+        _hosted = new BenchApp();
+        _hosted.List(1);
+        PrepareTheFile(_hosted);
+        Converse(_hosted);
+        foreach (var notification in _notifications)
         {
-            File.WriteAllBytes(_platform.RecordFile(Serial), _fullFile);
+            _hosted.Host.Post(INativeBleService.ReceiverObject, "OnWriteDataOk", Mac + "|N" + notification);
         }
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _platform.DeleteFolder();
+    public void Cleanup()
+    {
+        _app.Platform.DeleteFolder();
+        _hosted?.Platform.DeleteFolder();
+    }
 
     [Benchmark]
     public int ReadOut()
     {
-        _records.ParseReadout(3, 0, Hex(Readings, 2) + "," + Hex(FrameCount, 1) + ",00");
-        _records.ParseReadout(3, 0xFFFF, "2D,37,F6,A4");
+        _records.ParseReadout(3, 0, Replies["64,00,00,00,00"] + ",00");
+        _records.ParseReadout(3, 0xFFFF, Replies["64,FF,FF,FF,FF"]);
         var begin = 1;
         foreach (var end in _records.Data.SplitReadGroup(100))
         {
@@ -92,6 +114,53 @@ public class ReadOutBenchmarks
         }
 
         return code == 2 ? code : throw new InvalidOperationException($"The read-out ended with code {code}.");
+    }
+
+    [Benchmark]
+    public string ReadOutThroughTheHost()
+    {
+        _hosted!.Driver.RunFrame();
+        return _hosted.Platform.WebView.Argument;
+    }
+
+    private void PrepareTheFile(BenchApp app)
+    {
+        var file = app.Platform.RecordFile(Serial);
+        if (File.Exists(file))
+        {
+            File.Delete(file);
+        }
+
+        if (RecordsInTheFile > 0)
+        {
+            Directory.CreateDirectory(app.Platform.ReadoutFolder);
+            File.WriteAllBytes(file, _fullFile);
+        }
+    }
+
+    /// <summary>The read-out of the queue: the link comes up, and each command before the data gets its answer.</summary>
+    private static void Converse(BenchApp app)
+    {
+        app.Manager.ReadOut(BenchApp.Serial(0), "UTC");
+        app.Host.Post(INativeBleService.ReceiverObject, "DeviceState", Mac + "|4");
+        var answered = "";
+        for (var frame = 0; frame < 60; frame++)
+        {
+            app.Driver.RunFrame();
+            var write = app.Platform.Radio.LastWrite;
+            if (write == FirstDataRequest)
+            {
+                return;
+            }
+
+            if (write != answered && Replies.TryGetValue(write, out var reply))
+            {
+                app.Host.Post(INativeBleService.ReceiverObject, "OnWriteDataOk", Mac + "|N" + reply);
+                answered = write;
+            }
+        }
+
+        throw new InvalidOperationException($"The read-out did not get to its first data request; the last write was {app.Platform.Radio.LastWrite}.");
     }
 
     /// <summary>The groups' bytes, cut into notifications of 20 bytes.</summary>

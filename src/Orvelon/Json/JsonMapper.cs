@@ -17,10 +17,15 @@ public sealed class JsonMapper : IJsonMapper
 
     public JsonNode? Parse(string json) => JsonNode.Parse(json, documentOptions: Strict);
 
+    public JsonDocument ParseDocument(string json) => JsonDocument.Parse(json, Strict);
+
     public T Parse<T>(string json)
         where T : class =>
-        JsonSerializer.Deserialize<T>(json, RecordOptions)
-            ?? throw new JsonException($"JSON null cannot be read as {typeof(T).Name}.");
+        NotNull(JsonSerializer.Deserialize<T>(json, RecordOptions));
+
+    public T Parse<T>(JsonElement json)
+        where T : class =>
+        NotNull(json.Deserialize<T>(RecordOptions));
 
     public string ToJson<T>(T value)
     {
@@ -33,6 +38,10 @@ public sealed class JsonMapper : IJsonMapper
         using var writer = Write(value);
         return writer.ToUtf8();
     }
+
+    private static T NotNull<T>(T? value)
+        where T : class =>
+        value ?? throw new JsonException($"JSON null cannot be read as {typeof(T).Name}.");
 
     private static JsonTextWriter Write<T>(T value)
     {

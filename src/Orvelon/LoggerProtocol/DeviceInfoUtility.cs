@@ -56,6 +56,14 @@ public static partial class DeviceInfoUtility
     public static double DeviceValue2AppValue(
         string hex, int paramIndex, int model, int unit, out string error, HostLog log)
     {
+        ArgumentNullException.ThrowIfNull(hex);
+        return DeviceValue2AppValue(hex.AsSpan(), paramIndex, model, unit, out error, log);
+    }
+
+    /// <inheritdoc cref="DeviceValue2AppValue(string, int, int, int, out string, HostLog)"/>
+    public static double DeviceValue2AppValue(
+        ReadOnlySpan<char> hex, int paramIndex, int model, int unit, out string error, HostLog log)
+    {
         var value = Hex2ParameterValue(hex, out error, log);
         if (error.Length == 0)
         {
@@ -151,9 +159,8 @@ public static partial class DeviceInfoUtility
     /// Four hexadecimal digits as a reading in device units, or, for the markers 32667 … 32767 and for a text that is
     /// not four characters long, the raw number with its error code in error.
     /// </summary>
-    private static double Hex2ParameterValue(string hex, out string error, HostLog log)
+    private static double Hex2ParameterValue(ReadOnlySpan<char> hex, out string error, HostLog log)
     {
-        ArgumentNullException.ThrowIfNull(hex);
         error = "";
         if (hex.Length != 4)
         {

@@ -16,38 +16,27 @@ public static partial class Utility
     /// </summary>
     public static string GetPureRaw(string raw, int pos, int length, string without)
     {
-        ArgumentNullException.ThrowIfNull(raw);
-        var start = 3 * pos;
-        if (start >= raw.Length)
-        {
-            return "";
-        }
-
-        if (start < 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(pos), pos, "A field cannot start before the first byte.");
-        }
-
-        string field;
-        if (length <= 0)
-        {
-            field = raw[start..];
-        }
-        else
-        {
-            var count = (3 * length) - 1;
-            if (start + count > raw.Length)
-            {
-                throw new ArgumentOutOfRangeException(
-                    nameof(length),
-                    length,
-                    $"The field of {length} bytes at byte {pos} runs past the end of the {raw.Length}-character text.");
-            }
-
-            field = raw.Substring(start, count);
-        }
-
+        var field = Field(raw, pos, length).ToString();
         return string.IsNullOrEmpty(without) ? field : field.Replace(without, "", StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// <see cref="GetPureRaw(string, int, int, string)"/> for a single character to remove, written into
+    /// <paramref name="destination"/> (which must hold the field) instead of a new text: the number of characters
+    /// written.
+    /// </summary>
+    public static int GetPureRaw(string raw, int pos, int length, char without, Span<char> destination)
+    {
+        var written = 0;
+        foreach (var c in Field(raw, pos, length))
+        {
+            if (c != without)
+            {
+                destination[written++] = c;
+            }
+        }
+
+        return written;
     }
 
     /// <summary>A field of one or two bytes as a 16-bit two's-complement number: FF gives 255, FF,9C gives −100.</summary>
@@ -150,6 +139,12 @@ public static partial class Utility
         where T : IBinaryInteger<T>
     {
         ArgumentNullException.ThrowIfNull(digits);
+        return ParseHex<T>(digits.AsSpan());
+    }
+
+    internal static T ParseHex<T>(ReadOnlySpan<char> digits)
+        where T : IBinaryInteger<T>
+    {
         if (digits.Length == 0)
         {
             throw new FormatException(
@@ -169,5 +164,40 @@ public static partial class Utility
         }
 
         return value;
+    }
+
+    /// <summary>
+    /// The characters of the bytes pos … pos + length − 1 of raw with the commas between them (everything from pos on
+    /// when length ≤ 0); nothing when pos lies at or beyond the end of raw.
+    /// </summary>
+    private static ReadOnlySpan<char> Field(string raw, int pos, int length)
+    {
+        ArgumentNullException.ThrowIfNull(raw);
+        var start = 3 * pos;
+        if (start >= raw.Length)
+        {
+            return [];
+        }
+
+        if (start < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(pos), pos, "A field cannot start before the first byte.");
+        }
+
+        if (length <= 0)
+        {
+            return raw.AsSpan(start);
+        }
+
+        var count = (3 * length) - 1;
+        if (start + count > raw.Length)
+        {
+            throw new ArgumentOutOfRangeException(
+                nameof(length),
+                length,
+                $"The field of {length} bytes at byte {pos} runs past the end of the {raw.Length}-character text.");
+        }
+
+        return raw.AsSpan(start, count);
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Orvelon.Platform;
@@ -14,15 +15,25 @@ namespace Orvelon.Platform;
 /// </remarks>
 public interface IJsonMapper
 {
-    /// <summary>Parses any JSON text; invalid or empty text throws <see cref="System.Text.Json.JsonException"/>.</summary>
+    /// <summary>Parses any JSON text; invalid or empty text throws <see cref="JsonException"/>.</summary>
     JsonNode? Parse(string json);
+
+    /// <summary>
+    /// Parses any JSON text as <see cref="Parse(string)"/> does, into a document that the caller disposes: for large
+    /// texts that are read value by value with <see cref="Parse{T}(JsonElement)"/>.
+    /// </summary>
+    JsonDocument ParseDocument(string json);
 
     /// <summary>
     /// Reads a record type (or an array or list of one) from its public fields; members the text lacks keep their
     /// initial values, unknown members are skipped. Text that does not read as T, JSON null included, throws
-    /// <see cref="System.Text.Json.JsonException"/>.
+    /// <see cref="JsonException"/>.
     /// </summary>
     T Parse<T>(string json)
+        where T : class;
+
+    /// <summary><see cref="Parse{T}(string)"/> of a value of a parsed document.</summary>
+    T Parse<T>(JsonElement json)
         where T : class;
 
     /// <summary>The compact JSON text of a record, a list or array, a generic value, or a text, number or boolean.</summary>

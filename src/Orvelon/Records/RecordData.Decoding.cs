@@ -92,6 +92,7 @@ public sealed partial class RecordData
         rows.Capacity = Math.Max(rows.Capacity, total);
         var text = m_Data.ToString();
         var pos = 0;
+        Span<char> digits = stackalloc char[5];
         for (var c = 0; c < total; c++)
         {
             if (c > 0 && c % frameCount == 0)
@@ -103,7 +104,8 @@ public sealed partial class RecordData
             var values = new double[m_ParamCount];
             for (var i = 0; i < values.Length; i++)
             {
-                var hex = Utility.GetPureRaw(text, pos, 2, ",");
+                // The digits are read in place: a text for each of the record's values would double what it allocates.
+                var hex = digits[..Utility.GetPureRaw(text, pos, 2, ',', digits)];
                 values[i] = DeviceInfoUtility.DeviceValue2AppValue(hex, i, model, logger.units[i], out var error, _host.Log);
                 if (thresholds[i].enabled && error.Length == 0)
                 {

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Orvelon.Host.Logging;
 using Orvelon.Platform;
 
@@ -52,9 +51,12 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
 
         try
         {
-            if (json.Parse(content) is JsonArray records)
+            // A document rather than a tree of nodes: the values are read straight from its text, where a node for
+            // every value of a full file doubles the time and the memory the reading takes.
+            using var document = json.ParseDocument(content);
+            if (document.RootElement.ValueKind == JsonValueKind.Array)
             {
-                foreach (var element in records)
+                foreach (var element in document.RootElement.EnumerateArray())
                 {
                     var record = new RecordDataForSave();
                     list.Add(record);
@@ -166,24 +168,31 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
     /// Reads one element of a record file into <paramref name="record"/>, member by member, so that a failure leaves
     /// the members read before it.
     /// </summary>
-    private void ReadRecord(JsonNode? element, RecordDataForSave record)
+    private void ReadRecord(JsonElement element, RecordDataForSave record)
     {
-        var members = element as JsonObject ?? throw new JsonException("A record is a JSON object.");
-        record.id = Member(members, "id")?.GetValue<string>();
-        record.deviceSpecification = json.Parse<DiviceSepcification>(Text(Member(members, "deviceSpecification")));
-        var statistics = Member(members, "statistics");
-        record.statistics = statistics is null ? null : json.Parse<Statistics[]>(Text(statistics));
-        var rows = Member(members, "datalist") as JsonArray ?? throw new JsonException("\"datalist\" is an array.");
-        foreach (var row in rows)
+        if (element.ValueKind != JsonValueKind.Object)
         {
-            record.datalist.Add(json.Parse<RecordRow>(Text(row)));
+            throw new JsonException("A record is a JSON object.");
+        }
+
+        record.id = Member(element, "id").GetString();
+        record.deviceSpecification = json.Parse<DiviceSepcification>(Member(element, "deviceSpecification"));
+        var statistics = Member(element, "statistics");
+        record.statistics = statistics.ValueKind == JsonValueKind.Null ? null : json.Parse<Statistics[]>(statistics);
+        var rows = Member(element, "datalist");
+        if (rows.ValueKind != JsonValueKind.Array)
+        {
+            throw new JsonException("\"datalist\" is an array.");
+        }
+
+        foreach (var row in rows.EnumerateArray())
+        {
+            record.datalist.Add(json.Parse<RecordRow>(row));
         }
     }
 
-    private static JsonNode? Member(JsonObject members, string name) =>
-        members.TryGetPropertyValue(name, out var value) ? value : throw new JsonException($"A record has no \"{name}\".");
-
-    private static string Text(JsonNode? node) => node?.ToJsonString() ?? "null";
+    private static JsonElement Member(JsonElement record, string name) =>
+        record.TryGetProperty(name, out var value) ? value : throw new JsonException($"A record has no \"{name}\".");
 
     private void TryDeletePending(string pending)
     {

@@ -19,8 +19,15 @@ public sealed class UtilityFieldTests
     [InlineData(SixBytes, 6, 1, ",", "")]
     // the last byte exactly
     [InlineData(SixBytes, 5, 1, ",", "42")]
-    public void CutsFields(string raw, int pos, int length, string without, string expected) =>
+    public void CutsFields(string raw, int pos, int length, string without, string expected)
+    {
         Assert.Equal(expected, Utility.GetPureRaw(raw, pos, length, without));
+
+        // The in-place form, for a single character to remove, cuts the same.
+        var buffer = new char[raw.Length];
+        var cut = without.Length == 1 ? new string(buffer, 0, Utility.GetPureRaw(raw, pos, length, without[0], buffer)) : expected;
+        Assert.Equal(expected, cut);
+    }
 
     [Fact]
     public void FieldRunningPastTheEndIsAnArgumentError() =>

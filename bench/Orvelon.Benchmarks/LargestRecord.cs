@@ -1,25 +1,23 @@
-using BenchmarkDotNet.Attributes;
-using Orvelon.Json;
 using Orvelon.Records;
 
 namespace Orvelon.Benchmarks;
 
-/// <summary>How long writing and reading back the largest record takes: 32767 readings of three parameters.</summary>
-[MemoryDiagnoser]
-public class RecordJsonBenchmarks
+/// <summary>The largest record a logger can give: 32767 readings of three parameters, one minute apart.</summary>
+internal static class LargestRecord
 {
-    private const int Readings = 32767;
+    public const int Readings = 32767;
 
-    private readonly JsonMapper _json = new();
-    private List<RecordDataForSave> _file = [];
-    private string _text = "";
-
-    [GlobalSetup]
-    public void Setup()
+    public static RecordDataForSave Create(string id)
     {
         var record = new RecordDataForSave
         {
-            id = "20240115081000",
+            id = id,
+            deviceSpecification = new DiviceSepcification
+            {
+                name = "LAB", firmware_version = "V 1_2", Start = "09:05, 01/15/24", Finish = "19:11, 02/06/24",
+                Duraion_time = "22 day. 10 hour. 6 Min. ", Sampling_rate = "1 Min. ", Start_delay = "",
+                Readings = "32767 point", Alarm_type = "Single Event", time_zone = "UTC",
+            },
             statistics = [Statistics("T1", "°C"), Statistics("RH", "%"), Statistics("P", "hpa")],
         };
         var start = new DateTime(2024, 1, 15, 9, 5, 0);
@@ -31,15 +29,8 @@ public class RecordJsonBenchmarks
                 [20 + (i % 100 / 10.0), 45.5 + (i % 7), 1013.2 - (i % 13 / 10.0)]));
         }
 
-        _file = [record];
-        _text = _json.ToJson(_file);
+        return record;
     }
-
-    [Benchmark]
-    public byte[] WriteRecordFile() => _json.ToJsonUtf8(_file);
-
-    [Benchmark]
-    public List<RecordDataForSave> ParseRecordFile() => _json.Parse<List<RecordDataForSave>>(_text);
 
     private static Statistics Statistics(string name, string unit) => new()
     {
