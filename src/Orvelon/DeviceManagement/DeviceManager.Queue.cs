@@ -122,10 +122,21 @@ public sealed partial class DeviceManager
         Log.Info("DeviceManager - Send Finished");
         m_CurSend = null;
         onSendFinished?.Invoke();
-        if (DeviceChoosed is { } chosen && chosen.IsConnected())
+        if (DeviceChoosed is not { } chosen)
+        {
+            return;
+        }
+
+        if (chosen.IsConnected())
         {
             LetGoAfterSequence(chosen);
+            return;
         }
+
+        // Not connected when nothing is left to send (a stray notification answered a command, or a late report
+        // changed the state): no report may ever come that lets the logger go, so it is given up now.
+        ReconnectCounter.Cancel();
+        DisChooseDevice();
     }
 
     /// <summary>

@@ -85,6 +85,13 @@ public sealed partial class DeviceManager
             return;
         }
 
+        if (state is < ConnectState.Disconnect or > ConnectState.Connected)
+        {
+            // The service reports 0 to 4 only; -1 is the app's own mark for waiting on it, and must stay so.
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "OnDeviceConnectStateChanged Warning : unknown state {0} of {1} ignored.", state, mac));
+            return;
+        }
+
         ApplyConnectState(state);
     }
 

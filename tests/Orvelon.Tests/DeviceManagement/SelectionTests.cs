@@ -116,6 +116,44 @@ public sealed class SelectionTests : IDisposable
         Assert.Equal(1, ConnectRequests);
     }
 
+    [Theory]
+    // the app's own mark for waiting on the service, which the service never reports
+    [InlineData(-1)]
+    [InlineData(5)]
+    public void AStateTheServiceDoesNotReportIsIgnored(int state)
+    {
+        _q.ConnectA();
+        _q.Manager.ChooseDevice(SerialA);
+        _q.Manager.SendLoggerState(false);
+        _q.NextWrite();
+
+        _q.ReportState(state);
+        _q.Notify("58");
+        _q.RunFrames(3);
+
+        // Still connected when the sequence ends, so the logger is let go as usual.
+        Assert.Equal($"DisConnect({A})", _q.Native[^1]);
+        Assert.Contains($"OnDeviceConnectStateChanged Warning : unknown state {state} of {A} ignored.", _q.LogLines);
+    }
+
+    [Fact]
+    public void ALoggerNotConnectedWhenItsSequenceEndsIsGivenUp()
+    {
+        _q.ConnectA();
+        _q.Manager.ChooseDevice(SerialA);
+        _q.Manager.SendLoggerState(false);
+        _q.NextWrite();
+
+        // A late "ready" report: the logger no longer counts as connected when its last command is answered.
+        _q.ReportState(1);
+        _q.Notify("58");
+        _q.RunFrames(3);
+
+        Assert.Equal($"DisConnect({A})", _q.Native[^1]);
+        Assert.Null(_q.Manager.DeviceChoosed);
+        Assert.Equal(["disconnect"], _events);
+    }
+
     [Fact]
     public void AConnectionReportWhileADataCommandIsInFlightOnlyRecordsTheState()
     {
