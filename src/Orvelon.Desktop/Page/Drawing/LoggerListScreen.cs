@@ -69,15 +69,15 @@ internal static class LoggerListScreen
 
     private static unsafe void ApplySort(LoggerListModel list)
     {
-        var specs = ImGui.TableGetSortSpecs();
-        if (specs.NativePtr == null || !specs.SpecsDirty || specs.SpecsCount == 0)
+        var sorting = ImGui.TableGetSortSpecs();
+        if (sorting.NativePtr == null || !sorting.SpecsDirty || sorting.SpecsCount == 0)
         {
             return;
         }
 
-        var column = specs.Specs;
+        var column = sorting.Specs;
         list.SortBy((LoggerSortColumn)column.ColumnUserID, column.SortDirection == ImGuiSortDirection.Descending);
-        specs.SpecsDirty = false;
+        sorting.SpecsDirty = false;
     }
 
     private static void DrawRow(LoggerListModel list, LoggerEntry logger, PageUi ui)
