@@ -21,8 +21,8 @@ internal sealed class BenchApp
         Host = new AppHost(clock, NullLogSink.Instance);
         Driver = new FrameDriver(Host, clock);
         Host.Singletons.TryRegister(Platform.Platform);
-        Host.CreateObject(INativeBleService.ReceiverObject).Add(new BleMeterPlugin(Platform.Platform.Ble));
-        Host.CreateObject(INativeWebView.ReceiverObject).Add(new WebViewBridge(Platform.Platform.WebView, Platform.Platform.Storage)).Init();
+        Host.CreateObject(HostMessages.BleReceiver).Add(new BleMeterPlugin(Platform.Platform.Ble));
+        Host.CreateObject(HostMessages.WebViewReceiver).Add(new WebViewBridge(Platform.Platform.WebView, Platform.Platform.Storage)).Init();
         Driver.RunFrame();
         Manager = DeviceManager.Instance(Host);
     }
@@ -50,7 +50,7 @@ internal sealed class BenchApp
     }
 
     /// <summary>Posts one scan result of logger i; it is taken in by the next frame.</summary>
-    public void Hear(int logger) => Host.Post(INativeBleService.ReceiverObject, "BleScanResult", ScanResult(logger));
+    public void Hear(int logger) => Host.Post(HostMessages.BleReceiver, HostMessages.BleScanResult, ScanResult(logger));
 
     /// <summary>Lists loggers 0 … count − 1 and runs the frame that takes them in.</summary>
     public void List(int count)

@@ -4,6 +4,7 @@ using Orvelon.Desktop.Export;
 using Orvelon.Desktop.ImGuiBackend;
 using Orvelon.Desktop.Page;
 using Orvelon.Json;
+using Orvelon.PageContract;
 using Orvelon.Records;
 
 namespace Orvelon.Benchmarks;
@@ -29,7 +30,7 @@ public class PageFrameBenchmarks : IDisposable
     {
         var session = LoadPage();
         _loggerList = LoggerList();
-        _view.Receive("updateLoggerData", _loggerList);
+        _view.Receive(PageCalls.UpdateLoggerData, _loggerList);
         Settle(session.Screen == PageScreen.Loggers && session.Loggers.All.Count == Loggers);
     }
 
@@ -37,9 +38,9 @@ public class PageFrameBenchmarks : IDisposable
     public void OpenTheLargestRecord()
     {
         var session = LoadPage();
-        _view.Receive("updateFilesData", $"[\"{Serial}\"]");
+        _view.Receive(PageCalls.UpdateFilesData, $"[\"{Serial}\"]");
         session.BrowseRecords(Serial);
-        _view.Receive("updateFilesPageV2", Serial + "," + new JsonMapper().ToJson(LargestRecord.Create("20240206191100")));
+        _view.Receive(PageCalls.UpdateFilesPageV2, Serial + "," + new JsonMapper().ToJson(LargestRecord.Create("20240206191100")));
         session.OpenRecord(session.Shelf.Records.Single());
         Settle(session.Screen == PageScreen.Record && session.Shelf.Open?.datalist.Count == LargestRecord.Readings);
     }
@@ -57,7 +58,7 @@ public class PageFrameBenchmarks : IDisposable
     [Benchmark]
     public void LoggerListFrameWithANewList()
     {
-        _view.Receive("updateLoggerData", _loggerList);
+        _view.Receive(PageCalls.UpdateLoggerData, _loggerList);
         _imgui!.Frame(_view.Draw);
     }
 

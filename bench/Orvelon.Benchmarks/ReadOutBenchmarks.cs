@@ -83,7 +83,7 @@ public class ReadOutBenchmarks
         Converse(_hosted);
         foreach (var notification in _notifications)
         {
-            _hosted.Host.Post(INativeBleService.ReceiverObject, "OnWriteDataOk", Mac + "|N" + notification);
+            _hosted.Host.Post(HostMessages.BleReceiver, HostMessages.OnWriteDataOk, Mac + "|N" + notification);
         }
     }
 
@@ -142,7 +142,7 @@ public class ReadOutBenchmarks
     private static void Converse(BenchApp app)
     {
         app.Manager.ReadOut(BenchApp.Serial(0), "UTC");
-        app.Host.Post(INativeBleService.ReceiverObject, "DeviceState", Mac + "|4");
+        app.Host.Post(HostMessages.BleReceiver, HostMessages.DeviceState, Mac + "|4");
         var answered = "";
         for (var frame = 0; frame < 60; frame++)
         {
@@ -155,7 +155,7 @@ public class ReadOutBenchmarks
 
             if (write != answered && Replies.TryGetValue(write, out var reply))
             {
-                app.Host.Post(INativeBleService.ReceiverObject, "OnWriteDataOk", Mac + "|N" + reply);
+                app.Host.Post(HostMessages.BleReceiver, HostMessages.OnWriteDataOk, Mac + "|N" + reply);
                 answered = write;
             }
         }

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Orvelon.PageContract;
+using Orvelon.Platform;
 
 namespace Orvelon.Benchmarks.ReadOutTiming;
 
@@ -58,21 +60,21 @@ internal sealed class ReadOutTimeline
 
             switch (kind, name)
             {
-                case ("in", "DeviceState") when connected is null && text.EndsWith("|4", StringComparison.Ordinal):
+                case ("in", HostMessages.DeviceState) when connected is null && text.EndsWith("|4", StringComparison.Ordinal):
                     connected = at;
                     break;
                 case ("native", "doSendData"):
                     exchanges.Add(new Exchange(at));
                     break;
-                case ("in", "OnWriteDataOk") when exchanges.Count > 0:
+                case ("in", HostMessages.OnWriteDataOk) when exchanges.Count > 0:
                     exchanges[^1].Take(at, (text.Length - text.IndexOf('|', StringComparison.Ordinal) - 1) / 3);
                     break;
                 case ("log", _) when name.StartsWith("Re get lost group", StringComparison.Ordinal):
                     lostGroupRequests++;
                     break;
-                case ("call", "updateFilesData" or "updateDataFail"):
+                case ("call", PageCalls.UpdateFilesData or PageCalls.UpdateDataFail):
                     end = at;
-                    succeeded = name == "updateFilesData";
+                    succeeded = name == PageCalls.UpdateFilesData;
                     break;
             }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Orvelon.PageContract;
 
 namespace Orvelon.Benchmarks.ReadOutTiming;
 
@@ -48,7 +49,7 @@ internal static class ReadOutTimingReport
         var fleet = Path.Combine(folder, $"fleet-{radio.Name}-{groupSize}.json");
         File.WriteAllText(fleet, FleetJson(radio, groupSize));
         var transcript = Path.Combine(folder, "readout.jsonl");
-        var message = $"getreadout|[{{\"sn\":{Serial}}},{{\"timeZone\":\"UTC\"}}]";
+        var message = $"{PageActions.GetReadout}|[{{\"sn\":{Serial}}},{{\"timeZone\":\"UTC\"}}]";
         File.WriteAllText(transcript, $"{{\"at\": {ReadOutAt}, \"page\": {JsonSerializer.Serialize(message)}}}\n");
 
         var stdout = new StringWriter();

@@ -24,7 +24,7 @@ public sealed class HeadlessWebView(ReplayOutput output, AppHost host) : INative
         public void LoadUrl(string url)
         {
             output.WebView("loadUrl", url);
-            host.Post(INativeWebView.ReceiverObject, "OnPageFinishedFromPlugin", url);
+            host.Post(HostMessages.WebViewReceiver, HostMessages.OnPageFinishedFromPlugin, url);
         }
 
         public void SetVisibility(bool state) => output.WebView("setVisibility", state ? "true" : "false");

@@ -3,6 +3,7 @@ using Orvelon.Cli.Headless;
 using Orvelon.Host;
 using Orvelon.Host.Logging;
 using Orvelon.Host.Time;
+using Orvelon.Platform;
 using Orvelon.Simulator;
 using Orvelon.Simulator.FleetFile;
 
@@ -78,7 +79,7 @@ public sealed class ReplaySession
         switch (input)
         {
             case HostMessageEvent message:
-                StartupSet.TryGetReceiver(message.Message, out var receiver);
+                HostMessages.TryGetReceiver(message.Message, out var receiver);
                 host.Post(receiver, message.Message, message.Text);
                 break;
             case PauseEvent pause:

@@ -1,16 +1,12 @@
 using System.Text.Json;
 using Orvelon.AppShell;
+using Orvelon.Platform;
 
 namespace Orvelon.Cli.Replay;
 
 /// <summary>Reads a session transcript: one JSON object a line, in time order.</summary>
 public static class TranscriptReader
 {
-    private static readonly HashSet<string> HostMessages =
-    [
-        "BleScanResult", "DeviceState", "OnWriteDataOk", "DeviceBleState", "ScanTimer", "JSCallProcess", "OnPageFinishedFromPlugin",
-    ];
-
     public static List<TranscriptEvent> Read(TextReader reader)
     {
         var events = new List<TranscriptEvent>();
@@ -57,14 +53,14 @@ public static class TranscriptReader
             if (root.TryGetProperty("host", out var host))
             {
                 var message = String(host, "host");
-                return HostMessages.Contains(message)
+                return HostMessages.TryGetReceiver(message, out _)
                     ? new HostMessageEvent(at, message, Member(root, "text"))
                     : throw new FormatException($"unknown host message \"{message}\"");
             }
 
             if (root.TryGetProperty("page", out var page))
             {
-                return new HostMessageEvent(at, "JSCallProcess", String(page, "page"));
+                return new HostMessageEvent(at, HostMessages.JSCallProcess, String(page, "page"));
             }
 
             if (root.TryGetProperty("pause", out var pause))

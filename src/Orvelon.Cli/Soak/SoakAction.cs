@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Orvelon.LoggerProtocol;
+using Orvelon.PageContract;
 
 namespace Orvelon.Cli.Soak;
 
@@ -10,9 +11,9 @@ namespace Orvelon.Cli.Soak;
 /// </summary>
 public sealed record SoakAction(string Name, string Message, string Success)
 {
-    public const string Failure = "updateDataFail";
+    public const string Failure = PageCalls.UpdateDataFail;
 
-    public const string ReadOut = "getreadout";
+    public const string ReadOut = PageActions.GetReadout;
 
     public bool IsReadOut => Name == ReadOut;
 
@@ -26,11 +27,11 @@ public sealed record SoakAction(string Name, string Message, string Success)
         var draw = random.Next(20);
         return draw switch
         {
-            < 10 => new(ReadOut, $$"""getreadout|[{"sn":{{sn}}},{"timeZone":"UTC+09:00"}]""", "updateFilesData"),
-            < 13 => new("getconfig", $$"""getconfig|{"sn":"{{sn}}"}""", "updateConfigureData"),
-            < 15 => new("setconfig", $$"""setconfig|[{"sn":{{sn}}},{{Settings(random)}},{{Thresholds(random, logger)}}]""", "updateDataOK"),
-            < 17 => new("setloggerid", $$"""setloggerid|[{"sn":{{sn}}},{{Identity(random)}}]""", "updateDataOK"),
-            _ => new("setlogging", $$"""setlogging|[{"sn":{{sn}}},{"isRecording":{{Flag(random)}}}]""", "updateDataOK"),
+            < 10 => new(ReadOut, $$"""{{ReadOut}}|[{"sn":{{sn}}},{"timeZone":"UTC+09:00"}]""", PageCalls.UpdateFilesData),
+            < 13 => new(PageActions.GetConfig, $$"""{{PageActions.GetConfig}}|{"sn":"{{sn}}"}""", PageCalls.UpdateConfigureData),
+            < 15 => new(PageActions.SetConfig, $$"""{{PageActions.SetConfig}}|[{"sn":{{sn}}},{{Settings(random)}},{{Thresholds(random, logger)}}]""", PageCalls.UpdateDataOK),
+            < 17 => new(PageActions.SetLoggerId, $$"""{{PageActions.SetLoggerId}}|[{"sn":{{sn}}},{{Identity(random)}}]""", PageCalls.UpdateDataOK),
+            _ => new(PageActions.SetLogging, $$"""{{PageActions.SetLogging}}|[{"sn":{{sn}}},{"isRecording":{{Flag(random)}}}]""", PageCalls.UpdateDataOK),
         };
     }
 

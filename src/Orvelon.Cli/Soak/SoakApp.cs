@@ -62,5 +62,5 @@ public sealed class SoakApp
     public void RunFrame() => _driver.RunFrame();
 
     /// <summary>A page message, delivered with the next frame.</summary>
-    public void Send(string message) => Host.Post(INativeWebView.ReceiverObject, "JSCallProcess", message);
+    public void Send(string message) => Host.Post(HostMessages.WebViewReceiver, HostMessages.JSCallProcess, message);
 }

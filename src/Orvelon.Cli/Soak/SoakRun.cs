@@ -2,6 +2,7 @@ using System.Globalization;
 using Orvelon.Cli.Replay;
 using Orvelon.DeviceManagement;
 using Orvelon.LoggerProtocol;
+using Orvelon.PageContract;
 using Orvelon.Simulator;
 
 namespace Orvelon.Cli.Soak;
@@ -23,7 +24,7 @@ public sealed class SoakRun
     /// <summary>The page calls that answer a page command.</summary>
     private static readonly HashSet<string> Answers = new(StringComparer.Ordinal)
     {
-        "updateFilesData", "updateConfigureData", "updateDataOK", SoakAction.Failure,
+        PageCalls.UpdateFilesData, PageCalls.UpdateConfigureData, PageCalls.UpdateDataOK, SoakAction.Failure,
     };
 
     private readonly SoakOptions _options;

@@ -19,7 +19,7 @@ public sealed class SoakWebView(AppHost host) : INativeWebView
         {
         }
 
-        public void LoadUrl(string url) => host.Post(INativeWebView.ReceiverObject, "OnPageFinishedFromPlugin", url);
+        public void LoadUrl(string url) => host.Post(HostMessages.WebViewReceiver, HostMessages.OnPageFinishedFromPlugin, url);
 
         public void SetVisibility(bool state)
         {

@@ -30,7 +30,7 @@ internal sealed class PageWrapper : INativeWebViewWrapper, IPageChannel
     public void LoadUrl(string url)
     {
         Page.Load(url);
-        _host.Post(INativeWebView.ReceiverObject, "OnPageFinishedFromPlugin", url);
+        _host.Post(HostMessages.WebViewReceiver, HostMessages.OnPageFinishedFromPlugin, url);
     }
 
     public void SetVisibility(bool state) => Page.Visible = state;

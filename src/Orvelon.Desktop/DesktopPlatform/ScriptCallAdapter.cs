@@ -6,5 +6,5 @@ namespace Orvelon.Desktop.DesktopPlatform;
 /// <summary>The script-call adapter: every message of the page reaches the page bridge unchanged, as "JSCallProcess".</summary>
 internal sealed class ScriptCallAdapter(AppHost host) : INativeScriptCallAdapter
 {
-    public void Send(string pageMessage) => host.Post(INativeWebView.ReceiverObject, "JSCallProcess", pageMessage);
+    public void Send(string pageMessage) => host.Post(HostMessages.WebViewReceiver, HostMessages.JSCallProcess, pageMessage);
 }

@@ -6,6 +6,7 @@ using Orvelon.Desktop.Page.Loggers;
 using Orvelon.Desktop.Page.RecordBrowser;
 using Orvelon.Desktop.Page.Requests;
 using Orvelon.LoggerProtocol;
+using Orvelon.PageContract;
 using Orvelon.Platform;
 
 namespace Orvelon.Desktop.Page;
@@ -63,17 +64,17 @@ public sealed partial class PageSession
     {
         switch (function)
         {
-            case "updateLoggerData":
+            case PageCalls.UpdateLoggerData:
                 Loggers.Update(argument);
                 break;
-            case "updateDownLoadProcess":
+            case PageCalls.UpdateDownLoadProcess:
                 if (Requests.IsPending(RequestKind.Download) && int.TryParse(argument, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var percent))
                 {
                     Requests.Progress!.Report(percent);
                 }
 
                 break;
-            case "updateFilesData":
+            case PageCalls.UpdateFilesData:
                 Shelf.SetFiles(argument);
                 if (Screen == PageScreen.Record && Shelf.Open is null)
                 {
@@ -83,24 +84,24 @@ public sealed partial class PageSession
                 // A download ends with the new list of record files.
                 FinishIf(true, RequestKind.Download);
                 break;
-            case "updateFilesPageV2":
+            case PageCalls.UpdateFilesPageV2:
                 if (Shelf.TryTake(argument))
                 {
                     _channel.Send(Messages.UpdateFilesPageV2OK());
                 }
 
                 break;
-            case "updateConfigureData":
+            case PageCalls.UpdateConfigureData:
                 if (Requests.IsPending(RequestKind.ReadSettings))
                 {
                     OpenSettingsForm(argument);
                 }
 
                 break;
-            case "updateDataOK":
+            case PageCalls.UpdateDataOK:
                 FinishIf(true, RequestKind.SaveSettings, RequestKind.SaveIdentity, RequestKind.StartLogging, RequestKind.StopLogging);
                 break;
-            case "updateDataFail":
+            case PageCalls.UpdateDataFail:
                 FinishIf(false, Enum.GetValues<RequestKind>());
                 break;
         }

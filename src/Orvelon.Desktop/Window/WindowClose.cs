@@ -1,4 +1,5 @@
 using Orvelon.Host;
+using Orvelon.PageContract;
 using Orvelon.Platform;
 
 namespace Orvelon.Desktop.Window;
@@ -10,7 +11,7 @@ namespace Orvelon.Desktop.Window;
 /// </summary>
 public sealed class WindowClose(AppHost host)
 {
-    public const string CloseMessage = "closeapp|{}";
+    public const string CloseMessage = PageActions.CloseApp + "|{}";
 
     public static readonly TimeSpan Grace = TimeSpan.FromSeconds(3);
 
@@ -26,7 +27,7 @@ public sealed class WindowClose(AppHost host)
         }
 
         _requestedAt = host.Clock.Monotonic;
-        host.Post(INativeWebView.ReceiverObject, "JSCallProcess", CloseMessage);
+        host.Post(HostMessages.WebViewReceiver, HostMessages.JSCallProcess, CloseMessage);
     }
 
     /// <summary>The app has ended, or did not end within the grace time after the request.</summary>

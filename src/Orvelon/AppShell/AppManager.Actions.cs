@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Orvelon.DeviceLink;
 using Orvelon.DeviceManagement;
 using Orvelon.Export;
+using Orvelon.PageContract;
 
 namespace Orvelon.AppShell;
 
@@ -12,17 +13,17 @@ public sealed partial class AppManager
     partial void OnSetUpFinishing()
     {
         AddActions(
-            ("getconfig", GetConfig),
-            ("setconfig", SetConfig),
-            ("setloggerid", SetLoggerId),
-            ("setlogging", SetLogging),
-            ("getreadout", GetReadout),
-            ("getfiledata", GetFileData),
-            ("updateFilesPageV2OK", UpdateFilesPageV2OK),
-            ("deletefile", DeleteFile),
-            ("exportcsv", ExportCsv),
-            ("exportpdf", ExportPdf),
-            ("closeapp", CloseApp));
+            (PageActions.GetConfig, GetConfig),
+            (PageActions.SetConfig, SetConfig),
+            (PageActions.SetLoggerId, SetLoggerId),
+            (PageActions.SetLogging, SetLogging),
+            (PageActions.GetReadout, GetReadout),
+            (PageActions.GetFileData, GetFileData),
+            (PageActions.UpdateFilesPageV2OK, UpdateFilesPageV2OK),
+            (PageActions.DeleteFile, DeleteFile),
+            (PageActions.ExportCsv, ExportCsv),
+            (PageActions.ExportPdf, ExportPdf),
+            (PageActions.CloseApp, CloseApp));
         DeviceSendTimeCheck.Instance(Host).onTimesUp = OnSendTimesUp;
     }
 

@@ -1,4 +1,5 @@
 using Orvelon.DeviceManagement;
+using Orvelon.PageContract;
 using Orvelon.Records;
 
 namespace Orvelon.AppShell;
@@ -20,7 +21,7 @@ public sealed partial class AppManager
     /// <summary>"setloggerid", and the first step of the other set actions.</summary>
     private void OnSetSuccess()
     {
-        CallPage("updateDataOK", "");
+        CallPage(PageCalls.UpdateDataOK, "");
         Devices.onChooseDeviceDisconnect -= OnChooseDeviceConnectedFail;
         SendWatchdog.Stop();
     }
@@ -56,7 +57,7 @@ public sealed partial class AppManager
         Log.Info("GetConfigureFinished");
         if (Devices.DeviceChoosed is { } chosen)
         {
-            CallPage("updateConfigureData", chosen.GetConfigureThresholdsJson(_platform.Json, Log));
+            CallPage(PageCalls.UpdateConfigureData, chosen.GetConfigureThresholdsJson(_platform.Json, Log));
         }
 
         Devices.onChooseDeviceDisconnect -= OnChooseDeviceConnectedFail;
@@ -75,7 +76,7 @@ public sealed partial class AppManager
     private void OnChooseDeviceConnectedFail()
     {
         SendWatchdog.Stop();
-        CallPage("updateDataFail", "");
+        CallPage(PageCalls.UpdateDataFail, "");
         Devices.onChooseDeviceDisconnect -= OnChooseDeviceConnectedFail;
     }
 

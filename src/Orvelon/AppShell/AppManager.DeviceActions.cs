@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Orvelon.DeviceManagement;
 using Orvelon.LoggerProtocol;
+using Orvelon.PageContract;
 
 namespace Orvelon.AppShell;
 
@@ -17,7 +18,7 @@ public sealed partial class AppManager
     {
         if (!PageValues.TryReadSerial(value, out var sn))
         {
-            LogNoSerial("getconfig", value);
+            LogNoSerial(PageActions.GetConfig, value);
             return;
         }
 
@@ -34,7 +35,7 @@ public sealed partial class AppManager
     {
         if (!TryReadArraySerial(value, out var sn))
         {
-            LogNoSerial("setconfig", value);
+            LogNoSerial(PageActions.SetConfig, value);
             return;
         }
 
@@ -62,7 +63,7 @@ public sealed partial class AppManager
     {
         if (!TryReadArraySerial(value, out var sn))
         {
-            LogNoSerial("setloggerid", value);
+            LogNoSerial(PageActions.SetLoggerId, value);
             return;
         }
 
@@ -100,7 +101,7 @@ public sealed partial class AppManager
     {
         if (!TryReadArraySerial(value, out var sn))
         {
-            LogNoSerial("setlogging", value);
+            LogNoSerial(PageActions.SetLogging, value);
             return;
         }
 
@@ -121,7 +122,7 @@ public sealed partial class AppManager
     {
         if (!TryReadArraySerial(value, out var sn))
         {
-            LogNoSerial("getreadout", value);
+            LogNoSerial(PageActions.GetReadout, value);
             return;
         }
 

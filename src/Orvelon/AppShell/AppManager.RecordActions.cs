@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Orvelon.Export;
+using Orvelon.PageContract;
 using Orvelon.Records;
 
 namespace Orvelon.AppShell;
@@ -14,7 +15,7 @@ public sealed partial class AppManager
         var paging = RecordDataPageUpdate.SetCurrent(Host, sn);
         if (paging.TryGetNext(out var json))
         {
-            CallPage("updateFilesPageV2", sn, json);
+            CallPage(PageCalls.UpdateFilesPageV2, sn, json);
         }
     }
 
@@ -23,7 +24,7 @@ public sealed partial class AppManager
     {
         if (RecordDataManager.Instance(Host).Current is { } paging && paging.TryGetNext(out var json))
         {
-            CallPage("updateFilesPageV2", paging.SN, json);
+            CallPage(PageCalls.UpdateFilesPageV2, paging.SN, json);
         }
     }
 

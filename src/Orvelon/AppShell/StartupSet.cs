@@ -24,8 +24,8 @@ public static class StartupSet
     public static void Create(AppHost host, AppPlatform platform)
     {
         host.Singletons.TryRegister(platform);
-        host.CreateObject(INativeBleService.ReceiverObject).Add(new BleMeterPlugin(platform.Ble));
-        host.CreateObject(INativeWebView.ReceiverObject).Add(new WebViewBridge(platform.WebView, platform.Storage));
+        host.CreateObject(HostMessages.BleReceiver).Add(new BleMeterPlugin(platform.Ble));
+        host.CreateObject(HostMessages.WebViewReceiver).Add(new WebViewBridge(platform.WebView, platform.Storage));
         var bluetoothNotice = host.CreateObject(BluetoothNoticeObject);
         var locationNotice = host.CreateObject(LocationNoticeObject);
         var checks = host.CreateObject(ChecksObject);
@@ -38,17 +38,5 @@ public static class StartupSet
             checks.Add(new BLEScanCheck()),
         ];
         host.CreateObject(AppManagerObject).Add(new AppManager(platform, checkList));
-    }
-
-    /// <summary>The host object that receives <paramref name="message"/>, or false for a message nobody takes.</summary>
-    public static bool TryGetReceiver(string message, out string objectName)
-    {
-        objectName = message switch
-        {
-            "BleScanResult" or "DeviceState" or "OnWriteDataOk" or "DeviceBleState" or "ScanTimer" => INativeBleService.ReceiverObject,
-            "JSCallProcess" or "OnPageFinishedFromPlugin" => INativeWebView.ReceiverObject,
-            _ => "",
-        };
-        return objectName.Length > 0;
     }
 }

@@ -24,8 +24,8 @@ public sealed class WebViewBridge : Component
     {
         _native = native;
         _storage = storage;
-        Receives("JSCallProcess", JSCallProcess);
-        Receives("OnPageFinishedFromPlugin", OnPageFinishedFromPlugin);
+        Receives(HostMessages.JSCallProcess, JSCallProcess);
+        Receives(HostMessages.OnPageFinishedFromPlugin, OnPageFinishedFromPlugin);
     }
 
     /// <summary>Receives every page message.</summary>

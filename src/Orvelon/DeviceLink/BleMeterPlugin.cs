@@ -16,11 +16,11 @@ public sealed class BleMeterPlugin : Component
     public BleMeterPlugin(INativeBleService native)
     {
         _native = native;
-        Receives("BleScanResult", BleScanResult);
-        Receives("DeviceState", DeviceState);
-        Receives("OnWriteDataOk", OnWriteDataOk);
-        Receives("DeviceBleState", DeviceBleState);
-        Receives("ScanTimer", ScanTimer);
+        Receives(HostMessages.BleScanResult, BleScanResult);
+        Receives(HostMessages.DeviceState, DeviceState);
+        Receives(HostMessages.OnWriteDataOk, OnWriteDataOk);
+        Receives(HostMessages.DeviceBleState, DeviceBleState);
+        Receives(HostMessages.ScanTimer, ScanTimer);
     }
 
     /// <summary>Filter on the logger name of every scan result; unset accepts every scan result.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Orvelon.AppShell;
 using Orvelon.LoggerProtocol;
+using Orvelon.PageContract;
 using Orvelon.Records;
 
 namespace Orvelon.DeviceManagement;
@@ -62,7 +63,7 @@ public sealed partial class DeviceManager
         {
             current.startTime = Host.Clock.Monotonic;
             Host.Singletons.Get<WebViewBridge>()?.WebView?.CallJS(
-                "updateDownLoadProcess", readOut.ProcessAmount.ToString(CultureInfo.InvariantCulture));
+                PageCalls.UpdateDownLoadProcess, readOut.ProcessAmount.ToString(CultureInfo.InvariantCulture));
             onSend?.Invoke(1);
             if (result > 0)
             {

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Orvelon.AppShell;
 using Orvelon.LoggerProtocol;
+using Orvelon.PageContract;
 
 namespace Orvelon.DeviceManagement;
 
@@ -37,7 +38,7 @@ public sealed partial class DeviceManager
     public void UpdateDevicesInfo()
     {
         var webView = Host.Singletons.Get<WebViewBridge>()?.WebView;
-        webView?.CallJS("updateLoggerData", Platform.Json.ToJson(m_Devices));
+        webView?.CallJS(PageCalls.UpdateLoggerData, Platform.Json.ToJson(m_Devices));
     }
 
     private void OnReceivedAdvertising(string mac)

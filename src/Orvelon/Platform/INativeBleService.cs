@@ -2,15 +2,10 @@ namespace Orvelon.Platform;
 
 /// <summary>
 /// The native BLE service: does the radio work and reports back through host messages posted to
-/// <see cref="ReceiverObject"/>: "DeviceBleState" ("Yes"/"No"), "BleScanResult" (address-name|advertisement hex),
-/// "DeviceState" (address|state code), "OnWriteDataOk" (address|one filler character and the notification hex),
-/// and "ScanTimer" (a number of its own).
+/// <see cref="HostMessages.BleReceiver"/> (<see cref="HostMessages"/> names them and their texts).
 /// </summary>
 public interface INativeBleService
 {
-    /// <summary>The host object that carries the device link and receives the service's host messages.</summary>
-    const string ReceiverObject = "BleMeterPlugin";
-
     void InitBleService();
 
     void BLEManager();

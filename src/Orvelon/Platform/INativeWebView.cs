@@ -2,14 +2,12 @@ namespace Orvelon.Platform;
 
 /// <summary>
 /// The native web view: makes the web-view wrapper and the script-call adapter objects. The page's messages come
-/// back as host messages to <see cref="ReceiverObject"/>: "JSCallProcess" (the message text, unchanged) for every
-/// message the page sends through the adapter, and "OnPageFinishedFromPlugin" (the URL) after every completed load.
+/// back as host messages to <see cref="HostMessages.WebViewReceiver"/>: <see cref="HostMessages.JSCallProcess"/>
+/// (the message text, unchanged) for every message the page sends through the adapter, and
+/// <see cref="HostMessages.OnPageFinishedFromPlugin"/> (the URL) after every completed load.
 /// </summary>
 public interface INativeWebView
 {
-    /// <summary>The host object that carries the page bridge and receives the web view's host messages.</summary>
-    const string ReceiverObject = "WebViewBridge";
-
     /// <summary>A new web-view wrapper; made without arguments.</summary>
     INativeWebViewWrapper CreateWrapper();
 

@@ -1,5 +1,6 @@
 using Orvelon.AppShell;
 using Orvelon.Host;
+using Orvelon.PageContract;
 using Orvelon.Platform;
 
 namespace Orvelon.Records;
@@ -47,7 +48,7 @@ public sealed class RecordDataManager
     public void UpdateFileNames()
     {
         var names = Store.GetReadoutFiles().ToList();
-        _host.Singletons.Get<WebViewBridge>()?.WebView?.CallJS("updateFilesData", _json.ToJson(names));
+        _host.Singletons.Get<WebViewBridge>()?.WebView?.CallJS(PageCalls.UpdateFilesData, _json.ToJson(names));
     }
 
     /// <summary>

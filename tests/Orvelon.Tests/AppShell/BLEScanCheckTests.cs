@@ -56,7 +56,7 @@ public sealed class BLEScanCheckTests : IDisposable
         for (var at = 30; at <= 90; at += 30)
         {
             RunUntil(at);
-            _shell.Host.Post(INativeBleService.ReceiverObject, "BleScanResult", RegistryFixture.ScanResult(Logger));
+            _shell.Host.Post(HostMessages.BleReceiver, "BleScanResult", RegistryFixture.ScanResult(Logger));
         }
 
         RunUntil(130);
@@ -70,7 +70,7 @@ public sealed class BLEScanCheckTests : IDisposable
     {
         _shell.AddApp(new BLEScanCheck());
         _shell.RunFrames(1);
-        _shell.Deliver(INativeBleService.ReceiverObject, "BleScanResult", RegistryFixture.ScanResult(Logger, withData: false));
+        _shell.Deliver(HostMessages.BleReceiver, "BleScanResult", RegistryFixture.ScanResult(Logger, withData: false));
         DeviceManager.Instance(_shell.Host).ChooseDevice(Logger);
         Assert.NotNull(DeviceManager.Instance(_shell.Host).DeviceChoosed);
 

@@ -27,7 +27,7 @@ public sealed class PageCommandFixture : IDisposable
         Shell.RunFrames(1);
         // The scan check makes the device manager in the app; this fixture has no checks.
         _ = Devices;
-        Host.Post(INativeBleService.ReceiverObject, "BleScanResult", RegistryFixture.ScanResult(Mac));
+        Host.Post(HostMessages.BleReceiver, "BleScanResult", RegistryFixture.ScanResult(Mac));
         RunFrames(1);
         Devices.TryGetDeviceInfo(Mac, out var record);
         Record = record!;
@@ -67,7 +67,7 @@ public sealed class PageCommandFixture : IDisposable
     /// <summary>Sends a page message; it is handled in the next frame.</summary>
     public void Page(string message)
     {
-        Host.Post(INativeWebView.ReceiverObject, "JSCallProcess", message);
+        Host.Post(HostMessages.WebViewReceiver, "JSCallProcess", message);
         RunFrames(1);
     }
 
@@ -144,5 +144,5 @@ public sealed class ScriptedLogger(RecordingBleService ble, string mac) : Compon
         }
     }
 
-    private void Report(string message, string text) => Host.Post(INativeBleService.ReceiverObject, message, text);
+    private void Report(string message, string text) => Host.Post(HostMessages.BleReceiver, message, text);
 }

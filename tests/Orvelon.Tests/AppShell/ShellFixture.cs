@@ -39,9 +39,9 @@ public sealed class ShellFixture : IDisposable
 
     public AppPlatform Platform { get; }
 
-    public BleMeterPlugin AddDeviceLink() => Host.CreateObject(INativeBleService.ReceiverObject).Add(new BleMeterPlugin(Ble));
+    public BleMeterPlugin AddDeviceLink() => Host.CreateObject(HostMessages.BleReceiver).Add(new BleMeterPlugin(Ble));
 
-    public WebViewBridge AddBridge() => Host.CreateObject(INativeWebView.ReceiverObject).Add(new WebViewBridge(WebView, Storage));
+    public WebViewBridge AddBridge() => Host.CreateObject(HostMessages.WebViewReceiver).Add(new WebViewBridge(WebView, Storage));
 
     /// <summary>The device link, the bridge and a controller over <paramref name="checks"/>, all on their own host objects.</summary>
     public AppManager AddApp(params FunctionCheck[] checks)

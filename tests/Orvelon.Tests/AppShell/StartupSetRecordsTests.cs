@@ -34,7 +34,7 @@ public sealed class StartupSetRecordsTests : IDisposable
 
         for (var load = 1; load <= 2; load++)
         {
-            _shell.Deliver(INativeWebView.ReceiverObject, "OnPageFinishedFromPlugin", "file://index.html");
+            _shell.Deliver(HostMessages.WebViewReceiver, "OnPageFinishedFromPlugin", "file://index.html");
             Assert.Equal(load, PageCalls.Count(c => c == "callJavaScript(updateFilesData, [])"));
             Assert.Equal(++scanStarts, _shell.Ble.Calls.Count(c => c == "onVelkaStartScan()"));
         }

@@ -82,14 +82,14 @@ public sealed class QueueFixture : IDisposable
     /// <summary>A notification of the logger at <paramref name="mac"/>, delivered in the next frame.</summary>
     public void Notify(string hex, string mac = A)
     {
-        Host.Post(INativeBleService.ReceiverObject, "OnWriteDataOk", $"{mac}|N{hex}");
+        Host.Post(HostMessages.BleReceiver, "OnWriteDataOk", $"{mac}|N{hex}");
         RunFrames(1);
     }
 
     /// <summary>A connection report of the service, delivered in the next frame.</summary>
     public void ReportState(int state, string mac = A)
     {
-        Host.Post(INativeBleService.ReceiverObject, "DeviceState", $"{mac}|{state}");
+        Host.Post(HostMessages.BleReceiver, "DeviceState", $"{mac}|{state}");
         RunFrames(1);
     }
 

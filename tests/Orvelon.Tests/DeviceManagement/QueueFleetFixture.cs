@@ -34,8 +34,8 @@ public sealed class QueueFleetFixture : IDisposable
         Test.Driver.BeforeFrame = Service.Fleet.AdvanceTo;
         Host.Singletons.TryRegister(new AppPlatform(
             Service, new JsonMapper(), WebView, _storage, new FakeDevice(), new ManualPermissions(), new RecordingScreen(), new RecordingShareSheet()));
-        Link = Host.CreateObject(INativeBleService.ReceiverObject).Add(new BleMeterPlugin(Service));
-        Host.CreateObject(INativeWebView.ReceiverObject).Add(new WebViewBridge(WebView, _storage)).Init();
+        Link = Host.CreateObject(HostMessages.BleReceiver).Add(new BleMeterPlugin(Service));
+        Host.CreateObject(HostMessages.WebViewReceiver).Add(new WebViewBridge(WebView, _storage)).Init();
         Test.Driver.RunFrame();
         Manager = DeviceManager.Instance(Host);
         Link.OnVelkaStartScan();

@@ -51,7 +51,7 @@ public sealed class RegistryFixture : IDisposable
 
     /// <summary>Posts the <see cref="ScanResult"/> of a logger; it arrives with the next frame.</summary>
     public void Hear(string mac, bool withData = true, string name = "Orvelon", int model = 3, int flags = 0x63) =>
-        Host.Post(INativeBleService.ReceiverObject, "BleScanResult", ScanResult(mac, withData, name, model, flags));
+        Host.Post(HostMessages.BleReceiver, "BleScanResult", ScanResult(mac, withData, name, model, flags));
 
     public void RunFrames(int count) => Shell.RunFrames(count);
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Orvelon.AppShell;
 using Orvelon.Cli.Soak;
 using Orvelon.Host.Logging;
+using Orvelon.Platform;
 using Orvelon.Simulator.FleetFile;
 using Orvelon.Tests.Support;
 
@@ -55,7 +56,7 @@ public sealed class BadInputApp : IDisposable
 
     public void Post(string method, string text)
     {
-        StartupSet.TryGetReceiver(method, out var receiver);
+        HostMessages.TryGetReceiver(method, out var receiver);
         App.Host.Post(receiver, method, text);
     }
 

@@ -28,7 +28,7 @@ public sealed class FleetHarness : IDisposable
     public FleetHarness(FleetDescription fleet, int fps = 60)
     {
         Service = new VirtualBleService(_test.Host, fleet);
-        Recorder = _test.Host.CreateObject(INativeBleService.ReceiverObject).Add(new ServiceRecorder());
+        Recorder = _test.Host.CreateObject(HostMessages.BleReceiver).Add(new ServiceRecorder());
         _driver = new FrameDriver(_test.Host, _test.Clock, fps) { BeforeFrame = Service.AdvanceTo };
         _driver.RunFrame();
     }

@@ -15,7 +15,7 @@ public sealed class WebViewRoutingTests : IDisposable
 
     public WebViewRoutingTests()
     {
-        _bridge = _test.Host.CreateObject(INativeWebView.ReceiverObject).Add(new WebViewMessages());
+        _bridge = _test.Host.CreateObject(HostMessages.WebViewReceiver).Add(new WebViewMessages());
         _native = new DesktopWebView(_test.Host, channel =>
         {
             var page = new FakePage(channel);
