@@ -1,8 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Orvelon.Desktop.Export;
 using Orvelon.Desktop.ImGuiBackend;
 using Orvelon.Desktop.Page;
+using Orvelon.Documents;
+using Orvelon.Documents.Model;
 using Orvelon.Json;
 using Orvelon.PageContract;
 using Orvelon.Records;
@@ -116,10 +117,10 @@ public class PageFrameBenchmarks : IDisposable
 
     private sealed class NoExporter : IRecordExporter
     {
-        public string WriteCsvExport(RecordDataForSave record, string sn, string recordFolder, TimeZoneInfo zone) =>
+        public string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone) =>
             throw new NotSupportedException();
 
-        public string WritePdfExport(RecordDataForSave record, string sn, string recordFolder, TimeZoneInfo zone, PageTexts? texts) =>
+        public string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels) =>
             throw new NotSupportedException();
     }
 }

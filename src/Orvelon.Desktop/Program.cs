@@ -1,10 +1,10 @@
 using Orvelon.AppShell;
 using Orvelon.Desktop;
 using Orvelon.Desktop.DesktopPlatform;
-using Orvelon.Desktop.Export;
 using Orvelon.Desktop.ImGuiBackend;
 using Orvelon.Desktop.Page;
 using Orvelon.Desktop.Window;
+using Orvelon.Documents;
 using Orvelon.Host;
 using Orvelon.Host.Logging;
 using Orvelon.Simulator;
@@ -60,7 +60,7 @@ using (var imgui = new RaylibImGuiBackend(font, log))
     var fleet = new VirtualBleService(host, fleetDescription);
     var storage = new DesktopStorage(XdgFolders.FromEnvironment(Environment.GetEnvironmentVariable), DesktopStorage.AssetsBesideProgram);
     var pageEnvironment = new PageEnvironment(storage.PrivateFolder, host.Clock.LocalZone, host.Clock.Time);
-    var exporter = new RecordExporter(font);
+    var exporter = new RecordExporter(ReportFonts.Find(font));
     var webView = new DesktopWebView(host, channel => new HostedPageView(new PageView(channel, exporter, pageEnvironment)));
     var sharePanel = new SharePanel(new ProcessStarter(), ImGuiNET.ImGui.SetClipboardText, texts);
     var device = new DesktopDevice(options.ApiLevel, language);

@@ -1,5 +1,6 @@
 using Orvelon.Desktop.Page.Requests;
-using Orvelon.Records;
+using Orvelon.Documents;
+using Orvelon.Documents.Model;
 
 namespace Orvelon.Desktop.Page;
 
@@ -14,14 +15,14 @@ public sealed partial class PageSession
         _channel.Send(Messages.GetFileData(sn));
     }
 
-    public void OpenRecord(RecordDataForSave record)
+    public void OpenRecord(PageRecord record)
     {
         Shelf.Open = record;
         Screen = PageScreen.Record;
     }
 
     /// <summary>Asks whether to delete the record, naming its time and logger, and deletes it on the user's word.</summary>
-    public void AskDelete(RecordDataForSave record)
+    public void AskDelete(PageRecord record)
     {
         if (Shelf.CurrentSn is not { } sn)
         {
@@ -54,11 +55,14 @@ public sealed partial class PageSession
     /// <summary>Leaves the open record as a PDF report in the record folder and asks the app to share it.</summary>
     public void ExportPdf() =>
         Export(
-            (record, sn) => _exporter.WritePdfExport(record, sn, Environment.RecordFolder, Environment.LocalZone, Texts),
+            (record, sn) => _exporter.WritePdfExport(record, sn, Environment.RecordFolder, Environment.LocalZone, ExportLabels.From(PageText)),
             Messages.ExportPdf,
             "outcome.exportPdf.failed");
 
-    private void Export(Func<RecordDataForSave, string, string> write, Func<string, string> message, string failureKey)
+    /// <summary>The page's text of a key; null where its table has none.</summary>
+    private string? PageText(string key) => Texts.Keys.Contains(key) ? Texts[key] : null;
+
+    private void Export(Func<PageRecord, string, string> write, Func<string, string> message, string failureKey)
     {
         if (Shelf.Open is not { } record || Shelf.CurrentSn is not { } sn)
         {

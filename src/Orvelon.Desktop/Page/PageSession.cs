@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
-using Orvelon.Desktop.Export;
 using Orvelon.Desktop.Page.Forms;
 using Orvelon.Desktop.Page.Loggers;
 using Orvelon.Desktop.Page.RecordBrowser;
 using Orvelon.Desktop.Page.Requests;
+using Orvelon.Documents;
 using Orvelon.LoggerProtocol;
 using Orvelon.PageContract;
 using Orvelon.Platform;
@@ -29,7 +29,7 @@ public sealed partial class PageSession
         Texts = texts;
         Messages = new PageMessages(json);
         Loggers = new LoggerListModel(json);
-        Shelf = new RecordShelf(json);
+        Shelf = new RecordShelf();
         Requests = new RequestTracker(environment.Clock);
     }
 

@@ -1,5 +1,5 @@
-using Orvelon.Desktop.Export;
 using Orvelon.Desktop.Page.Drawing;
+using Orvelon.Documents;
 using Orvelon.Json;
 
 namespace Orvelon.Desktop.Page;

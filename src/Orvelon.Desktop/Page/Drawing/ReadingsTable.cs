@@ -2,14 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using ImGuiNET;
 using Orvelon.Desktop.Page.RecordBrowser;
-using Orvelon.Records;
+using Orvelon.Documents.Model;
 
 namespace Orvelon.Desktop.Page.Drawing;
 
 /// <summary>Every reading of a record in a table that draws only the rows on screen, so that 32767 rows scroll smoothly.</summary>
 internal static class ReadingsTable
 {
-    public static void Draw(RecordDataForSave record, IReadOnlyList<ChartSeries> series, PageUi ui, float height)
+    public static void Draw(PageRecord record, IReadOnlyList<ChartSeries> series, PageUi ui, float height)
     {
         ImGui.TextUnformatted(ui.Texts.Format("record.readingsTitle", record.datalist.Count));
         const ImGuiTableFlags flags = ImGuiTableFlags.ScrollY | ImGuiTableFlags.RowBg | ImGuiTableFlags.BordersInnerV | ImGuiTableFlags.SizingFixedFit;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using ImGuiNET;
 using Orvelon.Desktop.Page.RecordBrowser;
-using Orvelon.Records;
+using Orvelon.Documents.Model;
 
 namespace Orvelon.Desktop.Page.Drawing;
 
@@ -11,7 +11,7 @@ internal sealed class RecordScreen
     private const float ChartHeight = 220;
     private const float ReadingsHeight = 420;
 
-    private RecordDataForSave? _charted;
+    private PageRecord? _charted;
     private ChartSeries[] _series = [];
 
     public void Draw(PageSession session, PageUi ui)
@@ -57,7 +57,7 @@ internal sealed class RecordScreen
         ImGui.EndChild();
     }
 
-    private static void DrawActions(PageSession session, PageUi ui, RecordDataForSave record)
+    private static void DrawActions(PageSession session, PageUi ui, PageRecord record)
     {
         if (ui.Button("common.back", "record.back"))
         {
@@ -83,7 +83,7 @@ internal sealed class RecordScreen
         }
     }
 
-    private static void DrawHeader(RecordDataForSave record, PageUi ui)
+    private static void DrawHeader(PageRecord record, PageUi ui)
     {
         var header = record.deviceSpecification;
         var rows = new (string TextKey, string? Value)[]
@@ -117,7 +117,7 @@ internal sealed class RecordScreen
         ImGui.EndTable();
     }
 
-    private static void DrawStatistics(RecordDataForSave record, PageUi ui)
+    private static void DrawStatistics(PageRecord record, PageUi ui)
     {
         var statistics = record.statistics ?? [];
         if (statistics.Length == 0 || !ImGui.BeginTable("###record.statistics", 1 + statistics.Length, ImGuiTableFlags.Borders | ImGuiTableFlags.SizingFixedFit))
@@ -145,7 +145,7 @@ internal sealed class RecordScreen
         ImGui.EndTable();
     }
 
-    private static void Row(string label, Statistics[] statistics, Func<Statistics, string?> value)
+    private static void Row(string label, PageStatistics[] statistics, Func<PageStatistics, string?> value)
     {
         ImGui.TableNextRow();
         ImGui.TableNextColumn();

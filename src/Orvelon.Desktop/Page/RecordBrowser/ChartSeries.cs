@@ -1,5 +1,5 @@
 using System.Globalization;
-using Orvelon.Records;
+using Orvelon.Documents.Model;
 
 namespace Orvelon.Desktop.Page.RecordBrowser;
 
@@ -13,7 +13,7 @@ public sealed class ChartSeries
     private readonly double[] _values;
     private ColumnRange[] _columns = [];
 
-    public ChartSeries(RecordDataForSave record, int paramIndex)
+    public ChartSeries(PageRecord record, int paramIndex)
     {
         var statistics = record.statistics is { } all && paramIndex < all.Length ? all[paramIndex] : null;
         Name = statistics?.threshold ?? "";
@@ -22,7 +22,7 @@ public sealed class ChartSeries
         Low = Limit(statistics?.Low_alarm);
 
         var rows = record.datalist;
-        var times = rows.Select(ReadingTimes.Of).ToArray();
+        var times = rows.Select(r => r.LocalTime).ToArray();
         Start = times.FirstOrDefault(t => t.HasValue) ?? default;
         End = times.LastOrDefault(t => t.HasValue) ?? Start;
         _offsets = [.. times.Select(t => t is { } time ? (time - Start).TotalSeconds : double.NaN)];

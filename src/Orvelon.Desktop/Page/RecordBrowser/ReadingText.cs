@@ -1,5 +1,5 @@
 using System.Globalization;
-using Orvelon.Records;
+using Orvelon.Documents.Model;
 
 namespace Orvelon.Desktop.Page.RecordBrowser;
 
@@ -7,8 +7,8 @@ namespace Orvelon.Desktop.Page.RecordBrowser;
 public static class ReadingText
 {
     /// <summary>"yyyy-MM-dd HH:mm:ss" of the reading's local time; its six numbers as they are when they name no time.</summary>
-    public static string Time(RecordRow row) =>
-        ReadingTimes.Of(row) is { } time
+    public static string Time(PageReading row) =>
+        row.LocalTime is { } time
             ? time.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)
             : string.Join(",", row.Time);
 

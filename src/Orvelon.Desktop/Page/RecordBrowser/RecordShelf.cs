@@ -1,6 +1,5 @@
 using System.Text.Json;
-using Orvelon.Platform;
-using Orvelon.Records;
+using Orvelon.Documents.Model;
 
 namespace Orvelon.Desktop.Page.RecordBrowser;
 
@@ -8,9 +7,9 @@ namespace Orvelon.Desktop.Page.RecordBrowser;
 /// The stored records as the page knows them: the loggers that have records ("updateFilesData"), the records of the
 /// logger being browsed as they arrive one at a time ("updateFilesPageV2"), and the record that is open.
 /// </summary>
-public sealed class RecordShelf(IJsonMapper json)
+public sealed class RecordShelf
 {
-    private readonly List<RecordDataForSave> _records = [];
+    private readonly List<PageRecord> _records = [];
 
     /// <summary>The serial texts of the loggers with records, as the app names them.</summary>
     public IReadOnlyList<string> Serials { get; private set; } = [];
@@ -19,9 +18,9 @@ public sealed class RecordShelf(IJsonMapper json)
     public string? CurrentSn { get; private set; }
 
     /// <summary>Its records received so far, newest first.</summary>
-    public IReadOnlyList<RecordDataForSave> Records => _records;
+    public IReadOnlyList<PageRecord> Records => _records;
 
-    public RecordDataForSave? Open { get; set; }
+    public PageRecord? Open { get; set; }
 
     /// <summary>Why the last text from the app could not be read; empty while it could.</summary>
     public string Problem { get; private set; } = "";
@@ -29,7 +28,7 @@ public sealed class RecordShelf(IJsonMapper json)
     /// <summary>Takes the new list of loggers with records; the logger being browsed is dropped when it has none left.</summary>
     public void SetFiles(string filesJson)
     {
-        if (!TryRead(filesJson, out List<string?> serials))
+        if (!TryRead(filesJson, SerialList, out var serials))
         {
             return;
         }
@@ -60,7 +59,7 @@ public sealed class RecordShelf(IJsonMapper json)
             return false;
         }
 
-        if (!TryRead(argument[(CurrentSn.Length + 1)..], out RecordDataForSave record))
+        if (!TryRead(argument[(CurrentSn.Length + 1)..], PageRecordJson.Parse, out var record))
         {
             return false;
         }
@@ -70,7 +69,7 @@ public sealed class RecordShelf(IJsonMapper json)
         return true;
     }
 
-    public void Remove(RecordDataForSave record)
+    public void Remove(PageRecord record)
     {
         _records.Remove(record);
         if (Open == record)
@@ -79,18 +78,20 @@ public sealed class RecordShelf(IJsonMapper json)
         }
     }
 
-    private bool TryRead<T>(string text, out T value)
-        where T : class
+    private static List<string?> SerialList(string json) =>
+        JsonSerializer.Deserialize<List<string?>>(json) ?? throw new JsonException("The list of loggers with records is an array, not null.");
+
+    private bool TryRead<T>(string text, Func<string, T> parse, out T value)
     {
         try
         {
-            value = json.Parse<T>(text);
+            value = parse(text);
             Problem = "";
             return true;
         }
         catch (JsonException error)
         {
-            value = null!;
+            value = default!;
             Problem = error.Message;
             return false;
         }

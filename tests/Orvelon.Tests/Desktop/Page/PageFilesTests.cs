@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
-using Orvelon.Desktop.Export;
 using Orvelon.Desktop.Page;
+using Orvelon.Documents;
 
 namespace Orvelon.Tests.Desktop.Page;
 

@@ -1,5 +1,6 @@
-using Orvelon.Desktop.Export;
 using Orvelon.Desktop.Page;
+using Orvelon.Documents;
+using Orvelon.Documents.Model;
 using Orvelon.Host.Logging;
 using Orvelon.Host.Time;
 using Orvelon.Json;
@@ -138,19 +139,19 @@ public sealed class PageFixture : IDisposable
     /// <summary>Writes nothing: records each request and answers with a file name, or throws <see cref="Failure"/>.</summary>
     public sealed class FakeExporter : IRecordExporter
     {
-        public List<(string Kind, RecordDataForSave Record, string Sn, string Folder, TimeZoneInfo Zone, PageTexts? Texts)> Calls { get; } = [];
+        public List<(string Kind, PageRecord Record, string Sn, string Folder, TimeZoneInfo Zone, ExportLabels? Labels)> Calls { get; } = [];
 
         public Exception? Failure { get; set; }
 
-        public string WriteCsvExport(RecordDataForSave record, string sn, string recordFolder, TimeZoneInfo zone) =>
+        public string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone) =>
             Write("csv", record, sn, recordFolder, zone, null);
 
-        public string WritePdfExport(RecordDataForSave record, string sn, string recordFolder, TimeZoneInfo zone, PageTexts? texts) =>
-            Write("pdf", record, sn, recordFolder, zone, texts);
+        public string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels) =>
+            Write("pdf", record, sn, recordFolder, zone, labels);
 
-        private string Write(string kind, RecordDataForSave record, string sn, string folder, TimeZoneInfo zone, PageTexts? texts)
+        private string Write(string kind, PageRecord record, string sn, string folder, TimeZoneInfo zone, ExportLabels? labels)
         {
-            Calls.Add((kind, record, sn, folder, zone, texts));
+            Calls.Add((kind, record, sn, folder, zone, labels));
             return Failure is { } failure ? throw failure : $"export-{sn}-{record.id}.{kind}.tmp";
         }
     }

@@ -104,7 +104,7 @@ public sealed class RecordPageTests : IDisposable
 
         var call = Assert.Single(_page.Exporter.Calls);
         Assert.Equal((kind, record, Sn, Path.Combine(_page.Folder, "readout"), Berlin), (call.Kind, call.Record, call.Sn, call.Folder, call.Zone));
-        Assert.Equal(kind == "pdf", call.Texts is not null);
+        Assert.Equal(kind == "pdf", call.Labels is not null);
         Assert.Equal(message, _page.Sent.Last());
     }
 
@@ -133,7 +133,7 @@ public sealed class RecordPageTests : IDisposable
         Assert.Equal("getfiledata|[{\"sn\":\"23050102\"}]", _page.Sent.Last());
     }
 
-    private Orvelon.Records.RecordDataForSave BrowseAndOpen()
+    private Orvelon.Documents.Model.PageRecord BrowseAndOpen()
     {
         _session.BrowseRecords(Sn);
         _session.Receive("updateFilesPageV2", FilesPage(Sn, Record()));

@@ -1,5 +1,6 @@
 using Orvelon.Desktop.Page.RecordBrowser;
 using Orvelon.Records;
+using Orvelon.Tests.Documents;
 using static Orvelon.Tests.Desktop.Page.PageFixture;
 
 namespace Orvelon.Tests.Desktop.Page;
@@ -9,7 +10,7 @@ public sealed class RecordViewTests
     [Fact]
     public void ChartSpansItsReadingsAndAlarmLimits()
     {
-        var series = new ChartSeries(Record(readings: 61), 0);
+        var series = new ChartSeries(ExportRecords.AsPage(Record(readings: 61)), 0);
 
         Assert.Equal(("T1", "°C", 25.0, 15.0), (series.Name, series.Unit, series.High, series.Low));
         Assert.Equal((new DateTime(2024, 1, 15, 9, 0, 0), new DateTime(2024, 1, 15, 10, 0, 0)), (series.Start, series.End));
@@ -20,7 +21,7 @@ public sealed class RecordViewTests
     [Fact]
     public void ParameterWithoutAlarmHasNoLimitLines()
     {
-        var series = new ChartSeries(Record(), 1);
+        var series = new ChartSeries(ExportRecords.AsPage(Record()), 1);
 
         Assert.Equal(((double?)null, (double?)null), (series.High, series.Low));
         Assert.True(series.Bottom < 45 && series.Top > 47);
@@ -31,7 +32,7 @@ public sealed class RecordViewTests
     {
         var record = Record(readings: 32767);
 
-        var columns = new ChartSeries(record, 0).Columns(400);
+        var columns = new ChartSeries(ExportRecords.AsPage(record), 0).Columns(400);
 
         Assert.Equal(400, columns.Count);
         Assert.All(columns, c => Assert.Equal((20.0, 23.0), (c.Min, c.Max)));
@@ -43,11 +44,12 @@ public sealed class RecordViewTests
         var record = Record(readings: 3);
         record.datalist.Insert(1, new RecordRow([2024, 12, 40, 0, 0, 0], [99]));
 
-        var series = new ChartSeries(record, 0);
+        var page = ExportRecords.AsPage(record);
+        var series = new ChartSeries(page, 0);
 
         Assert.DoesNotContain(series.Columns(10), c => c.Max == 99);
-        Assert.Equal("2024,12,40,0,0,0", ReadingText.Time(record.datalist[1]));
-        Assert.Equal("2024-01-15 09:02:00", ReadingText.Time(record.datalist[3]));
+        Assert.Equal("2024,12,40,0,0,0", ReadingText.Time(page.datalist[1]));
+        Assert.Equal("2024-01-15 09:02:00", ReadingText.Time(page.datalist[3]));
     }
 
     [Theory]

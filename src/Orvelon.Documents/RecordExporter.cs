@@ -1,0 +1,22 @@
+using Orvelon.Documents.Csv;
+using Orvelon.Documents.Model;
+using Orvelon.Documents.Pdf;
+
+namespace Orvelon.Documents;
+
+/// <summary>The CSV table and the PDF report of a record, left in the record folder as exported files.</summary>
+public sealed class RecordExporter(DocumentFonts fonts) : IRecordExporter
+{
+    public string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone)
+    {
+        var csv = RecordCsvDocument.Build(record, sn, zone);
+        return ExportedFileWriter.Write(recordFolder, sn, record.id, "csv", CsvDataUrl.Encode(csv));
+    }
+
+    public string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels)
+    {
+        using var typefaces = new PdfTypefaces(fonts);
+        var pdf = RecordPdfDocument.Build(record, sn, zone, labels, typefaces);
+        return ExportedFileWriter.Write(recordFolder, sn, record.id, "pdf", PdfDataUrl.Encode(pdf));
+    }
+}

@@ -1,0 +1,60 @@
+using System.Text;
+
+namespace Orvelon.Tests.Documents;
+
+/// <summary>Reads CSV text back into lines of fields as a spreadsheet would (RFC 4180, lines ended by a line feed).</summary>
+internal static class CsvReader
+{
+    public static List<List<string>> Read(string csv)
+    {
+        var lines = new List<List<string>>();
+        var line = new List<string>();
+        var field = new StringBuilder();
+        var quoted = false;
+        for (var i = 0; i < csv.Length; i++)
+        {
+            var c = csv[i];
+            if (quoted)
+            {
+                if (c != '"')
+                {
+                    field.Append(c);
+                }
+                else if (i + 1 < csv.Length && csv[i + 1] == '"')
+                {
+                    field.Append('"');
+                    i++;
+                }
+                else
+                {
+                    quoted = false;
+                }
+            }
+            else if (c == '"' && field.Length == 0)
+            {
+                quoted = true;
+            }
+            else if (c == ',')
+            {
+                line.Add(field.ToString());
+                field.Clear();
+            }
+            else if (c == '\n')
+            {
+                line.Add(field.ToString());
+                field.Clear();
+                lines.Add(line);
+                line = [];
+            }
+            else
+            {
+                Assert.False(c is '"' or '\r', $"unquoted {(c == '"' ? "quote" : "carriage return")} at {i}");
+                field.Append(c);
+            }
+        }
+
+        Assert.False(quoted, "the text ends inside a quoted field");
+        Assert.True(field.Length == 0 && line.Count == 0, "the last line has no line feed");
+        return lines;
+    }
+}
