@@ -12,7 +12,7 @@ public sealed partial class PageSession
 {
     /// <summary>Reads the logger's settings; the form opens when they arrive.</summary>
     public void OpenSettings(LoggerEntry logger) =>
-        AskPassword(logger, () => Request(RequestKind.ReadSettings, logger, Messages.GetConfig(logger.sn)));
+        AskPassword(logger, () => Request(RequestKind.ReadSettings, logger, PageMessages.GetConfig(logger.sn)));
 
     /// <summary>Sends the settings form; false, with nothing sent, while a field has a problem.</summary>
     public bool SaveSettings()
@@ -22,7 +22,7 @@ public sealed partial class PageSession
             return false;
         }
 
-        Request(RequestKind.SaveSettings, form.Logger, Messages.SetConfig(form.Logger.sn, settings, thresholds));
+        Request(RequestKind.SaveSettings, form.Logger, PageMessages.SetConfig(form.Logger.sn, settings, thresholds));
         return true;
     }
 
@@ -41,7 +41,7 @@ public sealed partial class PageSession
             return false;
         }
 
-        Request(RequestKind.SaveIdentity, form.Logger, Messages.SetLoggerId(form.Logger.sn, identity));
+        Request(RequestKind.SaveIdentity, form.Logger, PageMessages.SetLoggerId(form.Logger.sn, identity));
         return true;
     }
 
@@ -57,12 +57,12 @@ public sealed partial class PageSession
                 () => Request(
                     stopping ? RequestKind.StopLogging : RequestKind.StartLogging,
                     logger,
-                    Messages.SetLogging(logger.sn, logger.isRecording)));
+                    PageMessages.SetLogging(logger.sn, logger.isRecording)));
         });
 
     /// <summary>Downloads the logger's recording; the read-out's times are told in the user's time zone.</summary>
     public void Download(LoggerEntry logger) =>
-        AskPassword(logger, () => Request(RequestKind.Download, logger, Messages.GetReadout(logger.sn, Environment.LocalZone.Id)));
+        AskPassword(logger, () => Request(RequestKind.Download, logger, PageMessages.GetReadout(logger.sn, Environment.LocalZone.Id)));
 
     /// <summary>Starts a logger action through the password gate; nothing while the app is busy with a logger.</summary>
     private void AskPassword(LoggerEntry logger, Action action)

@@ -12,7 +12,7 @@ public sealed partial class PageSession
     {
         Shelf.Browse(sn);
         Screen = PageScreen.Records;
-        _channel.Send(Messages.GetFileData(sn));
+        _channel.Send(PageMessages.GetFileData(sn));
     }
 
     public void OpenRecord(PageRecord record)
@@ -36,7 +36,7 @@ public sealed partial class PageSession
             "records.delete",
             () =>
             {
-                _channel.Send(Messages.DeleteFile(sn, record.id ?? ""));
+                _channel.Send(PageMessages.DeleteFile(sn, record.id ?? ""));
                 Shelf.Remove(record);
                 if (Screen == PageScreen.Record)
                 {
@@ -49,14 +49,14 @@ public sealed partial class PageSession
     public void ExportCsv() =>
         Export(
             (record, sn) => _exporter.WriteCsvExport(record, sn, Environment.RecordFolder, Environment.LocalZone),
-            Messages.ExportCsv,
+            PageMessages.ExportCsv,
             "outcome.exportCsv.failed");
 
     /// <summary>Leaves the open record as a PDF report in the record folder and asks the app to share it.</summary>
     public void ExportPdf() =>
         Export(
             (record, sn) => _exporter.WritePdfExport(record, sn, Environment.RecordFolder, Environment.LocalZone, ExportLabels.From(PageText)),
-            Messages.ExportPdf,
+            PageMessages.ExportPdf,
             "outcome.exportPdf.failed");
 
     /// <summary>The page's text of a key; null where its table has none.</summary>

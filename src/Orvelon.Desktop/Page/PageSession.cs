@@ -4,10 +4,9 @@ using Orvelon.Desktop.Page.Forms;
 using Orvelon.Desktop.Page.Loggers;
 using Orvelon.Desktop.Page.RecordBrowser;
 using Orvelon.Desktop.Page.Requests;
+using Orvelon.Desktop.Page.Wire;
 using Orvelon.Documents;
-using Orvelon.LoggerProtocol;
 using Orvelon.PageContract;
-using Orvelon.Platform;
 
 namespace Orvelon.Desktop.Page;
 
@@ -18,17 +17,14 @@ public sealed partial class PageSession
 {
     private readonly IPageChannel _channel;
     private readonly IRecordExporter _exporter;
-    private readonly IJsonMapper _json;
 
-    public PageSession(IPageChannel channel, IRecordExporter exporter, PageEnvironment environment, PageTexts texts, IJsonMapper json)
+    public PageSession(IPageChannel channel, IRecordExporter exporter, PageEnvironment environment, PageTexts texts)
     {
         _channel = channel;
         _exporter = exporter;
-        _json = json;
         Environment = environment;
         Texts = texts;
-        Messages = new PageMessages(json);
-        Loggers = new LoggerListModel(json);
+        Loggers = new LoggerListModel();
         Shelf = new RecordShelf();
         Requests = new RequestTracker(environment.Clock);
     }
@@ -36,8 +32,6 @@ public sealed partial class PageSession
     public PageEnvironment Environment { get; }
 
     public PageTexts Texts { get; }
-
-    private PageMessages Messages { get; }
 
     public LoggerListModel Loggers { get; }
 
@@ -87,7 +81,7 @@ public sealed partial class PageSession
             case PageCalls.UpdateFilesPageV2:
                 if (Shelf.TryTake(argument))
                 {
-                    _channel.Send(Messages.UpdateFilesPageV2OK());
+                    _channel.Send(PageMessages.UpdateFilesPageV2OK());
                 }
 
                 break;
@@ -148,12 +142,10 @@ public sealed partial class PageSession
         var logger = Requests.Pending!.Logger;
         try
         {
-            var both = _json.Parse<JsonElement[]>(settingsJson);
-            var settings = _json.Parse<DeviceInfo.Configure>(both[0].GetRawText());
-            var thresholds = _json.Parse<List<DeviceInfo.Threshold>>(both[1].GetRawText());
-            Settings = new SettingsForm(logger, settings, thresholds, Environment.LocalZone);
+            var data = ConfigureData.Parse(settingsJson);
+            Settings = new SettingsForm(logger, data.Settings, data.Thresholds, Environment.LocalZone);
         }
-        catch (Exception error) when (error is JsonException or IndexOutOfRangeException)
+        catch (JsonException)
         {
             FinishIf(false, RequestKind.ReadSettings);
             return;

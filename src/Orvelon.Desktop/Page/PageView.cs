@@ -1,6 +1,5 @@
 using Orvelon.Desktop.Page.Drawing;
 using Orvelon.Documents;
-using Orvelon.Json;
 
 namespace Orvelon.Desktop.Page;
 
@@ -10,7 +9,6 @@ namespace Orvelon.Desktop.Page;
 /// </summary>
 public sealed class PageView(IPageChannel channel, IRecordExporter exporter, PageEnvironment environment)
 {
-    private readonly JsonMapper _json = new();
     private PageWindow _window = new();
     private PageUi? _ui;
 
@@ -32,7 +30,7 @@ public sealed class PageView(IPageChannel channel, IRecordExporter exporter, Pag
         _window = new PageWindow();
         if (Loaded.Texts is { } texts)
         {
-            Session = new PageSession(channel, exporter, environment, texts, _json);
+            Session = new PageSession(channel, exporter, environment, texts);
             _ui = new PageUi(texts, Items);
         }
         else

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Orvelon.Desktop.Page.Loggers;
-using Orvelon.LoggerProtocol;
+using Orvelon.Desktop.Page.Wire;
 
 namespace Orvelon.Desktop.Page.Forms;
 
@@ -32,7 +32,7 @@ public sealed class SettingsForm
 
     private readonly TimeZoneInfo _zone;
 
-    public SettingsForm(LoggerEntry logger, DeviceInfo.Configure settings, IReadOnlyList<DeviceInfo.Threshold> thresholds, TimeZoneInfo zone)
+    public SettingsForm(LoggerEntry logger, LoggerSettings settings, IReadOnlyList<AlarmThreshold> thresholds, TimeZoneInfo zone)
     {
         _zone = zone;
         Logger = logger;
@@ -80,13 +80,13 @@ public sealed class SettingsForm
     public IReadOnlyDictionary<string, FieldProblem> Problems => Check(out _, out _);
 
     /// <summary>The settings and thresholds to send; false while any field has a problem.</summary>
-    public bool TryBuild(out DeviceInfo.Configure settings, out List<DeviceInfo.Threshold> thresholds) =>
+    public bool TryBuild(out LoggerSettings settings, out List<AlarmThreshold> thresholds) =>
         Check(out settings, out thresholds).Count == 0;
 
-    private Dictionary<string, FieldProblem> Check(out DeviceInfo.Configure settings, out List<DeviceInfo.Threshold> thresholds)
+    private Dictionary<string, FieldProblem> Check(out LoggerSettings settings, out List<AlarmThreshold> thresholds)
     {
         var problems = new Dictionary<string, FieldProblem>(StringComparer.Ordinal);
-        settings = new DeviceInfo.Configure
+        settings = new LoggerSettings
         {
             alarmType = AlarmType,
             startingMode = StartingMode,

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orvelon.Desktop.Page.Wire;
 using Orvelon.LoggerProtocol;
 
 namespace Orvelon.Desktop.Page.Forms;
@@ -11,7 +12,7 @@ public sealed class ThresholdField
 {
     private readonly int _model;
 
-    public ThresholdField(int paramIndex, int model, int fallbackUnitIndex, DeviceInfo.Threshold threshold)
+    public ThresholdField(int paramIndex, int model, int fallbackUnitIndex, AlarmThreshold threshold)
     {
         _model = model;
         ParamIndex = paramIndex;
@@ -54,9 +55,9 @@ public sealed class ThresholdField
     /// Adds the problems of both limits. Each must be a number whose raw form fits the command; while the alarm is on,
     /// each must also lie in the parameter's valid range and the low limit below the high one.
     /// </summary>
-    public void Check(Dictionary<string, FieldProblem> problems, out DeviceInfo.Threshold threshold)
+    public void Check(Dictionary<string, FieldProblem> problems, out AlarmThreshold threshold)
     {
-        threshold = new DeviceInfo.Threshold { threshold = Name, unit = Unit, enabled = Enabled };
+        threshold = new AlarmThreshold { threshold = Name, unit = Unit, enabled = Enabled };
         var high = CheckLimit(High, out threshold.hi);
         var low = CheckLimit(Low, out threshold.low);
         if (high is null && low is null && Enabled && threshold.low >= threshold.hi)

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Orvelon.Platform;
+using Orvelon.Desktop.Page.Wire;
 
 namespace Orvelon.Desktop.Page.Loggers;
 
@@ -8,7 +8,7 @@ namespace Orvelon.Desktop.Page.Loggers;
 /// with every advertisement, so only the latest text is kept and read when the list is next looked at (at most once a
 /// frame, however many arrive in between).
 /// </summary>
-public sealed class LoggerListModel(IJsonMapper json)
+public sealed class LoggerListModel
 {
     private string? _pending;
     private List<LoggerEntry> _all = [];
@@ -89,7 +89,7 @@ public sealed class LoggerListModel(IJsonMapper json)
         _pending = null;
         try
         {
-            _all = [.. json.Parse<List<LoggerEntry?>>(text).OfType<LoggerEntry>()];
+            _all = [.. PageJson.Parse<List<LoggerEntry?>>(text).OfType<LoggerEntry>()];
             Problem = "";
         }
         catch (JsonException error)

@@ -1,7 +1,6 @@
 using Orvelon.Desktop.Page;
 using Orvelon.Desktop.Page.Forms;
 using Orvelon.Desktop.Page.Loggers;
-using Orvelon.Json;
 using static Orvelon.Tests.Desktop.Page.PageFixture;
 
 namespace Orvelon.Tests.Desktop.Page;
@@ -64,7 +63,7 @@ public sealed class IdentityFormTests
 
         Assert.Equal(
             $"setloggerid|[{{\"sn\":12345678}},{{\"pwEnabled\":true,\"pw\":\"1234\",\"id\":\"NEW\",\"units\":{units}}}]",
-            new PageMessages(new JsonMapper()).SetLoggerId(Lab, identity));
+            PageMessages.SetLoggerId(Lab, identity));
     }
 
     private static LoggerEntry Entry(bool pwEnabled = true, int model = 3) =>

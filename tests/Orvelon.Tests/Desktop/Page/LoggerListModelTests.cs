@@ -1,12 +1,11 @@
 using Orvelon.Desktop.Page.Loggers;
-using Orvelon.Json;
 using static Orvelon.Tests.Desktop.Page.PageFixture;
 
 namespace Orvelon.Tests.Desktop.Page;
 
 public sealed class LoggerListModelTests
 {
-    private readonly LoggerListModel _list = new(new JsonMapper());
+    private readonly LoggerListModel _list = new();
 
     [Fact]
     public void EntryCarriesWhatTheListShows()

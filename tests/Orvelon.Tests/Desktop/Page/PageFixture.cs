@@ -58,7 +58,7 @@ public sealed class PageFixture : IDisposable
     /// <summary>The page messages sent so far.</summary>
     public List<string> Sent => Channel.Sent;
 
-    public PageSession Session(PageTexts? texts = null) => new(Channel, Exporter, Environment, texts ?? EnglishTexts, Json);
+    public PageSession Session(PageTexts? texts = null) => new(Channel, Exporter, Environment, texts ?? EnglishTexts);
 
     public PageView View() => new(Channel, Exporter, Environment);
 

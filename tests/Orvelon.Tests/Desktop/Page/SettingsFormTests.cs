@@ -1,7 +1,6 @@
 using Orvelon.Desktop.Page;
 using Orvelon.Desktop.Page.Forms;
 using Orvelon.Desktop.Page.Loggers;
-using Orvelon.Json;
 using Orvelon.LoggerProtocol;
 using static Orvelon.Tests.Desktop.Page.PageFixture;
 
@@ -43,10 +42,28 @@ public sealed class SettingsFormTests
         Assert.Equal(
             "setconfig|[{\"sn\":12345678},{\"alarmType\":1,\"startingMode\":1,\"stopMode\":0,\"loggingWay\":1,\"samplingRate\":600," +
             "\"startDelay\":30,\"alarmCumulatedTime\":15,\"loggingStartTime\":1705312800,\"loggingStopTime\":1719822600}," +
-            "[{\"threshold\":\"T1\",\"unit\":\"\\u00B0C\",\"hi\":25.0,\"low\":-30.0,\"enabled\":true}," +
-            "{\"threshold\":\"RH\",\"unit\":\"%\",\"hi\":70.0,\"low\":20.0,\"enabled\":true}," +
-            "{\"threshold\":\"P\",\"unit\":\"inHg\",\"hi\":30.5,\"low\":28.0,\"enabled\":false}]]",
-            new PageMessages(new JsonMapper()).SetConfig(Lab, settings, thresholds));
+            "[{\"threshold\":\"T1\",\"unit\":\"°C\",\"hi\":25,\"low\":-30,\"enabled\":true}," +
+            "{\"threshold\":\"RH\",\"unit\":\"%\",\"hi\":70,\"low\":20,\"enabled\":true}," +
+            "{\"threshold\":\"P\",\"unit\":\"inHg\",\"hi\":30.5,\"low\":28,\"enabled\":false}]]",
+            PageMessages.SetConfig(Lab, settings, thresholds));
+    }
+
+    [Fact]
+    public void AppReadsTheSentSettingsAsTheFormHadThem()
+    {
+        Assert.True(Form().TryBuild(out var settings, out var thresholds));
+        var message = PageMessages.SetConfig(Lab, settings, thresholds);
+
+        // as the app's "setconfig" reads its elements 1 and 2
+        var mapper = new Orvelon.Json.JsonMapper();
+        var value = (System.Text.Json.Nodes.JsonArray)mapper.Parse(message[(message.IndexOf('|', StringComparison.Ordinal) + 1)..])!;
+        var logger = new DeviceInfo();
+        logger.ParseSaveConfigure(mapper.ToJson(value[1]), mapper);
+        logger.ParseSaveThreshold(mapper.ToJson(value[2]), mapper);
+
+        Assert.Equal((600, 30, 15, 1), (logger.GetConfigure().samplingRate, logger.GetConfigure().startDelay, logger.GetConfigure().alarmCumulatedTime, logger.GetConfigure().alarmType));
+        Assert.Equal(["T1 °C 25 -30 True", "RH % 70 20 True", "P inHg 30.5 28 False"],
+            logger.GetThresholds().Select(t => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{t.threshold} {t.unit} {t.hi} {t.low} {t.enabled}")));
     }
 
     [Theory]
@@ -146,10 +163,9 @@ public sealed class SettingsFormTests
     private static SettingsForm Form(string unitName = "°C", double high = 25, double low = -30)
     {
         var logger = new LoggerEntry { sn = Lab, id = "ABC", model = 3, units = [1, 1, 1] };
-        return new SettingsForm(
-            logger,
-            Settings,
-            [Threshold("T1", unitName, high, low), Threshold("RH", "%", 70, 20), Threshold("P", "inHg", 30.5, 28, enabled: false)],
-            Berlin);
+        // the form as "updateConfigureData" brings it, written by the app
+        var data = Orvelon.Desktop.Page.Wire.ConfigureData.Parse(PageFixture.ConfigureData(
+            Settings, Threshold("T1", unitName, high, low), Threshold("RH", "%", 70, 20), Threshold("P", "inHg", 30.5, 28, enabled: false)));
+        return new SettingsForm(logger, data.Settings, data.Thresholds, Berlin);
     }
 }
