@@ -1,4 +1,3 @@
-using Orvelon.AppShell;
 using Orvelon.Desktop;
 using Orvelon.Desktop.DesktopPlatform;
 using Orvelon.Desktop.ImGuiBackend;
@@ -55,63 +54,27 @@ using (var imgui = new RaylibImGuiBackend(font, log))
 {
     // The app on the real clock, over the desktop platform; the virtual fleet is its radio.
     var host = new AppHost(TimeProvider.System, logSink);
-    string language = options.Language ?? SystemLanguage.FromLocale(Environment.GetEnvironmentVariable);
-    var texts = PlatformTexts.For(language);
-    var fleet = new VirtualBleService(host, fleetDescription);
-    var storage = new DesktopStorage(XdgFolders.FromEnvironment(Environment.GetEnvironmentVariable), DesktopStorage.AssetsBesideProgram);
-    var pageEnvironment = new PageEnvironment(storage.PrivateFolder, host.Clock.LocalZone, host.Clock.Time);
     var exporter = new RecordExporter(ReportFonts.Find(font));
-    var webView = new DesktopWebView(host, channel => new HostedPageView(new PageView(channel, exporter, pageEnvironment)));
-    var sharePanel = new SharePanel(new ProcessStarter(), ImGuiNET.ImGui.SetClipboardText, texts);
-    var device = new DesktopDevice(options.ApiLevel, language);
-    StartupSet.Create(host, DesktopFacilities.Create(host, fleet, webView, storage, device, new WindowScreen(), sharePanel));
-
-    // The window around the page.
-    var frames = new HostFrames(host, fleet);
-    var foreground = new ForegroundTracker(host, sharePanel);
-    var close = new WindowClose(host);
-    var fleetMenu = new FleetMenu(fleet, host.Log);
-    var notices = new NoticeScreens(host, texts);
-    var shareView = new SharePanelView(sharePanel, FolderBrowser.DocumentsFolder);
-    var smoke = SmokeRun.FromEnvironment(host, [.. fleetDescription.Loggers.Select(l => l.Serial)]);
-
-    while (true)
+    var parts = new DesktopAppParts(
+        new VirtualBleService(host, fleetDescription),
+        XdgFolders.FromEnvironment(Environment.GetEnvironmentVariable),
+        options.Language ?? SystemLanguage.FromLocale(Environment.GetEnvironmentVariable),
+        (channel, environment) => new PageView(channel, exporter, environment),
+        new ProcessStarter(),
+        ImGuiNET.ImGui.SetClipboardText,
+        new WindowScreen()) { ApiLevel = options.ApiLevel };
+    var app = new DesktopApp(host, parts)
     {
-        // Update: the window's events, then one host frame (host messages, frame updates, timed routines).
-        if (Raylib.WindowShouldClose())
-        {
-            close.Request();
-        }
+        Smoke = SmokeRun.FromEnvironment(host, [.. fleetDescription.Loggers.Select(l => l.Serial)]),
+        Screenshot = screenshot,
+    };
 
-        foreground.Update(Raylib.IsWindowFocused());
-        sharePanel.Poll();
-        frames.Run();
-        smoke?.Step((webView.Page as HostedPageView)?.Session, close);
-        if (close.AppEnded() || smoke?.ExitCode is not null || screenshot is { Taken: true })
-        {
-            break;
-        }
-
-        // Draw
-        imgui.NewFrame();
-        if (webView.Page is { Visible: true } page)
-        {
-            page.Draw();
-        }
-
-        notices.Draw();
-        fleetMenu.Draw();
-        shareView.Draw();
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(30, 34, 40, 255));
-        imgui.Render();
-        screenshot?.TakeIfDue(host.Log);
-        smoke?.TakeDuePicture(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Raylib.EndDrawing();
+    var window = new RaylibWindowFrame(imgui);
+    while (app.RunOneFrame(window))
+    {
     }
 
-    exitCode = smoke?.Result() ?? 0;
+    exitCode = app.Smoke?.Result() ?? 0;
 }
 
 // De-Init

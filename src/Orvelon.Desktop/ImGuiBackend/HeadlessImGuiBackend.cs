@@ -84,7 +84,5 @@ public sealed class HeadlessImGuiBackend : IDisposable
         }
     }
 
-    public void SetFocus(bool focused) => Io.AddFocusEvent(focused);
-
     public void Dispose() => _context.Dispose();
 }

@@ -7,7 +7,7 @@ namespace Orvelon.Desktop.Page;
 /// The page as a web view would hold it: loaded from its files, fed the app's page calls, sending page messages, and
 /// drawn with ImGui into the window's work area. The page's state and behaviour are <see cref="Session"/>.
 /// </summary>
-public sealed class PageView(IPageChannel channel, IRecordExporter exporter, PageEnvironment environment)
+public sealed class PageView(IPageChannel channel, IRecordExporter exporter, PageEnvironment environment) : IWebPage
 {
     private PageWindow _window = new();
     private PageUi? _ui;

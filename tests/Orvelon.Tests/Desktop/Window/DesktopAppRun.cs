@@ -1,5 +1,5 @@
-using Orvelon.AppShell;
 using Orvelon.Desktop.DesktopPlatform;
+using Orvelon.Desktop.Page;
 using Orvelon.Desktop.Window;
 using Orvelon.Simulator;
 using Orvelon.Simulator.FleetFile;
@@ -9,52 +9,46 @@ using Orvelon.Tests.Support;
 namespace Orvelon.Tests.Desktop.Window;
 
 /// <summary>
-/// The whole app on the desktop platform and the embedded fleet, on a virtual clock: the window's loop without the
-/// window (focus, host frames), and a page that records what it gets.
+/// The whole app on the desktop platform and the embedded fleet, on a virtual clock: the window's own frames in a
+/// window without a display, and a page that records what it gets.
 /// </summary>
 public sealed class DesktopAppRun : IDisposable
 {
     private const double FrameSeconds = 1.0 / 60;
 
     private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("orvelon-desktop-test-");
-    private readonly HostFrames _frames;
-    private readonly ForegroundTracker _foreground;
     private readonly List<FakePage> _pages = [];
 
     public DesktopAppRun(string language = "en", Action<VirtualBleService>? beforeStart = null)
     {
         Folders = new XdgFolders(Path.Combine(_root.FullName, "data", "orvelon"), Path.Combine(_root.FullName, "cache", "orvelon"));
-        Fleet = new VirtualBleService(Test.Host, FleetReader.LoadDefault());
-        beforeStart?.Invoke(Fleet);
-        var webView = new DesktopWebView(Test.Host, channel =>
-        {
-            var page = new FakePage(channel);
-            _pages.Add(page);
-            return page;
-        });
-        SharePanel = new SharePanel(new QuietPrograms(), _ => { }, PlatformTexts.English);
-        var storage = new DesktopStorage(Folders, DesktopStorage.AssetsBesideProgram);
-        var device = new DesktopDevice(DesktopDevice.DefaultApiLevel, language);
-        StartupSet.Create(Test.Host, DesktopFacilities.Create(Test.Host, Fleet, webView, storage, device, new RecordingScreen(), SharePanel));
-        _frames = new HostFrames(Test.Host, Fleet);
-        _foreground = new ForegroundTracker(Test.Host, SharePanel);
-        Close = new WindowClose(Test.Host);
-        Notices = new NoticeScreens(Test.Host, PlatformTexts.English);
+        var fleet = new VirtualBleService(Test.Host, FleetReader.LoadDefault());
+        beforeStart?.Invoke(fleet);
+        App = new DesktopApp(Test.Host, new DesktopAppParts(fleet, Folders, language, MakePage, new QuietPrograms(), _ => { }, new RecordingScreen()));
     }
 
     public TestHost Test { get; } = new();
 
     public XdgFolders Folders { get; }
 
-    public VirtualBleService Fleet { get; }
+    public DesktopApp App { get; }
 
-    public SharePanel SharePanel { get; }
+    /// <summary>The window the app runs in; its focus and close button are the test's.</summary>
+    public HeadlessWindowFrame Window { get; } = new();
 
-    public WindowClose Close { get; }
+    public VirtualBleService Fleet => App.Fleet;
 
-    public NoticeScreens Notices { get; }
+    public SharePanel SharePanel => App.SharePanel;
 
-    public bool WindowFocused { get; set; } = true;
+    public WindowClose Close => App.Close;
+
+    public NoticeScreens Notices => App.Notices;
+
+    public bool WindowFocused
+    {
+        get => Window.Focused;
+        set => Window.Focused = value;
+    }
 
     public FakePage Page => _pages.Single();
 
@@ -63,19 +57,29 @@ public sealed class DesktopAppRun : IDisposable
 
     public void Dispose()
     {
+        Window.Dispose();
         Test.Dispose();
         _root.Delete(recursive: true);
     }
 
-    /// <summary>Runs window frames for <paramref name="seconds"/>, or until the window would close.</summary>
+    /// <summary>Runs window frames for <paramref name="seconds"/>, or until the app has ended.</summary>
     public void Run(double seconds)
     {
         var end = Test.Clock.Elapsed + TimeSpan.FromSeconds(seconds);
-        while (Test.Clock.Elapsed < end && !Close.AppEnded())
+        while (Test.Clock.Elapsed < end)
         {
             Test.Clock.AdvanceTo(Test.Clock.Elapsed + TimeSpan.FromSeconds(FrameSeconds));
-            _foreground.Update(WindowFocused);
-            _frames.Run();
+            if (!App.RunOneFrame(Window))
+            {
+                return;
+            }
         }
+    }
+
+    private FakePage MakePage(IPageChannel channel, PageEnvironment environment)
+    {
+        var page = new FakePage(channel);
+        _pages.Add(page);
+        return page;
     }
 }

@@ -5,6 +5,7 @@ using Orvelon.Simulator.FleetFile;
 namespace Orvelon.Tests.Desktop.Window;
 
 /// <summary>The app on the desktop platform and the embedded fleet, from start to close.</summary>
+[Collection(ImGuiCollection.Name)]
 public sealed class DesktopAppTests
 {
     private static readonly IReadOnlyList<uint> FleetSerials = [.. FleetReader.LoadDefault().Loggers.Select(l => l.Serial)];
@@ -54,6 +55,38 @@ public sealed class DesktopAppTests
 
         Assert.True(app.Test.Host.QuitRequested);
         Assert.DoesNotContain(app.Test.Log.Texts, line => line.StartsWith("Window:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ClosingTheWindowStopsItsFrames()
+    {
+        using var app = new DesktopAppRun();
+        app.Run(1);
+        Assert.True(app.Window.Drawn > 0);
+
+        app.Window.CloseRequested = true;
+        app.Run(1);
+        var drawn = app.Window.Drawn;
+
+        Assert.True(app.App.Ended);
+        Assert.False(app.App.RunOneFrame(app.Window));
+        Assert.Equal(drawn, app.Window.Drawn);
+    }
+
+    [Theory]
+    // a frame as long as the window took
+    [InlineData(0.1, 0.1)]
+    // a window held still for 10 s (dragged, or its program stopped) hands the host no 10 s frame
+    [InlineData(10, HostFrames.LongestFrame)]
+    public void HostGetsTheFramesLengthUpToALimit(double pause, double frame)
+    {
+        using var app = new DesktopAppRun();
+        app.Run(1);
+
+        app.Test.Clock.AdvanceTo(app.Test.Clock.Elapsed + TimeSpan.FromSeconds(pause));
+        app.App.RunOneFrame(app.Window);
+
+        Assert.Equal(frame, app.Test.Host.Clock.DeltaTime, 3);
     }
 
     [Fact]

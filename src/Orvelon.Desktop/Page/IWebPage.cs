@@ -1,4 +1,4 @@
-namespace Orvelon.Desktop.DesktopPlatform;
+namespace Orvelon.Desktop.Page;
 
 /// <summary>What the desktop web view hosts: a page that loads from a URL, takes page calls, is shown or hidden and draws itself.</summary>
 public interface IWebPage

@@ -1,0 +1,136 @@
+using Orvelon.AppShell;
+using Orvelon.Desktop.DesktopPlatform;
+using Orvelon.Desktop.Page;
+using Orvelon.Host;
+using Orvelon.Platform;
+using Orvelon.Simulator;
+
+namespace Orvelon.Desktop.Window;
+
+/// <summary>What the desktop app is made of besides its host: the radio, the folders, the language and the page.</summary>
+/// <param name="Fleet">The virtual fleet, the app's radio.</param>
+/// <param name="MakePage">Makes the page of a new web view, with its way out to the app and what its browser gives it.</param>
+/// <param name="Programs">Starts the programs that the share panel hands documents to.</param>
+/// <param name="CopyText">Puts a text on the clipboard.</param>
+public sealed record DesktopAppParts(
+    VirtualBleService Fleet,
+    XdgFolders Folders,
+    string Language,
+    Func<IPageChannel, PageEnvironment, IWebPage> MakePage,
+    IProgramStarter Programs,
+    Action<string> CopyText,
+    IScreen Screen)
+{
+    /// <summary>The Android API level that the operating-system description reports.</summary>
+    public int ApiLevel { get; init; } = DesktopDevice.DefaultApiLevel;
+}
+
+/// <summary>
+/// The app on the desktop: the app's start-up set over the desktop platform, and what the window adds around the page
+/// (focus as background and return, closing, notice screens, the fleet menu, the share panel). The window's loop is
+/// <see cref="RunOneFrame"/>, called until it says the app has ended.
+/// </summary>
+public sealed class DesktopApp
+{
+    private readonly AppHost _host;
+    private readonly HostFrames _frames;
+    private readonly ForegroundTracker _foreground;
+    private readonly FleetMenu _fleetMenu;
+    private readonly SharePanelView _shareView;
+
+    public DesktopApp(AppHost host, DesktopAppParts parts)
+    {
+        _host = host;
+        Texts = PlatformTexts.For(parts.Language);
+        Fleet = parts.Fleet;
+        var storage = new DesktopStorage(parts.Folders, DesktopStorage.AssetsBesideProgram);
+        var pageEnvironment = new PageEnvironment(storage.PrivateFolder, host.Clock.LocalZone, host.Clock.Time);
+        WebView = new DesktopWebView(host, channel => parts.MakePage(channel, pageEnvironment));
+        SharePanel = new SharePanel(parts.Programs, parts.CopyText, Texts);
+        var device = new DesktopDevice(parts.ApiLevel, parts.Language);
+        StartupSet.Create(host, DesktopFacilities.Create(host, Fleet, WebView, storage, device, parts.Screen, SharePanel));
+
+        _frames = new HostFrames(host, Fleet);
+        _foreground = new ForegroundTracker(host, SharePanel);
+        Close = new WindowClose(host);
+        _fleetMenu = new FleetMenu(Fleet, host.Log);
+        Notices = new NoticeScreens(host, Texts);
+        _shareView = new SharePanelView(SharePanel, FolderBrowser.DocumentsFolder);
+    }
+
+    public PlatformTexts Texts { get; }
+
+    public VirtualBleService Fleet { get; }
+
+    public DesktopWebView WebView { get; }
+
+    public SharePanel SharePanel { get; }
+
+    public WindowClose Close { get; }
+
+    public NoticeScreens Notices { get; }
+
+    /// <summary>The scripted smoke run, when one was asked for.</summary>
+    public SmokeRun? Smoke { get; init; }
+
+    /// <summary>The screenshot asked for, after which the app ends.</summary>
+    public ScreenshotRequest? Screenshot { get; init; }
+
+    /// <summary>The page the window shows, once the app has made its web view.</summary>
+    public PageView? Page => WebView.Page as PageView;
+
+    /// <summary>The app has ended: closed, its smoke run over, or its screenshot taken.</summary>
+    public bool Ended => Close.AppEnded() || Smoke?.ExitCode is not null || Screenshot is { Taken: true };
+
+    /// <summary>
+    /// One frame of the desktop app: the window's events, one host frame (host messages, frame updates, timed
+    /// routines), then the drawing of the page and of what stands over it. False once the app has ended, with
+    /// nothing drawn.
+    /// </summary>
+    public bool RunOneFrame(IWindowFrame window)
+    {
+        if (Ended)
+        {
+            return false;
+        }
+
+        if (window.CloseRequested)
+        {
+            Close.Request();
+        }
+
+        _foreground.Update(window.Focused);
+        SharePanel.Poll();
+        _frames.Run();
+        Smoke?.Step(Page?.Session, Close);
+        if (Ended)
+        {
+            return false;
+        }
+
+        window.Draw(DrawUi, () => Drawn(window));
+        return true;
+    }
+
+    private void DrawUi()
+    {
+        if (WebView.Page is { Visible: true } page)
+        {
+            page.Draw();
+        }
+
+        Notices.Draw();
+        _fleetMenu.Draw();
+        _shareView.Draw();
+    }
+
+    private void Drawn(IWindowFrame window)
+    {
+        Screenshot?.TakeIfDue(_host.Log);
+        if (Smoke is not null)
+        {
+            var (width, height) = window.RenderSize;
+            Smoke.TakeDuePicture(width, height);
+        }
+    }
+}

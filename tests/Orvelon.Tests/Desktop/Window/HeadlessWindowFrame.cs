@@ -1,0 +1,31 @@
+using System.Numerics;
+using Orvelon.Desktop.ImGuiBackend;
+using Orvelon.Desktop.Window;
+
+namespace Orvelon.Tests.Desktop.Window;
+
+/// <summary>A window without a display: ImGui frames of the headless backend, and events set by the test.</summary>
+public sealed class HeadlessWindowFrame : IWindowFrame, IDisposable
+{
+    private static readonly Vector2 Size = new(1280, 800);
+
+    public HeadlessImGuiBackend ImGui { get; } = new(Size);
+
+    public bool CloseRequested { get; set; }
+
+    public bool Focused { get; set; } = true;
+
+    public (int Width, int Height) RenderSize => ((int)Size.X, (int)Size.Y);
+
+    /// <summary>How many frames were drawn.</summary>
+    public int Drawn { get; private set; }
+
+    public void Draw(Action ui, Action drawn)
+    {
+        ImGui.Frame(ui);
+        drawn();
+        Drawn++;
+    }
+
+    public void Dispose() => ImGui.Dispose();
+}
