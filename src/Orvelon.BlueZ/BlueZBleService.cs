@@ -1,0 +1,207 @@
+using Orvelon.BlueZ.Bus;
+using Orvelon.BlueZ.MainThread;
+using Orvelon.BlueZ.Objects;
+using Orvelon.BlueZ.Settings;
+using Orvelon.Host;
+using Orvelon.Platform;
+
+namespace Orvelon.BlueZ;
+
+/// <summary>
+/// The native BLE service over BlueZ, the Linux Bluetooth stack, through its D-Bus API on the system bus.
+/// Implements: the Bluetooth state ("DeviceBleState" from the adapter's Powered property at start and on every
+/// change; "No" with one log line saying why when the bus, BlueZ or an adapter is missing); scanning (low-energy
+/// discovery with duplicate data, started again when it ends while the app scans; a "BleScanResult" for every
+/// advertisement BlueZ signals, the manufacturer-specific structures rebuilt as they were on the air); connecting
+/// ("DeviceState" 2, then 4 once services are resolved and notifications started, 3 on failure or time-out, 0 when
+/// the link drops or is closed); writes without response where the characteristic allows them, else with response;
+/// notifications ("OnWriteDataOk").
+/// Lacks: "ScanTimer"; the advertisement's other structures (names, service data, transmit power) and scan
+/// responses, which BlueZ does not hand on as bytes; BlueZ starting after the app or changing adapters mid-link;
+/// splitting writes longer than the link's packet size; pairing and bonding (the loggers need neither).
+/// Every D-Bus reply and signal resumes on the host's main thread (<see cref="MainThreadPump"/>), so the service's
+/// state needs no lock; its time-outs run on the host's clock.
+/// </summary>
+public sealed partial class BlueZBleService : INativeBleService, IDisposable
+{
+    private const string NotificationMark = "N";
+
+    private readonly AppHost _host;
+    private readonly string _busAddress;
+    private readonly RadioSettings _settings;
+    private readonly MainThreadPump _pump;
+    private readonly BlueZObjects _objects = new();
+    private readonly TaskCompletionSource _ready = new();
+    private BlueZBus? _bus;
+    private string? _adapterPath;
+    private bool? _reportedOn;
+
+    public BlueZBleService(AppHost host, string busAddress, RadioSettings settings)
+    {
+        _host = host;
+        _busAddress = busAddress;
+        _settings = settings;
+        _pump = host.CreateObject(nameof(BlueZBleService) + "#").Add(new MainThreadPump());
+    }
+
+    public void Dispose() => _bus?.Dispose();
+
+    public void InitBleService() => _pump.Post(InitAsync);
+
+    public void BLEManager() => _pump.Post(async () =>
+    {
+        await _ready.Task;
+        ReportBluetoothState(always: true);
+    });
+
+    private bool BluetoothOn => _adapterPath is not null && Adapter is { } adapter && adapter.Bool(BlueZNames.Adapter.Powered);
+
+    private Dictionary<string, Tmds.DBus.Protocol.VariantValue>? Adapter =>
+        _adapterPath is not null && _objects.TryGet(_adapterPath, BlueZNames.Adapter.Interface, out var adapter) ? adapter : null;
+
+    private async Task InitAsync()
+    {
+        try
+        {
+            _bus = await BlueZBus.ConnectAsync(_busAddress);
+            await _bus.WatchAsync(OnSignal);
+            _objects.Load(await _bus.GetManagedObjectsAsync());
+            ChooseAdapter(atStart: true);
+        }
+        catch (BlueZException error)
+        {
+            _host.Log.Warning(error.Fault switch
+            {
+                BlueZFault.NoBlueZ => $"BlueZ: nothing owns org.bluez on the system bus {_busAddress} (BlueZ is not running): Bluetooth is off",
+                BlueZFault.AccessDenied => $"BlueZ: the system bus {_busAddress} refuses this user ({error.Message}): Bluetooth is off",
+                _ => $"BlueZ: the system bus {_busAddress} cannot be reached ({error.Message}): Bluetooth is off",
+            });
+        }
+        finally
+        {
+            _ready.TrySetResult();
+        }
+    }
+
+    /// <summary>The adapter of the settings, else the first one BlueZ lists; logs when there is none.</summary>
+    private void ChooseAdapter(bool atStart)
+    {
+        var adapters = _objects.With(BlueZNames.Adapter.Interface).Select(a => a.Path).ToList();
+        _adapterPath = _settings.Adapter is { } wanted
+            ? adapters.Find(p => p == BlueZNames.ObjectsUnder + "/" + wanted)
+            : adapters.FirstOrDefault();
+        if (_adapterPath is null && atStart)
+        {
+            _host.Log.Warning(_settings.Adapter is { } name
+                ? $"BlueZ: there is no Bluetooth adapter {name} (BlueZ lists {(adapters.Count == 0 ? "none" : string.Join(", ", adapters.Select(AdapterName)))}): Bluetooth is off"
+                : "BlueZ: BlueZ lists no Bluetooth adapter: Bluetooth is off");
+        }
+    }
+
+    private void OnSignal(BusSignal signal)
+    {
+        switch (signal)
+        {
+            case InterfacesAddedSignal added:
+                _objects.Add(added.Path, added.Interfaces);
+                if (added.Interfaces.ContainsKey(BlueZNames.Adapter.Interface) && _adapterPath is null)
+                {
+                    ChooseAdapter(atStart: false);
+                    AdapterChanged();
+                }
+
+                if (added.Interfaces.ContainsKey(BlueZNames.Device.Interface))
+                {
+                    Advertised(added.Path);
+                }
+
+                break;
+            case InterfacesRemovedSignal removed:
+                _objects.Remove(removed.Path, removed.Interfaces);
+                if (removed.Path == _adapterPath && removed.Interfaces.Contains(BlueZNames.Adapter.Interface))
+                {
+                    _host.Log.Warning($"BlueZ: the Bluetooth adapter {AdapterName(removed.Path)} is gone");
+                    ChooseAdapter(atStart: false);
+                    AdapterChanged();
+                }
+
+                if (removed.Interfaces.Contains(BlueZNames.Device.Interface))
+                {
+                    LinkLost(removed.Path);
+                }
+
+                break;
+            case PropertiesChangedSignal changed:
+                _objects.Change(changed.Path, changed.Interface, changed.Changed);
+                PropertiesChanged(changed);
+                break;
+        }
+    }
+
+    private void PropertiesChanged(PropertiesChangedSignal changed)
+    {
+        switch (changed.Interface)
+        {
+            case BlueZNames.Adapter.Interface when changed.Path == _adapterPath:
+                if (changed.Changed.ContainsKey(BlueZNames.Adapter.Powered))
+                {
+                    AdapterChanged();
+                }
+                else if (changed.Changed.ContainsKey(BlueZNames.Adapter.Discovering) && !changed.Changed.Bool(BlueZNames.Adapter.Discovering))
+                {
+                    DiscoveryEnded();
+                }
+
+                break;
+            case BlueZNames.Device.Interface:
+                if (changed.Changed.ContainsKey(BlueZNames.Device.ManufacturerData) || changed.Changed.ContainsKey(BlueZNames.Device.Name)
+                    || changed.Changed.ContainsKey(BlueZNames.Device.Rssi))
+                {
+                    Advertised(changed.Path);
+                }
+
+                if (changed.Changed.ContainsKey(BlueZNames.Device.ServicesResolved) && changed.Changed.Bool(BlueZNames.Device.ServicesResolved))
+                {
+                    ServicesResolved(changed.Path);
+                }
+
+                if (changed.Changed.ContainsKey(BlueZNames.Device.Connected) && !changed.Changed.Bool(BlueZNames.Device.Connected))
+                {
+                    LinkLost(changed.Path);
+                }
+
+                break;
+            case BlueZNames.GattCharacteristic.Interface when changed.Changed.Bytes(BlueZNames.GattCharacteristic.Value) is { } value:
+                Notified(changed.Path, value);
+                break;
+        }
+    }
+
+    /// <summary>The adapter came, went or was switched: the state to the app, links and the scan to match.</summary>
+    private void AdapterChanged()
+    {
+        ReportBluetoothState(always: false);
+        if (!BluetoothOn)
+        {
+            DiscoveryEnded();
+        }
+        else
+        {
+            ReconcileScan(restart: false);
+        }
+    }
+
+    private void ReportBluetoothState(bool always)
+    {
+        var on = BluetoothOn;
+        if (always || _reportedOn != on)
+        {
+            _reportedOn = on;
+            Post("DeviceBleState", on ? "Yes" : "No");
+        }
+    }
+
+    private void Post(string method, string text) => _host.Post(INativeBleService.ReceiverObject, method, text);
+
+    private static string AdapterName(string path) => path[(path.LastIndexOf('/') + 1)..];
+}

@@ -1,0 +1,39 @@
+namespace Orvelon.BlueZ;
+
+/// <summary>One link to a logger, from the connect call until BlueZ says it is down.</summary>
+internal sealed class LoggerLink(string address, string devicePath)
+{
+    public string Address { get; } = address;
+
+    public string DevicePath { get; } = devicePath;
+
+    public LinkState State { get; set; } = LinkState.Connecting;
+
+    /// <summary>Completes when BlueZ has resolved the device's services; fails when the link drops first.</summary>
+    public TaskCompletionSource Resolved { get; } = new();
+
+    /// <summary>Cancelled when the connection attempt is over: it ends the attempt's time-out.</summary>
+    public CancellationTokenSource Abandon { get; } = new();
+
+    public string? WritePath { get; set; }
+
+    public bool WriteWithoutResponse { get; set; }
+
+    public string? NotifyPath { get; set; }
+}
+
+internal enum LinkState
+{
+    Connecting,
+    Connected,
+    Disconnecting,
+}
+
+/// <summary>The connection-state codes of "DeviceState".</summary>
+internal enum ConnectionCode
+{
+    Disconnect = 0,
+    Connecting = 2,
+    ConnectFail = 3,
+    Connected = 4,
+}
