@@ -1,5 +1,6 @@
 using Orvelon.BlueZ.Bus;
 using Orvelon.BlueZ.Objects;
+using Orvelon.Platform;
 
 namespace Orvelon.BlueZ;
 
@@ -226,7 +227,7 @@ public sealed partial class BlueZBleService
     {
         foreach (var link in _links.Values.Where(l => l.NotifyPath == characteristicPath && l.State == LinkState.Connected))
         {
-            Post("OnWriteDataOk", $"{link.Address}|{NotificationMark}{BluetoothHex.Format(value)}");
+            Post(HostMessages.OnWriteDataOk, $"{link.Address}|{NotificationMark}{BluetoothHex.Format(value)}");
         }
     }
 
@@ -262,5 +263,5 @@ public sealed partial class BlueZBleService
     private bool IsCurrent(LoggerLink link, LinkState state) =>
         _links.TryGetValue(link.Address, out var current) && current == link && link.State == state;
 
-    private void ReportState(string address, ConnectionCode code) => Post("DeviceState", $"{address}|{(int)code}");
+    private void ReportState(string address, ConnectionCode code) => Post(HostMessages.DeviceState, $"{address}|{(int)code}");
 }

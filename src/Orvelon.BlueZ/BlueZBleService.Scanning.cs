@@ -1,5 +1,6 @@
 using Orvelon.BlueZ.Bus;
 using Orvelon.BlueZ.Objects;
+using Orvelon.Platform;
 
 namespace Orvelon.BlueZ;
 
@@ -101,6 +102,6 @@ public sealed partial class BlueZBleService
 
         var name = (device.Text(BlueZNames.Device.Name) ?? "").Replace('-', '_').Replace('|', '_');
         var record = ScanRecord.Build(device.Bytes(BlueZNames.Device.AdvertisingFlags), device.ManufacturerData(BlueZNames.Device.ManufacturerData));
-        Post("BleScanResult", $"{address}-{name}|{BluetoothHex.Format(record)}");
+        Post(HostMessages.BleScanResult, $"{address}-{name}|{BluetoothHex.Format(record)}");
     }
 }

@@ -197,11 +197,11 @@ public sealed partial class BlueZBleService : INativeBleService, IDisposable
         if (always || _reportedOn != on)
         {
             _reportedOn = on;
-            Post("DeviceBleState", on ? "Yes" : "No");
+            Post(HostMessages.DeviceBleState, on ? "Yes" : "No");
         }
     }
 
-    private void Post(string method, string text) => _host.Post(INativeBleService.ReceiverObject, method, text);
+    private void Post(string method, string text) => _host.Post(HostMessages.BleReceiver, method, text);
 
     private static string AdapterName(string path) => path[(path.LastIndexOf('/') + 1)..];
 }
