@@ -35,6 +35,7 @@ public class ReadOutBenchmarks
 
     private BenchApp _app = null!;
     private RecordDataManager _records = null!;
+    private DeviceInfo _logger = null!;
     private BenchApp? _hosted;
     private string[] _notifications = [];
     private byte[] _fullFile = [];
@@ -49,6 +50,7 @@ public class ReadOutBenchmarks
         _app = new BenchApp();
         _app.List(1);
         _app.Manager.TryGetDeviceInfo(Mac, out var logger);
+        _logger = logger!;
         logger!.GetConfigure().samplingRate = 60;
         logger.GetThresholds().AddRange(Enumerable.Range(0, 3).Select(_ => new DeviceInfo.Threshold { enabled = true, hi = 30, low = 10 }));
         _app.Manager.ChooseDevice(Mac);
@@ -97,8 +99,8 @@ public class ReadOutBenchmarks
     [Benchmark]
     public int ReadOut()
     {
-        _records.ParseReadout(3, 0, Replies["64,00,00,00,00"] + ",00");
-        _records.ParseReadout(3, 0xFFFF, Replies["64,FF,FF,FF,FF"]);
+        _records.ParseReadout(_logger, 0, Replies["64,00,00,00,00"] + ",00");
+        _records.ParseReadout(_logger, 0xFFFF, Replies["64,FF,FF,FF,FF"]);
         var begin = 1;
         foreach (var end in _records.Data.SplitReadGroup(100))
         {
@@ -110,7 +112,7 @@ public class ReadOutBenchmarks
         var code = 0;
         foreach (var notification in _notifications)
         {
-            code = _records.ParseReadout(3, 1, notification);
+            code = _records.ParseReadout(_logger, 1, notification);
         }
 
         return code == 2 ? code : throw new InvalidOperationException($"The read-out ended with code {code}.");

@@ -4,6 +4,7 @@ using Orvelon.DeviceLink;
 using Orvelon.Host.Logging;
 using Orvelon.Json;
 using Orvelon.LoggerProtocol;
+using Orvelon.Platform;
 using Orvelon.Records;
 
 namespace Orvelon.Fuzz;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Orvelon.AppShell;
 using Orvelon.Platform;
 
 namespace Orvelon.Cli.Replay;

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Orvelon.AppShell;
+using Orvelon.Platform;
 
 namespace Orvelon.Desktop.Page;
 

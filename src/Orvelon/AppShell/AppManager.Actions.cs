@@ -46,5 +46,5 @@ public sealed partial class AppManager
     }
 
     /// <summary>A page call; dropped while there is no web view.</summary>
-    private void CallPage(string api, params string[] data) => WebViewBridge.Instance(Host).WebView?.CallJS(api, data);
+    private void CallPage(string api, params string[] data) => WebViewBridge.Instance(Host).Call(api, data);
 }

@@ -2,6 +2,7 @@ using Orvelon.Host;
 using Orvelon.Host.Objects;
 using Orvelon.Host.Routines;
 using Orvelon.LoggerProtocol;
+using Orvelon.PageContract;
 using Orvelon.Platform;
 
 namespace Orvelon.AppShell;
@@ -9,9 +10,9 @@ namespace Orvelon.AppShell;
 /// <summary>
 /// The app's side of the page: copies the page files into the private storage folder at every start, makes the web
 /// view, and hands the page's messages and load notices from the native side to their one subscriber each.
-/// It interprets nothing that passes through it.
+/// It interprets nothing that passes through it. The rest of the app calls the page through it, as <see cref="IPageCalls"/>.
 /// </summary>
-public sealed class WebViewBridge : Component
+public sealed class WebViewBridge : Component, IPageCalls
 {
     /// <summary>The packaged resource that lists the page files, one path a line, relative to the "web" folder.</summary>
     public const string CopyListResource = "copy";
@@ -44,6 +45,9 @@ public sealed class WebViewBridge : Component
     public static WebViewBridge Instance(AppHost host) =>
         host.Singletons.Get<WebViewBridge>() ?? throw new InvalidOperationException("The page bridge has not been created yet.");
 
+    /// <inheritdoc/>
+    public void Call(string function, params string[] data) => WebView?.CallJS(function, data);
+
     /// <summary>Makes a new web view, replacing any earlier one.</summary>
     public IWebView Init()
     {
@@ -59,6 +63,7 @@ public sealed class WebViewBridge : Component
             return;
         }
 
+        Host.Singletons.TryRegister<IPageCalls>(this);
         StartRoutine(Copy());
     }
 

@@ -88,7 +88,7 @@ public sealed partial class DeviceManager
             return;
         }
 
-        if (info.IsReadOutRequest && info.checkType == SendInfo.DataRequest)
+        if (info.IsReadOutRequest && info.checkType == ReadOutRequest.Data)
         {
             AskFromLostGroup(info);
         }

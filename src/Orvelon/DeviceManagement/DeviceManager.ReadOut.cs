@@ -1,5 +1,4 @@
 using System.Globalization;
-using Orvelon.AppShell;
 using Orvelon.LoggerProtocol;
 using Orvelon.PageContract;
 using Orvelon.Records;
@@ -34,8 +33,8 @@ public sealed partial class DeviceManager
         QueryAlarmThreshold();
         if (DeviceChoosed is { } chosen)
         {
-            InternalSendData(SendInfo.ReadOutType, SendInfo.InfoRequest, MacOf(chosen), "64,00,00,00,00");
-            InternalSendData(SendInfo.ReadOutType, SendInfo.StopTimeRequest, MacOf(chosen), "64,FF,FF,FF,FF");
+            InternalSendData(SendInfo.ReadOutType, ReadOutRequest.Info, MacOf(chosen), "64,00,00,00,00");
+            InternalSendData(SendInfo.ReadOutType, ReadOutRequest.StopTime, MacOf(chosen), "64,FF,FF,FF,FF");
         }
 
         ReadOutState.timeZone = timeZone;
@@ -51,7 +50,7 @@ public sealed partial class DeviceManager
     {
         var records = RecordDataManager.Instance(Host);
         var lostBefore = records.Data.lostGroup;
-        var result = records.ParseReadout(chosen.model, current.checkType, data);
+        var result = records.ParseReadout(chosen, current.checkType, data);
         var readOut = records.Data;
         if (lostBefore == 0 && readOut.lostGroup > 0 && LostTooOften(readOut.lostGroup))
         {
@@ -62,7 +61,7 @@ public sealed partial class DeviceManager
         if (result >= 0)
         {
             current.startTime = Host.Clock.Monotonic;
-            Host.Singletons.Get<WebViewBridge>()?.WebView?.CallJS(
+            Host.Singletons.Get<IPageCalls>()?.Call(
                 PageCalls.UpdateDownLoadProcess, readOut.ProcessAmount.ToString(CultureInfo.InvariantCulture));
             onSend?.Invoke(1);
             if (result > 0)
@@ -73,7 +72,7 @@ public sealed partial class DeviceManager
             return;
         }
 
-        if (current.checkType == SendInfo.InfoRequest)
+        if (current.checkType == ReadOutRequest.Info)
         {
             m_GroupLosses = default;
             if (readOut.HasReadings)
@@ -112,7 +111,7 @@ public sealed partial class DeviceManager
         foreach (var end in readOut.SplitReadGroup(ReadBlockGroups))
         {
             readOut.AddReadOutLength(begin, end);
-            InternalSendData(SendInfo.ReadOutType, SendInfo.DataRequest, mac, DataRequestPayload(begin, end));
+            InternalSendData(SendInfo.ReadOutType, ReadOutRequest.Data, mac, DataRequestPayload(begin, end));
             begin = end + 1;
         }
 

@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using Orvelon.AppShell;
 using Orvelon.LoggerProtocol;
 using Orvelon.PageContract;
 
@@ -37,8 +36,7 @@ public sealed partial class DeviceManager
     /// <summary>Publishes the list to the page ("updateLoggerData"); skipped while there is no web view.</summary>
     public void UpdateDevicesInfo()
     {
-        var webView = Host.Singletons.Get<WebViewBridge>()?.WebView;
-        webView?.CallJS(PageCalls.UpdateLoggerData, Platform.Json.ToJson(m_Devices));
+        Host.Singletons.Get<IPageCalls>()?.Call(PageCalls.UpdateLoggerData, Platform.Json.ToJson(m_Devices));
     }
 
     private void OnReceivedAdvertising(string mac)

@@ -9,14 +9,8 @@ public sealed class SendInfo(int type, int checkType, string mac, string data)
     /// <summary>The type of a connect request, which has no payload and is answered by the connection state.</summary>
     public const int ConnectType = -1;
 
-    /// <summary>The type of every read-out request; its check type says which request it is.</summary>
+    /// <summary>The type of every read-out request; its check type says which request it is (<see cref="LoggerProtocol.ReadOutRequest"/>).</summary>
     public const int ReadOutType = 0x64;
-
-    public const int InfoRequest = 0;
-
-    public const int DataRequest = 1;
-
-    public const int StopTimeRequest = 0xFFFF;
 
     /// <summary>The command code, <see cref="ReadOutType"/> or <see cref="ConnectType"/>.</summary>
     public readonly int type = type;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Orvelon.AppShell;
 using Orvelon.Host;
 using Orvelon.Platform;
 using Orvelon.Records;

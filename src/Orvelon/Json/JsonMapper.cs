@@ -66,7 +66,6 @@ public sealed class JsonMapper : IJsonMapper
             IncludeFields = true,
             AllowTrailingCommas = false,
             ReadCommentHandling = JsonCommentHandling.Disallow,
-            Converters = { new RecordRowConverter() },
         };
         options.MakeReadOnly(populateMissingResolver: true);
         return options;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Orvelon.DeviceManagement;
 using Orvelon.Host;
 using Orvelon.LoggerProtocol;
 
@@ -8,7 +7,8 @@ namespace Orvelon.Records;
 /// <summary>
 /// The decoding of a finished read-out into the record under construction: the statistics' names, units and alarm
 /// limits at the info reply; at completion the header, one row per reading and the statistics of each parameter.
-/// Every step reads the chosen logger as it stands then: its ID, firmware, units, settings and thresholds.
+/// Every step reads the logger that the queue hands over as it stands then: its ID, firmware, units, settings and
+/// thresholds.
 /// </summary>
 public sealed partial class RecordData
 {
@@ -26,9 +26,8 @@ public sealed partial class RecordData
     }
 
     /// <summary>Makes the record's statistics anew, one per parameter, with name, unit and alarm limits.</summary>
-    public void PrepareStatistics()
+    public void PrepareStatistics(DeviceInfo logger)
     {
-        var logger = ChosenLogger;
         var thresholds = logger.GetThresholds();
         var statistics = new Statistics[m_ParamCount];
         for (var i = 0; i < statistics.Length; i++)
@@ -47,9 +46,8 @@ public sealed partial class RecordData
     }
 
     /// <summary>Fills the record's id (the UTC time now) and its header.</summary>
-    public void SetSaveData()
+    public void SetSaveData(DeviceInfo logger)
     {
-        var logger = ChosenLogger;
         var configure = logger.GetConfigure();
         var delay = configure.startDelay * 60L;
         var start = startUtcTS - delay;
@@ -75,7 +73,7 @@ public sealed partial class RecordData
     /// Builds one row per reading from the received groups, then the statistics of every parameter. A read-out
     /// without readings makes no record: there is no mean or extreme to give.
     /// </summary>
-    public void ParseData(int model)
+    public void ParseData(DeviceInfo logger)
     {
         if (total <= 0 || frameCount <= 0)
         {
@@ -83,7 +81,7 @@ public sealed partial class RecordData
                 $"A record needs readings: the logger reported {total} readings of {frameCount} a group.");
         }
 
-        var logger = ChosenLogger;
+        var model = logger.model;
         var thresholds = logger.GetThresholds();
         var samplingRate = logger.GetConfigure().samplingRate;
         var alarmTimes = new AlarmTimes[m_ParamCount];
@@ -163,9 +161,6 @@ public sealed partial class RecordData
         var local = LocalTime(utcSeconds);
         return [local.Year, local.Month - 1, local.Day, local.Hour, local.Minute, local.Second];
     }
-
-    private DeviceInfo ChosenLogger =>
-        DeviceManager.Instance(_host).DeviceChoosed ?? throw new InvalidOperationException("No logger is chosen.");
 
     /// <summary>The time one parameter spent at or above, at or below, and strictly between its alarm limits.</summary>
     private struct AlarmTimes

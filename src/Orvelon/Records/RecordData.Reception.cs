@@ -1,5 +1,4 @@
 using System.Globalization;
-using Orvelon.DeviceManagement;
 using Orvelon.LoggerProtocol;
 
 namespace Orvelon.Records;
@@ -19,12 +18,12 @@ public sealed partial class RecordData
     /// <summary>A value of one parameter, or a group number, in the received text: two bytes.</summary>
     private const int FieldLength = 6;
 
-    /// <summary>Takes in one reply to the read-out request of the check type <paramref name="type"/>.</summary>
-    public int Parse(int model, int type, string data) => type switch
+    /// <summary>Takes in one reply of <paramref name="logger"/> to the read-out request <paramref name="type"/> (<see cref="ReadOutRequest"/>).</summary>
+    public int Parse(DeviceInfo logger, int type, string data) => type switch
     {
-        SendInfo.InfoRequest => ParseInfo(model, data),
-        SendInfo.StopTimeRequest => ParseStopTime(data),
-        SendInfo.DataRequest => ParseGroups(model, data),
+        ReadOutRequest.Info => ParseInfo(logger, data),
+        ReadOutRequest.StopTime => ParseStopTime(logger, data),
+        ReadOutRequest.Data => ParseGroups(logger, data),
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Not a read-out request."),
     };
 
@@ -73,11 +72,11 @@ public sealed partial class RecordData
     /// Bytes 0–1 the number of readings (signed), byte 2 the readings per group. Starts a new read-out. A recording
     /// without readings, or a reply that gives no readings per group, leaves no group to ask for.
     /// </summary>
-    private int ParseInfo(int model, string data)
+    private int ParseInfo(DeviceInfo logger, string data)
     {
         total = Utility.ConvertRawToInt16(data, 0, 2);
         frameCount = Utility.ConvertRawToInt16(data, 2, 1);
-        m_ParamCount = DeviceInfoUtility.GetParameterCount(model);
+        m_ParamCount = DeviceInfoUtility.GetParameterCount(logger.model);
         if (total > 0 && frameCount > 0)
         {
             _EndGroup = GetRecordGroupCount(total);
@@ -102,7 +101,7 @@ public sealed partial class RecordData
         _ReceivedLength = 0;
         lostGroup = 0;
         currentGroup = 1;
-        PrepareStatistics();
+        PrepareStatistics(logger);
         return -1;
     }
 
@@ -110,15 +109,15 @@ public sealed partial class RecordData
     /// Bytes 0–3 the time of the last reading in device seconds. The first reading lies (readings − 1) sampling
     /// intervals before it, reckoned in unsigned 32 bits.
     /// </summary>
-    private int ParseStopTime(string data)
+    private int ParseStopTime(DeviceInfo logger, string data)
     {
         stopUtcTS = DeviceInfoUtility.Convert2UtcTS(Utility.ConvertRawToUInt(data, 0, 4));
-        var samplingRate = ChosenLogger.GetConfigure().samplingRate;
+        var samplingRate = logger.GetConfigure().samplingRate;
         startUtcTS = unchecked((uint)stopUtcTS - ((uint)samplingRate * (uint)(total - 1)));
         return -1;
     }
 
-    private int ParseGroups(int model, string data)
+    private int ParseGroups(DeviceInfo logger, string data)
     {
         if (!HasReadings)
         {
@@ -169,9 +168,9 @@ public sealed partial class RecordData
             return 1;
         }
 
-        SetSaveData();
-        ParseData(model);
-        _store.SaveFile(ChosenLogger.sn.ToString(CultureInfo.InvariantCulture), m_DataForSave);
+        SetSaveData(logger);
+        ParseData(logger);
+        _store.SaveFile(logger.sn.ToString(CultureInfo.InvariantCulture), m_DataForSave);
         return 2;
     }
 

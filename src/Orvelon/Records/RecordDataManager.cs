@@ -1,5 +1,5 @@
-using Orvelon.AppShell;
 using Orvelon.Host;
+using Orvelon.LoggerProtocol;
 using Orvelon.PageContract;
 using Orvelon.Platform;
 
@@ -41,14 +41,14 @@ public sealed class RecordDataManager
         return host.Singletons.GetOrAdd(() => new RecordDataManager(host, AppPlatform.Of(host)));
     }
 
-    /// <summary>Hands a read-out reply to the read-out state; the result tells the queue what to do next.</summary>
-    public int ParseReadout(int model, int type, string data) => Data.Parse(model, type, data);
+    /// <summary>Hands a read-out reply of <paramref name="logger"/> to the read-out state; the result tells the queue what to do next.</summary>
+    public int ParseReadout(DeviceInfo logger, int type, string data) => Data.Parse(logger, type, data);
 
     /// <summary>Sends the page the serial numbers that have a record file ("updateFilesData").</summary>
     public void UpdateFileNames()
     {
         var names = Store.GetReadoutFiles().ToList();
-        _host.Singletons.Get<WebViewBridge>()?.WebView?.CallJS(PageCalls.UpdateFilesData, _json.ToJson(names));
+        _host.Singletons.Get<IPageCalls>()?.Call(PageCalls.UpdateFilesData, _json.ToJson(names));
     }
 
     /// <summary>

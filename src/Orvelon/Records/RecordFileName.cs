@@ -1,4 +1,4 @@
-using Orvelon.AppShell;
+using Orvelon.Platform;
 
 namespace Orvelon.Records;
 

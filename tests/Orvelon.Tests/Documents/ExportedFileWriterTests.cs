@@ -2,6 +2,7 @@ using System.Text;
 using Orvelon.AppShell;
 using Orvelon.Documents;
 using Orvelon.Json;
+using Orvelon.Platform;
 using Orvelon.Records;
 using AppExportedFile = Orvelon.AppShell.ExportedFile;
 

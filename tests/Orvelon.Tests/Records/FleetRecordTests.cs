@@ -16,8 +16,8 @@ public sealed class FleetRecordTests
         Assert.All(notifications, n => Assert.True(n.Split(',').Length <= 20));
         using var readout = new ReadoutFixture(model: 3, fahrenheit: true);
 
-        Assert.Equal(-1, readout.Records.ParseReadout(3, 0, info));
-        Assert.Equal(-1, readout.Records.ParseReadout(3, 0xFFFF, stopTime));
+        Assert.Equal(-1, readout.Records.ParseReadout(readout.Logger, 0, info));
+        Assert.Equal(-1, readout.Records.ParseReadout(readout.Logger, 0xFFFF, stopTime));
         var begin = 1;
         foreach (var end in readout.Records.Data.SplitReadGroup(100))
         {
@@ -26,7 +26,7 @@ public sealed class FleetRecordTests
         }
 
         readout.Records.Data.InitNextReceive();
-        var codes = notifications.Select(n => readout.Records.ParseReadout(3, 1, n)).ToList();
+        var codes = notifications.Select(n => readout.Records.ParseReadout(readout.Logger, 1, n)).ToList();
 
         Assert.Equal(2, codes[^1]);
         var record = readout.Records.Store.GetSaveList("12345678").Single();

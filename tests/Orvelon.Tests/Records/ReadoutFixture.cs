@@ -53,8 +53,8 @@ public sealed class ReadoutFixture : IDisposable
     public RecordDataForSave ReadOut(int frameCount, params int[][] readings)
     {
         var total = readings.Length;
-        Assert.Equal(-1, Records.ParseReadout(Model, 0, Hex(total, 2) + "," + Hex(frameCount, 1) + ",00"));
-        Assert.Equal(-1, Records.ParseReadout(Model, 0xFFFF, Hex((int)StopDeviceTime, 4)));
+        Assert.Equal(-1, Records.ParseReadout(Logger, 0, Hex(total, 2) + "," + Hex(frameCount, 1) + ",00"));
+        Assert.Equal(-1, Records.ParseReadout(Logger, 0xFFFF, Hex((int)StopDeviceTime, 4)));
         var begin = 1;
         foreach (var end in Records.Data.SplitReadGroup(100))
         {
@@ -65,7 +65,7 @@ public sealed class ReadoutFixture : IDisposable
         Records.Data.InitNextReceive();
         var groups = readings.Chunk(frameCount).Select((group, g) =>
             string.Join(',', group.SelectMany(values => values.Select(v => Hex(v, 2))).Append(Hex(g + 1, 2))));
-        Assert.Equal(2, Records.ParseReadout(Model, 1, string.Join(',', groups)));
+        Assert.Equal(2, Records.ParseReadout(Logger, 1, string.Join(',', groups)));
         return Records.Store.GetSaveList(Logger.sn.ToString(CultureInfo.InvariantCulture))[0];
     }
 

@@ -5,29 +5,27 @@ using Orvelon.Tests.DeviceManagement;
 
 namespace Orvelon.Tests.Records;
 
-/// <summary>The read-out state taking in the replies of a chosen, connected logger, without the queue.</summary>
+/// <summary>The read-out state taking in the replies of one logger, as the queue hands them over.</summary>
 public sealed class ReceptionTests : IDisposable
 {
-    private QueueFixture? _q;
-    private int _model;
+    private readonly StoreFolder _folder = new();
+    private DeviceInfo _logger = new();
+    private RecordData? _data;
 
-    public void Dispose() => _q?.Dispose();
+    public void Dispose() => _folder.Dispose();
 
-    private RecordData Data => _q!.ReadOut;
+    private RecordData Data => _data!;
 
-    private QueueFixture Logger(int model)
+    private void Logger(int model)
     {
-        _model = model;
-        _q = new QueueFixture(model);
-        _q.ConnectA();
-        _q.Manager.ChooseDevice(QueueFixture.SerialA);
+        _logger = new DeviceInfo { sn = 12345678, model = model };
         var limits = string.Concat(Enumerable.Repeat(",00,00,00,00", DeviceInfoUtility.GetParameterCount(model)));
-        _q.LoggerA.ParseQueryThreshold("61,00" + limits);
-        _q.LoggerA.GetConfigure().samplingRate = 60;
-        return _q;
+        _logger.ParseQueryThreshold("61,00" + limits);
+        _logger.GetConfigure().samplingRate = 60;
+        _data = new RecordData(_folder.Test.Host, _folder.Store);
     }
 
-    private int Reply(int type, string data) => RecordDataManager.Instance(_q!.Host).ParseReadout(_model, type, data);
+    private int Reply(int type, string data) => Data.Parse(_logger, type, data);
 
     private int Info(int total, int frameCount) =>
         Reply(0, $"{ScriptedRecording.Hex(total & 0xFFFF, 4)},{ScriptedRecording.Hex(frameCount, 2)}");
@@ -97,7 +95,7 @@ public sealed class ReceptionTests : IDisposable
         Assert.Equal(0, Groups(recording.Groups(201, 249)));
         Assert.Equal(2, Groups(recording.Groups(250, 250)));
 
-        Assert.Equal(2500, Assert.Single(_q!.SavedRecords(_q.LoggerA)).datalist.Count);
+        Assert.Equal(2500, Assert.Single(_folder.Store.GetSaveList("12345678")).datalist.Count);
         Assert.Equal(100, Data.ProcessAmount);
     }
 
@@ -139,7 +137,7 @@ public sealed class ReceptionTests : IDisposable
         Assert.Equal(0, Groups(wrong[^2..]));
 
         Assert.Equal((lost, lost, ""), (Data.lostGroup, Data.currentGroup, Data._cacheRaw));
-        Assert.Contains(_q!.Test.Log.Lines, l => l.Level == LogLevel.Warning && l.Line.StartsWith("Group Lost : Raw (", StringComparison.Ordinal) && l.Line.EndsWith($"), Group ({lost}/[{ScriptedRecording.Hex(lost, 4)}])", StringComparison.Ordinal));
+        Assert.Contains(_folder.Test.Log.Lines, l => l.Level == LogLevel.Warning && l.Line.StartsWith("Group Lost : Raw (", StringComparison.Ordinal) && l.Line.EndsWith($"), Group ({lost}/[{ScriptedRecording.Hex(lost, 4)}])", StringComparison.Ordinal));
         Assert.Equal(0, Groups(recording.Groups(lost, lost + 1)));
         Assert.Equal(taken, Data.m_Data.Length);
 
@@ -211,6 +209,6 @@ public sealed class ReceptionTests : IDisposable
         Assert.Equal(0, Data.ProcessAmount);
         Assert.Equal([0], Data.SplitReadGroup(100));
         Assert.Equal(0, Groups("00,FA,00,01"));
-        Assert.Contains("Read-out data ignored : no groups are expected", _q!.LogLines);
+        Assert.Contains("Read-out data ignored : no groups are expected", _folder.Test.Log.Texts);
     }
 }

@@ -164,9 +164,9 @@ public sealed class RecordDecodingTests
         using var readout = new ReadoutFixture();
         var earlier = readout.ReadOut(10, [Twenty]);
 
-        Assert.Equal(-1, readout.Records.ParseReadout(0, 0, "00,00,0A,00"));
-        readout.Records.Data.SetSaveData();
-        Assert.Throws<InvalidOperationException>(() => readout.Records.Data.ParseData(0));
+        Assert.Equal(-1, readout.Records.ParseReadout(readout.Logger, 0, "00,00,0A,00"));
+        readout.Records.Data.SetSaveData(readout.Logger);
+        Assert.Throws<InvalidOperationException>(() => readout.Records.Data.ParseData(readout.Logger));
 
         Assert.Equal([earlier.id], readout.Records.Store.GetSaveList("12345678").Select(r => r.id));
     }

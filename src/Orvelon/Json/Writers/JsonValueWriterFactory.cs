@@ -1,10 +1,10 @@
 using System.Text.Json;
+using System.Reflection;
 using System.Text.Json.Nodes;
-using Orvelon.Records;
 
 namespace Orvelon.Json.Writers;
 
-/// <summary>Chooses the writer of a type; the app's records are classes of public fields.</summary>
+/// <summary>Chooses the writer of a type; the app's records are classes of public fields, unless a type names its own writer.</summary>
 internal static class JsonValueWriterFactory
 {
     public static object Create(Type type)
@@ -49,9 +49,9 @@ internal static class JsonValueWriterFactory
             return new JsonElementWriter();
         }
 
-        if (type == typeof(RecordRow))
+        if (type.GetCustomAttribute<JsonWrittenByAttribute>() is { } own)
         {
-            return new RecordRowWriter();
+            return Activator.CreateInstance(own.Writer)!;
         }
 
         if (typeof(JsonNode).IsAssignableFrom(type))

@@ -1,4 +1,4 @@
-namespace Orvelon.AppShell;
+namespace Orvelon.Platform;
 
 /// <summary>Paths named from outside (the copy list, the page) resolved strictly inside a storage folder.</summary>
 public static class StoragePath

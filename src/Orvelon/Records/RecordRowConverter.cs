@@ -1,8 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Orvelon.Records;
-
-namespace Orvelon.Json;
+namespace Orvelon.Records;
 
 /// <summary>
 /// Reads a reading's array: an array of integers, then the values, an integer being accepted as a real. Records are

@@ -1,6 +1,7 @@
-using Orvelon.Records;
+using Orvelon.Json;
+using Orvelon.Json.Writers;
 
-namespace Orvelon.Json.Writers;
+namespace Orvelon.Records;
 
 /// <summary>A reading as one array: the array of its time integers, then its values as reals.</summary>
 internal sealed class RecordRowWriter : JsonValueWriter<RecordRow?>
