@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Opens the desktop app's window on the embedded fleet of virtual loggers, installing first what the window needs.
-# Arguments go to the program: --fleet FILE (a fleet of your own), --lang TAG (ja for Japanese), --api N.
+# Arguments go to the program: --radio auto|bluez|virtual (the radio), --fleet FILE (a fleet of your own), --lang TAG (ja for Japanese), --api N.
 set -euo pipefail
 cd "$(dirname "$0")"
 if ! command -v dotnet >/dev/null; then

@@ -31,7 +31,7 @@ fi
 echo "window smoke test: starting the window under Xvfb"
 mkdir -p "$work/data" "$work/cache"
 XDG_DATA_HOME="$work/data" XDG_CACHE_HOME="$work/cache" ORVELON_SMOKE="$work/pictures" \
-  timeout -k 10 180 xvfb-run -a -s "$screen" "$program" 2>"$work/window.log"
+  timeout -k 10 180 xvfb-run -a -s "$screen" "$program" --radio virtual 2>"$work/window.log"
 status=$?
 grep -E "Smoke:|Window:|Error:" "$work/window.log" || true
 if [ -n "${SMOKE_PICTURES:-}" ] && [ -d "$work/pictures" ]; then

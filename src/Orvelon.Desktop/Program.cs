@@ -6,7 +6,8 @@ using Orvelon.Desktop.Window;
 using Orvelon.Documents;
 using Orvelon.Host;
 using Orvelon.Host.Logging;
-using Orvelon.Simulator;
+using Orvelon.BlueZ.Settings;
+using Orvelon.Radio;
 using Orvelon.Simulator.FleetFile;
 using Raylib_cs;
 
@@ -18,17 +19,25 @@ if (!DesktopOptions.TryParse(args, out var options, out var optionError))
     return 2;
 }
 
-FleetDescription fleetDescription;
+// The app on the real clock, over the desktop platform, on the radio chosen here.
+var host = new AppHost(TimeProvider.System, logSink);
+ChosenRadio radio;
 try
 {
-    fleetDescription = options.FleetFile is null ? FleetReader.LoadDefault() : FleetReader.Load(options.FleetFile);
+    radio = RadioChoice.Choose(options.Radio, host, () => options.FleetFile is null ? FleetReader.LoadDefault() : FleetReader.Load(options.FleetFile), Environment.GetEnvironmentVariable);
 }
 catch (Exception error) when (error is FleetFileException or IOException or UnauthorizedAccessException)
 {
     Console.Error.WriteLine($"--fleet {options.FleetFile}: {error.Message}");
     return 2;
 }
+catch (RadioSettingsException error)
+{
+    Console.Error.WriteLine(error.Message);
+    return 2;
+}
 
+using var radioInUse = radio;
 ScreenshotRequest? screenshot = ScreenshotRequest.FromEnvironment();
 if (!WindowPrerequisites.Met(log))
 {
@@ -52,11 +61,9 @@ FontChoice? font = new FontLocator().Find(log);
 int exitCode;
 using (var imgui = new RaylibImGuiBackend(font, log))
 {
-    // The app on the real clock, over the desktop platform; the virtual fleet is its radio.
-    var host = new AppHost(TimeProvider.System, logSink);
     var exporter = new RecordExporter(ReportFonts.Find(font));
     var parts = new DesktopAppParts(
-        new VirtualBleService(host, fleetDescription),
+        radio,
         XdgFolders.FromEnvironment(Environment.GetEnvironmentVariable),
         options.Language ?? SystemLanguage.FromLocale(Environment.GetEnvironmentVariable),
         (channel, environment) => new PageView(channel, exporter, environment),
@@ -65,10 +72,11 @@ using (var imgui = new RaylibImGuiBackend(font, log))
         new WindowScreen()) { ApiLevel = options.ApiLevel };
     var app = new DesktopApp(host, parts)
     {
-        Smoke = SmokeRun.FromEnvironment(host, [.. fleetDescription.Loggers.Select(l => l.Serial)]),
+        Smoke = SmokeRun.FromEnvironment(host, [.. radio.Fleet?.Members.Select(m => m.Serial) ?? []]),
         Screenshot = screenshot,
     };
 
+    Raylib.SetWindowTitle(app.Title);
     var window = new RaylibWindowFrame(imgui);
     while (app.RunOneFrame(window))
     {

@@ -1,11 +1,15 @@
 using System.Globalization;
+using Orvelon.Radio;
 
 namespace Orvelon.Desktop.DesktopPlatform;
 
-/// <summary>The desktop program's command line: <c>[--fleet FILE|default] [--lang TAG] [--api N]</c>.</summary>
+/// <summary>The desktop program's command line: <c>[--radio auto|bluez|virtual] [--fleet FILE|default] [--lang TAG] [--api N]</c>.</summary>
 public sealed record DesktopOptions
 {
-    public const string Usage = "usage: orvelon-desktop [--fleet FILE|default] [--lang TAG] [--api N]";
+    public const string Usage = "usage: orvelon-desktop [--radio auto|bluez|virtual] [--fleet FILE|default] [--lang TAG] [--api N]";
+
+    /// <summary>The radio: BlueZ where there is an adapter, else the virtual fleet; or either by force.</summary>
+    public RadioKind Radio { get; init; } = RadioKind.Auto;
 
     /// <summary>The fleet file of the virtual fleet; null for the embedded fleet.</summary>
     public string? FleetFile { get; init; }
@@ -24,7 +28,7 @@ public sealed record DesktopOptions
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
-            if (name is not ("--fleet" or "--lang" or "--api"))
+            if (name is not ("--radio" or "--fleet" or "--lang" or "--api"))
             {
                 error = $"unknown option {name}";
                 return false;
@@ -39,6 +43,15 @@ public sealed record DesktopOptions
             var value = args[++i];
             switch (name)
             {
+                case "--radio":
+                    if (!RadioKindText.TryParse(value, out var radio))
+                    {
+                        error = $"--radio needs {RadioKindText.Choices}, not {value}";
+                        return false;
+                    }
+
+                    options = options with { Radio = radio };
+                    break;
                 case "--fleet":
                     options = options with { FleetFile = value == "default" ? null : value };
                     break;

@@ -3,17 +3,18 @@ using Orvelon.Desktop.DesktopPlatform;
 using Orvelon.Desktop.Page;
 using Orvelon.Host;
 using Orvelon.Platform;
+using Orvelon.Radio;
 using Orvelon.Simulator;
 
 namespace Orvelon.Desktop.Window;
 
 /// <summary>What the desktop app is made of besides its host: the radio, the folders, the language and the page.</summary>
-/// <param name="Fleet">The virtual fleet, the app's radio.</param>
+/// <param name="Radio">The app's radio: BlueZ or the virtual fleet.</param>
 /// <param name="MakePage">Makes the page of a new web view, with its way out to the app and what its browser gives it.</param>
 /// <param name="Programs">Starts the programs that the share panel hands documents to.</param>
 /// <param name="CopyText">Puts a text on the clipboard.</param>
 public sealed record DesktopAppParts(
-    VirtualBleService Fleet,
+    ChosenRadio Radio,
     XdgFolders Folders,
     string Language,
     Func<IPageChannel, PageEnvironment, IWebPage> MakePage,
@@ -27,7 +28,7 @@ public sealed record DesktopAppParts(
 
 /// <summary>
 /// The app on the desktop: the app's start-up set over the desktop platform, and what the window adds around the page
-/// (focus as background and return, closing, notice screens, the fleet menu, the share panel). The window's loop is
+/// (focus as background and return, closing, notice screens, the fleet menu on the virtual fleet, the share panel). The window's loop is
 /// <see cref="RunOneFrame"/>, called until it says the app has ended.
 /// </summary>
 public sealed class DesktopApp
@@ -35,32 +36,37 @@ public sealed class DesktopApp
     private readonly AppHost _host;
     private readonly HostFrames _frames;
     private readonly ForegroundTracker _foreground;
-    private readonly FleetMenu _fleetMenu;
+    private readonly FleetMenu? _fleetMenu;
     private readonly SharePanelView _shareView;
 
     public DesktopApp(AppHost host, DesktopAppParts parts)
     {
         _host = host;
         Texts = PlatformTexts.For(parts.Language);
-        Fleet = parts.Fleet;
+        Title = "Orvelon — " + parts.Radio.Description;
+        Fleet = parts.Radio.Fleet;
         var storage = new DesktopStorage(parts.Folders, DesktopStorage.AssetsBesideProgram);
         var pageEnvironment = new PageEnvironment(storage.PrivateFolder, host.Clock.LocalZone, host.Clock.Time);
         WebView = new DesktopWebView(host, channel => parts.MakePage(channel, pageEnvironment));
         SharePanel = new SharePanel(parts.Programs, parts.CopyText, Texts);
         var device = new DesktopDevice(parts.ApiLevel, parts.Language);
-        StartupSet.Create(host, DesktopFacilities.Create(host, Fleet, WebView, storage, device, parts.Screen, SharePanel));
+        StartupSet.Create(host, DesktopFacilities.Create(host, parts.Radio.Service, WebView, storage, device, parts.Screen, SharePanel));
 
         _frames = new HostFrames(host, Fleet);
         _foreground = new ForegroundTracker(host, SharePanel);
         Close = new WindowClose(host);
-        _fleetMenu = new FleetMenu(Fleet, host.Log);
+        _fleetMenu = Fleet is null ? null : new FleetMenu(Fleet, host.Log);
         Notices = new NoticeScreens(host, Texts);
         _shareView = new SharePanelView(SharePanel, FolderBrowser.DocumentsFolder);
     }
 
     public PlatformTexts Texts { get; }
 
-    public VirtualBleService Fleet { get; }
+    /// <summary>The window's title: the app and the radio it is on.</summary>
+    public string Title { get; }
+
+    /// <summary>The virtual fleet when it is the radio, moved on before each host frame; null on a real radio.</summary>
+    public VirtualBleService? Fleet { get; }
 
     public DesktopWebView WebView { get; }
 
@@ -120,7 +126,7 @@ public sealed class DesktopApp
         }
 
         Notices.Draw();
-        _fleetMenu.Draw();
+        _fleetMenu?.Draw();
         _shareView.Draw();
     }
 

@@ -1,6 +1,7 @@
 using Orvelon.Desktop.DesktopPlatform;
 using Orvelon.Desktop.Page;
 using Orvelon.Desktop.Window;
+using Orvelon.Radio;
 using Orvelon.Simulator;
 using Orvelon.Simulator.FleetFile;
 using Orvelon.Tests.AppShell.Fakes;
@@ -19,12 +20,23 @@ public sealed class DesktopAppRun : IDisposable
     private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("orvelon-desktop-test-");
     private readonly List<FakePage> _pages = [];
 
-    public DesktopAppRun(string language = "en", Action<VirtualBleService>? beforeStart = null)
+    /// <param name="radio">The radio in place of the embedded fleet.</param>
+    public DesktopAppRun(string language = "en", Action<VirtualBleService>? beforeStart = null, Func<Orvelon.Host.AppHost, ChosenRadio>? radio = null)
     {
         Folders = new XdgFolders(Path.Combine(_root.FullName, "data", "orvelon"), Path.Combine(_root.FullName, "cache", "orvelon"));
-        var fleet = new VirtualBleService(Test.Host, FleetReader.LoadDefault());
-        beforeStart?.Invoke(fleet);
-        App = new DesktopApp(Test.Host, new DesktopAppParts(fleet, Folders, language, MakePage, new QuietPrograms(), _ => { }, new RecordingScreen()));
+        ChosenRadio chosen;
+        if (radio is null)
+        {
+            var fleet = new VirtualBleService(Test.Host, FleetReader.LoadDefault());
+            beforeStart?.Invoke(fleet);
+            chosen = new ChosenRadio(fleet, "Virtual fleet", fleet);
+        }
+        else
+        {
+            chosen = radio(Test.Host);
+        }
+
+        App = new DesktopApp(Test.Host, new DesktopAppParts(chosen, Folders, language, MakePage, new QuietPrograms(), _ => { }, new RecordingScreen()));
     }
 
     public TestHost Test { get; } = new();
@@ -36,7 +48,7 @@ public sealed class DesktopAppRun : IDisposable
     /// <summary>The window the app runs in; its focus and close button are the test's.</summary>
     public HeadlessWindowFrame Window { get; } = new();
 
-    public VirtualBleService Fleet => App.Fleet;
+    public VirtualBleService Fleet => App.Fleet!;
 
     public SharePanel SharePanel => App.SharePanel;
 
