@@ -36,6 +36,7 @@ public sealed class ExportLabels
         ["export.timeAbove"] = "Time above high alarm",
         ["export.timeBelow"] = "Time below low alarm",
         ["export.dateAndTime"] = "Date and time",
+        ["export.sensorError"] = "Error",
         ["export.pageOf"] = "Page {0} of {1}",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
@@ -74,6 +75,9 @@ public sealed class ExportLabels
     public string TimeAbove => _texts["export.timeAbove"];
     public string TimeBelow => _texts["export.timeBelow"];
     public string DateAndTime => _texts["export.dateAndTime"];
+
+    /// <summary>What a reading that carries a sensor error shows in place of its value.</summary>
+    public string SensorError => _texts["export.sensorError"];
 
     /// <summary>"Page {0} of {1}".</summary>
     public string PageOf => _texts["export.pageOf"];

@@ -30,9 +30,9 @@ public sealed class RecordSummary
         [
             Line(labels.HighAlarm, s => s.High_alarm),
             Line(labels.LowAlarm, s => s.Low_alarm),
-            Line(labels.Maximum, s => RecordParameter.NumberText(s.Maximum)),
-            Line(labels.Average, s => RecordParameter.NumberText(s.Average)),
-            Line(labels.Minimum, s => RecordParameter.NumberText(s.Minimum)),
+            Line(labels.Maximum, (p, s) => p.NumberText(s.Maximum)),
+            Line(labels.Average, (p, s) => p.NumberText(s.Average)),
+            Line(labels.Minimum, (p, s) => p.NumberText(s.Minimum)),
             Line(labels.StdDev, s => s.StdDev),
             Line(labels.Mkt, s => s.MKT),
             Line(labels.TimeWithin, s => s.Total_time_within),
@@ -48,8 +48,10 @@ public sealed class RecordSummary
     /// <summary>One line per statistic, with one value per parameter (empty where the record has no statistics).</summary>
     public IReadOnlyList<StatisticsLine> StatisticsLines { get; }
 
-    private StatisticsLine Line(string label, Func<PageStatistics, string?> value) =>
-        new(label, [.. Parameters.Select(p => p.Statistics is { } s ? value(s) ?? "" : "")]);
+    private StatisticsLine Line(string label, Func<PageStatistics, string?> value) => Line(label, (_, s) => value(s));
+
+    private StatisticsLine Line(string label, Func<RecordParameter, PageStatistics, string?> value) =>
+        new(label, [.. Parameters.Select(p => p.Statistics is { } s ? value(p, s) ?? "" : "")]);
 
     public sealed record HeaderLine(string Label, string? Value);
 

@@ -4,10 +4,14 @@ namespace Orvelon.Documents.Csv;
 
 /// <summary>
 /// A record as CSV: the header block, a blank line, the statistics with one column per parameter, a blank line, then
-/// one line per reading with its local date and time and each value; units are in the column names.
+/// one line per reading with its local date and time and each value; units are in the column names. The text opens
+/// with a byte-order mark, so that spreadsheets on every system read it as UTF-8 ("°C" stays "°C").
 /// </summary>
 public static class RecordCsvDocument
 {
+    public const char ByteOrderMark = '\uFEFF';
+
+    /// <summary>The values with the decimals the logger measures with; a reading with a sensor error says so.</summary>
     public static string Build(PageRecord record, string sn, TimeZoneInfo zone)
     {
         var labels = ExportLabels.English;
@@ -31,9 +35,9 @@ public static class RecordCsvDocument
         csv.AddLine([labels.DateAndTime, .. parameters.Select(p => p.ColumnName)]);
         foreach (var row in record.datalist)
         {
-            csv.AddLine([ReadingTime.Text(row), .. parameters.Select(p => p.ValueText(row))]);
+            csv.AddLine([ReadingTime.Text(row), .. parameters.Select(p => p.ValueText(row, labels.SensorError))]);
         }
 
-        return csv.ToString();
+        return ByteOrderMark + csv.ToString();
     }
 }

@@ -60,7 +60,7 @@ public static class RecordPdfDocument
         {
             var first = start == 0;
             var count = Math.Min(PdfTableBlock.RowsPerPage(withHeading: first), record.datalist.Count - start);
-            var rows = record.datalist.Skip(start).Take(count).Select(r => (string[])[ReadingTime.Text(r), .. summary.Parameters.Select(p => p.ValueText(r))]);
+            var rows = record.datalist.Skip(start).Take(count).Select(r => (string[])[ReadingTime.Text(r), .. summary.Parameters.Select(p => p.ValueText(r, labels.SensorError))]);
             yield return new PdfTableBlock(first ? labels.Readings : null, headRow, [.. rows], numberColumns: true) { StartsPage = true };
             start += count;
         }

@@ -2,11 +2,15 @@ using System.Text;
 
 namespace Orvelon.Tests.Documents;
 
-/// <summary>Reads CSV text back into lines of fields as a spreadsheet would (RFC 4180, lines ended by a line feed).</summary>
+/// <summary>
+/// Reads CSV text back into lines of fields as a spreadsheet would (RFC 4180, lines ended by a line feed), after the
+/// byte-order mark it opens with.
+/// </summary>
 internal static class CsvReader
 {
     public static List<List<string>> Read(string csv)
     {
+        csv = csv.TrimStart('\uFEFF');
         var lines = new List<List<string>>();
         var line = new List<string>();
         var field = new StringBuilder();

@@ -15,7 +15,7 @@ public sealed class RecordCsvDocumentTests
     public void RecordIsHeaderThenStatisticsThenOneLinePerReading()
     {
         const string expected =
-            "Serial number,123456,\n" +
+            "\uFEFFSerial number,123456,\n" +
             "Logger ID,Cold 1,\n" +
             "Record ID,20240115133005,\n" +
             "Firmware version,V 1_2,\n" +
@@ -32,19 +32,20 @@ public sealed class RecordCsvDocumentTests
             "Statistics,T1 (°C),RH (%)\n" +
             "High alarm,8.0,\n" +
             "Low alarm,2.0,\n" +
-            "Maximum,22.5,48\n" +
+            "Maximum,22.5,48.0\n" +
             "Average,21.7,47.5\n" +
-            "Minimum,21,47\n" +
+            "Minimum,21.0,47.0\n" +
             "Standard deviation,0.8 °C,0.5 %\n" +
-            "MKT,21.8 °C,---\n" +
+            // the text of no value starts with a sign a spreadsheet would take for a formula
+            "MKT,21.8 °C,'---\n" +
             "Time within limits,0 Sec.,0 Sec.\n" +
             "Time above high alarm,10 Min. ,0 Sec.\n" +
             "Time below low alarm,0 Sec.,0 Sec.\n" +
             ",,\n" +
             "Date and time,T1 (°C),RH (%)\n" +
-            "2024-01-15 09:00:00,21,47\n" +
+            "2024-01-15 09:00:00,21.0,47.0\n" +
             "2024-01-15 09:05:00,21.2,47.5\n" +
-            "2024-01-15 09:10:00,21.4,48\n";
+            "2024-01-15 09:10:00,21.4,48.0\n";
 
         Assert.Equal(expected, RecordCsvDocument.Build(ExportRecords.AsPage(ExportRecords.TemperatureAndHumidity()), ExportRecords.Sn, Tokyo));
     }
@@ -91,7 +92,7 @@ public sealed class RecordCsvDocumentTests
 
             var lines = CsvReader.Read(Arrive(record));
 
-            Assert.Equal(["Logger ID", record.deviceSpecification.name, ""], lines[1]);
+            Assert.Equal(["Logger ID", Neutralised(record.deviceSpecification.name), ""], lines[1]);
             Assert.Equal(["Time zone", record.deviceSpecification.time_zone, ""], lines[12]);
             Assert.Equal($"RH ({record.statistics[1].unit})", lines[^4][2]);
             Assert.Equal(30, lines.Count);
@@ -111,6 +112,61 @@ public sealed class RecordCsvDocumentTests
         Assert.Equal(["Logger ID", "A\nB", ""], lines[1]);
         Assert.Equal(30, lines.Count);
     }
+
+    [Theory]
+    // what a spreadsheet would run as a formula, and what it would not
+    [InlineData("=HYPERLINK(\"http://x\")", "'=HYPERLINK(\"http://x\")")]
+    [InlineData("+1+1", "'+1+1")]
+    [InlineData("-2+3", "'-2+3")]
+    [InlineData("@SUM(A1)", "'@SUM(A1)")]
+    [InlineData("\tcmd", "'\tcmd")]
+    [InlineData("\rcmd", "'\rcmd")]
+    // a negative text that is no number, as an MKT of a freezer reads
+    [InlineData("-18.5 °C", "'-18.5 °C")]
+    [InlineData("-Infinity", "'-Infinity")]
+    [InlineData("-", "'-")]
+    // numbers stay numbers
+    [InlineData("-3.5", "-3.5")]
+    [InlineData("+7", "+7")]
+    [InlineData("-1E-05", "-1E-05")]
+    // the signs inside a text are harmless
+    [InlineData("Cold=1", "Cold=1")]
+    [InlineData("", "")]
+    public void FormulaCellsShowAsText(string name, string arrives)
+    {
+        var record = ExportRecords.TemperatureAndHumidity();
+        record.deviceSpecification.name = name;
+
+        var lines = CsvReader.Read(Arrive(record));
+
+        Assert.Equal(["Logger ID", arrives, ""], lines[1]);
+    }
+
+    [Fact]
+    public void ReadingWithASensorErrorSaysSoAndValuesKeepTheirDecimals()
+    {
+        // a °C logger stores an error reading as -30, its lowest value; inHg carries two decimals
+        var record = ExportRecords.TemperatureAndHumidity(readings: 2);
+        record.statistics![1].threshold = "P";
+        record.statistics[1].unit = "inHg";
+        record.datalist = [new RecordRow([2024, 0, 15, 9, 0, 0], [-30.0, 29.919796]), new RecordRow([2024, 0, 15, 9, 5, 0], [-29.9, 8.9])];
+
+        var lines = CsvReader.Read(RecordCsvDocument.Build(ExportRecords.AsPage(record), ExportRecords.Sn, Tokyo));
+
+        Assert.Equal(["2024-01-15 09:00:00", "Error", "29.92"], lines[^2]);
+        Assert.Equal(["2024-01-15 09:05:00", "-29.9", "Error"], lines[^1]);
+    }
+
+    [Fact]
+    public void TextStartsWithAByteOrderMarkOnceOnly()
+    {
+        var csv = Arrive(ExportRecords.TemperatureAndHumidity());
+
+        Assert.Equal(RecordCsvDocument.ByteOrderMark, csv[0]);
+        Assert.Equal(1, csv.Count(c => c == RecordCsvDocument.ByteOrderMark));
+    }
+
+    private static string Neutralised(string? text) => CsvTable.RunsAsFormula(text ?? "") ? "'" + text : text ?? "";
 
     /// <summary>The CSV text as the app gets it from the exported file.</summary>
     private static string Arrive(RecordDataForSave record)

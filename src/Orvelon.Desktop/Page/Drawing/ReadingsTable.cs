@@ -2,11 +2,15 @@ using System.Globalization;
 using System.Numerics;
 using ImGuiNET;
 using Orvelon.Desktop.Page.RecordBrowser;
+using Orvelon.Documents.Charts;
 using Orvelon.Documents.Model;
 
 namespace Orvelon.Desktop.Page.Drawing;
 
-/// <summary>Every reading of a record in a table that draws only the rows on screen, so that 32767 rows scroll smoothly.</summary>
+/// <summary>
+/// Every reading of a record in a table that draws only the rows on screen, so that 32767 rows scroll smoothly; a
+/// reading with a sensor error says so in place of its stored value.
+/// </summary>
 internal static class ReadingsTable
 {
     public static void Draw(PageRecord record, IReadOnlyList<ChartSeries> series, PageUi ui, float height)
@@ -39,7 +43,15 @@ internal static class ReadingsTable
             for (var p = 0; p < series.Count; p++)
             {
                 ImGui.TableNextColumn();
-                ImGui.TextUnformatted(p < row.Values.Length ? ReadingText.Value(row.Values[p], series[p].Unit) : "");
+                var parameter = series[p].Parameter;
+                if (parameter.IsError(row))
+                {
+                    PageUi.Coloured(PageColours.Problem, ui["record.sensorError"]);
+                }
+                else
+                {
+                    ImGui.TextUnformatted(parameter.ValueText(row, ""));
+                }
             }
         });
         ImGui.EndTable();

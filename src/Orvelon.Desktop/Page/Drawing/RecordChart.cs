@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using ImGuiNET;
-using Orvelon.Desktop.Page.RecordBrowser;
+using Orvelon.Documents.Charts;
 
 namespace Orvelon.Desktop.Page.Drawing;
 
@@ -31,7 +31,7 @@ internal static class RecordChart
             var value = series.Bottom + ((series.Top - series.Bottom) * i / HorizontalLines);
             var y = Y(value);
             drawList.AddLine(new Vector2(plotMin.X, y), new Vector2(plotMax.X, y), ImGui.GetColorU32(PageColours.ChartGrid));
-            drawList.AddText(new Vector2(origin.X, y - (ImGui.GetTextLineHeight() / 2)), textColour, ReadingText.Value(value, series.Unit));
+            drawList.AddText(new Vector2(origin.X, y - (ImGui.GetTextLineHeight() / 2)), textColour, series.Parameter.NumberText(value));
         }
 
         DrawLimit(drawList, series.High, ui["alarm.high"], PageColours.High, plotMin, plotMax, Y);
@@ -60,7 +60,7 @@ internal static class RecordChart
             var x = plotMin.X + i;
             drawList.AddLine(new Vector2(x, y(column.Max)), new Vector2(x, y(column.Min) + 1), colour, 1.5f);
             var middle = new Vector2(x, y((column.Min + column.Max) / 2));
-            if (previous is { } from)
+            if (previous is { } from && !column.AfterGap)
             {
                 drawList.AddLine(from, middle, colour, 1.5f);
             }

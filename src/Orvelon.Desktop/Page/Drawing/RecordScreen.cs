@@ -1,6 +1,8 @@
 using System.Globalization;
 using ImGuiNET;
 using Orvelon.Desktop.Page.RecordBrowser;
+using Orvelon.Documents;
+using Orvelon.Documents.Charts;
 using Orvelon.Documents.Model;
 
 namespace Orvelon.Desktop.Page.Drawing;
@@ -24,7 +26,7 @@ internal sealed class RecordScreen
         if (!ReferenceEquals(record, _charted))
         {
             _charted = record;
-            _series = [.. Enumerable.Range(0, record.statistics?.Length ?? 0).Select(i => new ChartSeries(record, i))];
+            _series = [.. RecordParameter.Of(record).Select(p => new ChartSeries(record, p))];
         }
 
         DrawActions(session, ui, record);
@@ -119,41 +121,41 @@ internal sealed class RecordScreen
 
     private static void DrawStatistics(PageRecord record, PageUi ui)
     {
-        var statistics = record.statistics ?? [];
-        if (statistics.Length == 0 || !ImGui.BeginTable("###record.statistics", 1 + statistics.Length, ImGuiTableFlags.Borders | ImGuiTableFlags.SizingFixedFit))
+        var parameters = RecordParameter.Of(record).Where(p => p.Statistics is not null).ToList();
+        if (parameters.Count == 0 || !ImGui.BeginTable("###record.statistics", 1 + parameters.Count, ImGuiTableFlags.Borders | ImGuiTableFlags.SizingFixedFit))
         {
             return;
         }
 
         ImGui.TableSetupColumn(ui["record.statistics"]);
-        foreach (var parameter in statistics)
+        foreach (var parameter in parameters)
         {
-            ImGui.TableSetupColumn($"{parameter.threshold} ({parameter.unit})");
+            ImGui.TableSetupColumn(parameter.ColumnName);
         }
 
         ImGui.TableHeadersRow();
-        Row(ui["record.highAlarm"], statistics, s => s.High_alarm);
-        Row(ui["record.lowAlarm"], statistics, s => s.Low_alarm);
-        Row(ui["record.maximum"], statistics, s => ReadingText.Value(s.Maximum, s.unit ?? ""));
-        Row(ui["record.average"], statistics, s => ReadingText.Value(s.Average, s.unit ?? ""));
-        Row(ui["record.minimum"], statistics, s => ReadingText.Value(s.Minimum, s.unit ?? ""));
-        Row(ui["record.stdDev"], statistics, s => s.StdDev);
-        Row(ui["record.mkt"], statistics, s => s.MKT);
-        Row(ui["record.timeWithin"], statistics, s => RecordWording.Duration(s.Total_time_within, ui.Texts));
-        Row(ui["record.timeAbove"], statistics, s => RecordWording.Duration(s.Total_time_above, ui.Texts));
-        Row(ui["record.timeBelow"], statistics, s => RecordWording.Duration(s.Total_time_below, ui.Texts));
+        Row(ui["record.highAlarm"], parameters, (_, s) => s.High_alarm);
+        Row(ui["record.lowAlarm"], parameters, (_, s) => s.Low_alarm);
+        Row(ui["record.maximum"], parameters, (p, s) => p.NumberText(s.Maximum));
+        Row(ui["record.average"], parameters, (p, s) => p.NumberText(s.Average));
+        Row(ui["record.minimum"], parameters, (p, s) => p.NumberText(s.Minimum));
+        Row(ui["record.stdDev"], parameters, (_, s) => s.StdDev);
+        Row(ui["record.mkt"], parameters, (_, s) => s.MKT);
+        Row(ui["record.timeWithin"], parameters, (_, s) => RecordWording.Duration(s.Total_time_within, ui.Texts));
+        Row(ui["record.timeAbove"], parameters, (_, s) => RecordWording.Duration(s.Total_time_above, ui.Texts));
+        Row(ui["record.timeBelow"], parameters, (_, s) => RecordWording.Duration(s.Total_time_below, ui.Texts));
         ImGui.EndTable();
     }
 
-    private static void Row(string label, PageStatistics[] statistics, Func<PageStatistics, string?> value)
+    private static void Row(string label, List<RecordParameter> parameters, Func<RecordParameter, PageStatistics, string?> value)
     {
         ImGui.TableNextRow();
         ImGui.TableNextColumn();
         ImGui.TextUnformatted(label);
-        foreach (var parameter in statistics)
+        foreach (var parameter in parameters)
         {
             ImGui.TableNextColumn();
-            ImGui.TextUnformatted(value(parameter) ?? "");
+            ImGui.TextUnformatted(value(parameter, parameter.Statistics!) ?? "");
         }
     }
 }

@@ -11,8 +11,4 @@ public static class ReadingText
         row.LocalTime is { } time
             ? time.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)
             : string.Join(",", row.Time);
-
-    /// <summary>One decimal, as the logger measures; two for inHg, whose values are converted from tenths of hpa.</summary>
-    public static string Value(double value, string unit) =>
-        value.ToString(unit == "inHg" ? "0.00" : "0.0", CultureInfo.InvariantCulture);
 }

@@ -1,4 +1,7 @@
 using Orvelon.Desktop.Page.RecordBrowser;
+using Orvelon.Documents;
+using Orvelon.Documents.Charts;
+using Orvelon.Documents.Model;
 using Orvelon.Records;
 using Orvelon.Tests.Documents;
 using static Orvelon.Tests.Desktop.Page.PageFixture;
@@ -10,7 +13,7 @@ public sealed class RecordViewTests
     [Fact]
     public void ChartSpansItsReadingsAndAlarmLimits()
     {
-        var series = new ChartSeries(ExportRecords.AsPage(Record(readings: 61)), 0);
+        var series = Series(ExportRecords.AsPage(Record(readings: 61)), 0);
 
         Assert.Equal(("T1", "°C", 25.0, 15.0), (series.Name, series.Unit, series.High, series.Low));
         Assert.Equal((new DateTime(2024, 1, 15, 9, 0, 0), new DateTime(2024, 1, 15, 10, 0, 0)), (series.Start, series.End));
@@ -21,7 +24,7 @@ public sealed class RecordViewTests
     [Fact]
     public void ParameterWithoutAlarmHasNoLimitLines()
     {
-        var series = new ChartSeries(ExportRecords.AsPage(Record()), 1);
+        var series = Series(ExportRecords.AsPage(Record()), 1);
 
         Assert.Equal(((double?)null, (double?)null), (series.High, series.Low));
         Assert.True(series.Bottom < 45 && series.Top > 47);
@@ -32,7 +35,7 @@ public sealed class RecordViewTests
     {
         var record = Record(readings: 32767);
 
-        var columns = new ChartSeries(ExportRecords.AsPage(record), 0).Columns(400);
+        var columns = Series(ExportRecords.AsPage(record), 0).Columns(400);
 
         Assert.Equal(400, columns.Count);
         Assert.All(columns, c => Assert.Equal((20.0, 23.0), (c.Min, c.Max)));
@@ -45,7 +48,7 @@ public sealed class RecordViewTests
         record.datalist.Insert(1, new RecordRow([2024, 12, 40, 0, 0, 0], [99]));
 
         var page = ExportRecords.AsPage(record);
-        var series = new ChartSeries(page, 0);
+        var series = Series(page, 0);
 
         Assert.DoesNotContain(series.Columns(10), c => c.Max == 99);
         Assert.Equal("2024,12,40,0,0,0", ReadingText.Time(page.datalist[1]));
@@ -70,5 +73,23 @@ public sealed class RecordViewTests
     [InlineData(-0.05, "%", "-0.1")]
     [InlineData(29.9213, "inHg", "29.92")]
     public void ValuesShowTheirUnitsPrecision(double value, string unit, string text) =>
-        Assert.Equal(text, ReadingText.Value(value, unit));
+        Assert.Equal(text, new RecordParameter(0, new PageStatistics { threshold = "T1", unit = unit }).NumberText(value));
+
+    [Fact]
+    public void SensorErrorsAreGapsNotSpikes()
+    {
+        // readings 1 and 2 of a °C parameter carry a sensor error, stored as -30
+        var record = Record(readings: 6);
+        record.datalist[1].Values[0] = -30;
+        record.datalist[2].Values[0] = -30;
+
+        var columns = Series(ExportRecords.AsPage(record), 0).Columns(6);
+
+        Assert.Equal([false, true, true, false, false, false], columns.Select(c => c.IsEmpty));
+        Assert.DoesNotContain(columns, c => c.Min == -30);
+        // the line stops before the errors and starts again after them
+        Assert.Equal([false, false, false, true, false, false], columns.Select(c => c.AfterGap));
+    }
+
+    private static ChartSeries Series(PageRecord record, int index) => new(record, RecordParameter.Of(record)[index]);
 }

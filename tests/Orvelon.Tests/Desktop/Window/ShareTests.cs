@@ -102,7 +102,7 @@ public sealed class ShareTests : IDisposable
     }
 
     [Fact]
-    public void CopyIsSavedBesideEarlierOnesWithoutReplacingThem()
+    public void CopyIsSavedBesideEarlierOnesUnderAPortableName()
     {
         var target = _folder.CreateSubdirectory("Documents").FullName;
         _panel.Show(Title, [_document]);
@@ -112,11 +112,29 @@ public sealed class ShareTests : IDisposable
 
         Assert.False(_panel.Failed);
         Assert.Equal(
-            ["Orvelon CSV File Export : 123456_20240115133005 (2).csv", "Orvelon CSV File Export : 123456_20240115133005.csv"],
+            ["Orvelon CSV File Export - 123456_20240115133005 (2).csv", "Orvelon CSV File Export - 123456_20240115133005.csv"],
             Directory.GetFiles(target).Select(Path.GetFileName).Order(StringComparer.Ordinal));
-        Assert.Equal("a,b\r\n1,2\r\n", File.ReadAllText(Path.Combine(target, Path.GetFileName(_document))));
+        Assert.Equal("a,b\r\n1,2\r\n", File.ReadAllText(Path.Combine(target, "Orvelon CSV File Export - 123456_20240115133005.csv")));
         Assert.EndsWith("(2).csv", _panel.Status, StringComparison.Ordinal);
     }
+
+    [Theory]
+    // the name the app gives a shared CSV: a colon, which Windows and FAT refuse
+    [InlineData("Orvelon CSV File Export : 123456_20240115133005.csv", "Orvelon CSV File Export - 123456_20240115133005.csv")]
+    // every refused character, and a control character, one by one
+    [InlineData("a<b>c\"d|e?f*g\\h\u0001.pdf", "a-b-c-d-e-f-g-h-.pdf")]
+    // trailing dots and blanks are dropped by Windows; the name keeps them off
+    [InlineData("report. . ", "report")]
+    // names Windows reserves for devices, with or without an extension
+    [InlineData("CON", "_CON")]
+    [InlineData("nul.csv", "_nul.csv")]
+    [InlineData("COM1.pdf", "_COM1.pdf")]
+    // a name only made of what is dropped
+    [InlineData("...", "_")]
+    // Japanese and ordinary names pass unchanged
+    [InlineData("記録 123.xlsx", "記録 123.xlsx")]
+    [InlineData("CONSOLE.csv", "CONSOLE.csv")]
+    public void NamesBecomePortable(string name, string portable) => Assert.Equal(portable, PortableFileName.Of(name));
 
     [Fact]
     public void CopyIntoAMissingFolderFailsAndSaysSo()
