@@ -29,18 +29,22 @@ if ! xvfb-run -a -e "$work/xvfb.log" -s "$screen" true 2>>"$work/xvfb.log"; then
 fi
 
 echo "window smoke test: starting the window under Xvfb"
-mkdir -p "$work/data" "$work/cache"
-XDG_DATA_HOME="$work/data" XDG_CACHE_HOME="$work/cache" ORVELON_SMOKE="$work/pictures" \
+mkdir -p "$work/data" "$work/cache" "$work/state"
+XDG_DATA_HOME="$work/data" XDG_CACHE_HOME="$work/cache" XDG_STATE_HOME="$work/state" ORVELON_SMOKE="$work/pictures" \
   timeout -k 10 180 xvfb-run -a -s "$screen" "$program" --radio virtual 2>"$work/window.log"
 status=$?
-grep -E "Smoke:|Window:|Error:" "$work/window.log" || true
+# The terminal has the warnings and errors; the log file has every step.
+log="$work/state/orvelon/orvelon.log"
+grep -hE "Smoke:|Window:|Error:" "$log" "$work/window.log" 2>/dev/null || true
 if [ -n "${SMOKE_PICTURES:-}" ] && [ -d "$work/pictures" ]; then
   mkdir -p "$SMOKE_PICTURES" && cp "$work/pictures"/*.png "$SMOKE_PICTURES"/
 fi
 
 if [ "$status" -ne 0 ]; then
-  echo "window smoke test: FAILED (exit code $status); the window's log:"
+  echo "window smoke test: FAILED (exit code $status); the terminal:"
   cat "$work/window.log"
+  echo "the log file:"
+  tail -n 200 "$log" 2>/dev/null
   exit 1
 fi
 echo "window smoke test: passed"

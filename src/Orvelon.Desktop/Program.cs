@@ -1,23 +1,35 @@
+using Orvelon.BlueZ.Settings;
 using Orvelon.Desktop;
 using Orvelon.Desktop.DesktopPlatform;
 using Orvelon.Desktop.ImGuiBackend;
+using Orvelon.Desktop.Logging;
 using Orvelon.Desktop.Page;
 using Orvelon.Desktop.Window;
 using Orvelon.Documents;
 using Orvelon.Host;
 using Orvelon.Host.Logging;
-using Orvelon.BlueZ.Settings;
 using Orvelon.Radio;
 using Orvelon.Simulator.FleetFile;
 using Raylib_cs;
 
-var logSink = new StandardErrorLogSink();
-var log = new HostLog(logSink);
 if (!DesktopOptions.TryParse(args, out var options, out var optionError))
 {
     Console.Error.WriteLine($"{optionError}\n{DesktopOptions.Usage}");
-    return 2;
+    return ExitCodes.Usage;
 }
+
+var folders = XdgFolders.FromEnvironment(Environment.GetEnvironmentVariable);
+foreach (var (role, folder) in new[] { ("data", folders.PrivateFolder), ("cache", folders.CacheFolder) })
+{
+    if (UsableFolder.Problem(folder) is { } problem)
+    {
+        Console.Error.WriteLine($"orvelon-desktop: the {role} folder {folder} cannot be used: {problem}");
+        return ExitCodes.FolderUnusable;
+    }
+}
+
+using var logSink = DesktopLogSink.Open(folders.StateFolder, Console.Error, options.Verbose, TimeProvider.System);
+var log = new HostLog(logSink);
 
 // The app on the real clock, over the desktop platform, on the radio chosen here.
 var host = new AppHost(TimeProvider.System, logSink);
@@ -29,62 +41,75 @@ try
 catch (Exception error) when (error is FleetFileException or IOException or UnauthorizedAccessException)
 {
     Console.Error.WriteLine($"--fleet {options.FleetFile}: {error.Message}");
-    return 2;
+    return ExitCodes.Usage;
 }
 catch (RadioSettingsException error)
 {
     Console.Error.WriteLine(error.Message);
-    return 2;
+    return ExitCodes.Usage;
 }
 
 using var radioInUse = radio;
-ScreenshotRequest? screenshot = ScreenshotRequest.FromEnvironment();
-if (!WindowPrerequisites.Met(log))
+try
 {
-    return 1;
+    return RunWindow();
+}
+catch (Exception error)
+{
+    // The whole story goes to the log file; the terminal gets its first line and where to read on.
+    logSink.Write(LogLevel.Error, $"Window: the program ended on an error{(logSink.FilePath is { } path ? $" (the whole of it is in {path})" : "")}\n{error}");
+    return ExitCodes.Failed;
 }
 
-// Init
-Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-Raylib.InitWindow(1280, 800, "Orvelon");
-if (!Raylib.IsWindowReady())
+int RunWindow()
 {
-    log.Error("Window: raylib could not open the window (its warnings above say why)");
-    return 1;
-}
-
-Raylib.SetTargetFPS(60);
-Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the page (closing popups), not to quitting
-
-FontChoice? font = new FontLocator().Find(log);
-int exitCode;
-using (var imgui = new RaylibImGuiBackend(font, log))
-{
-    var exporter = new RecordExporter(ReportFonts.Find(font));
-    var parts = new DesktopAppParts(
-        radio,
-        XdgFolders.FromEnvironment(Environment.GetEnvironmentVariable),
-        options.Language ?? SystemLanguage.FromLocale(Environment.GetEnvironmentVariable),
-        (channel, environment) => new PageView(channel, exporter, environment),
-        new ProcessStarter(),
-        ImGuiNET.ImGui.SetClipboardText,
-        new WindowScreen()) { ApiLevel = options.ApiLevel };
-    var app = new DesktopApp(host, parts)
+    ScreenshotRequest? screenshot = ScreenshotRequest.FromEnvironment();
+    if (!WindowPrerequisites.Met(log))
     {
-        Smoke = SmokeRun.FromEnvironment(host, [.. radio.Fleet?.Members.Select(m => m.Serial) ?? []]),
-        Screenshot = screenshot,
-    };
-
-    Raylib.SetWindowTitle(app.Title);
-    var window = new RaylibWindowFrame(imgui);
-    while (app.RunOneFrame(window))
-    {
+        return ExitCodes.Failed;
     }
 
-    exitCode = app.Smoke?.Result() ?? 0;
-}
+    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+    Raylib.InitWindow(1280, 800, "Orvelon");
+    if (!Raylib.IsWindowReady())
+    {
+        log.Error("Window: raylib could not open the window (its warnings above say why)");
+        return ExitCodes.Failed;
+    }
 
-// De-Init
-Raylib.CloseWindow();
-return exitCode;
+    try
+    {
+        Raylib.SetTargetFPS(60);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the page (closing popups), not to quitting
+
+        FontChoice? font = new FontLocator().Find(log);
+        using var imgui = new RaylibImGuiBackend(font, log);
+        var exporter = new RecordExporter(ReportFonts.Find(font));
+        var parts = new DesktopAppParts(
+            radio,
+            folders,
+            options.Language ?? SystemLanguage.FromLocale(Environment.GetEnvironmentVariable),
+            (channel, environment) => new PageView(channel, exporter, environment),
+            new ProcessStarter(),
+            ImGuiNET.ImGui.SetClipboardText,
+            new WindowScreen()) { ApiLevel = options.ApiLevel };
+        var app = new DesktopApp(host, parts)
+        {
+            Smoke = SmokeRun.FromEnvironment(host, [.. radio.Fleet?.Members.Select(m => m.Serial) ?? []]),
+            Screenshot = screenshot,
+        };
+
+        Raylib.SetWindowTitle(app.Title);
+        var window = new RaylibWindowFrame(imgui);
+        while (app.RunOneFrame(window))
+        {
+        }
+
+        return app.Smoke?.Result() ?? ExitCodes.Ended;
+    }
+    finally
+    {
+        Raylib.CloseWindow();
+    }
+}

@@ -3,10 +3,10 @@ using Orvelon.Radio;
 
 namespace Orvelon.Desktop.DesktopPlatform;
 
-/// <summary>The desktop program's command line: <c>[--radio auto|bluez|virtual] [--fleet FILE|default] [--lang TAG] [--api N]</c>.</summary>
+/// <summary>The desktop program's command line: <c>[--radio auto|bluez|virtual] [--fleet FILE|default] [--lang TAG] [--api N] [--verbose]</c>.</summary>
 public sealed record DesktopOptions
 {
-    public const string Usage = "usage: orvelon-desktop [--radio auto|bluez|virtual] [--fleet FILE|default] [--lang TAG] [--api N]";
+    public const string Usage = "usage: orvelon-desktop [--radio auto|bluez|virtual] [--fleet FILE|default] [--lang TAG] [--api N] [--verbose]";
 
     /// <summary>The radio: BlueZ where there is an adapter, else the virtual fleet; or either by force.</summary>
     public RadioKind Radio { get; init; } = RadioKind.Auto;
@@ -20,6 +20,9 @@ public sealed record DesktopOptions
     /// <summary>The Android API level that the operating-system description reports.</summary>
     public int ApiLevel { get; init; } = DesktopDevice.DefaultApiLevel;
 
+    /// <summary>The terminal shows the whole log, not only its warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>False with <paramref name="error"/> naming the option that is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {
@@ -28,6 +31,12 @@ public sealed record DesktopOptions
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
+            if (name == "--verbose")
+            {
+                options = options with { Verbose = true };
+                continue;
+            }
+
             if (name is not ("--radio" or "--fleet" or "--lang" or "--api"))
             {
                 error = $"unknown option {name}";

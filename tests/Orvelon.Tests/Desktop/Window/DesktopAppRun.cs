@@ -23,7 +23,8 @@ public sealed class DesktopAppRun : IDisposable
     /// <param name="radio">The radio in place of the embedded fleet.</param>
     public DesktopAppRun(string language = "en", Action<VirtualBleService>? beforeStart = null, Func<Orvelon.Host.AppHost, ChosenRadio>? radio = null)
     {
-        Folders = new XdgFolders(Path.Combine(_root.FullName, "data", "orvelon"), Path.Combine(_root.FullName, "cache", "orvelon"));
+        Folders = new XdgFolders(
+            Path.Combine(_root.FullName, "data", "orvelon"), Path.Combine(_root.FullName, "cache", "orvelon"), Path.Combine(_root.FullName, "state", "orvelon"));
         ChosenRadio chosen;
         if (radio is null)
         {

@@ -26,7 +26,19 @@ public sealed class PlatformFactsTests
     {
         var folders = XdgFolders.FromEnvironment(Environment([.. new[] { "HOME=/home/ann", data, cache }.Where(a => a.Length > 0)]));
 
-        Assert.Equal(new XdgFolders(privateFolder, cacheFolder), folders);
+        Assert.Equal((privateFolder, cacheFolder), (folders.PrivateFolder, folders.CacheFolder));
+    }
+
+    [Theory]
+    [InlineData("XDG_STATE_HOME=/state", "/state/orvelon")]
+    // unset, or not an absolute path: the default under the home folder
+    [InlineData("", "/home/ann/.local/state/orvelon")]
+    [InlineData("XDG_STATE_HOME=state", "/home/ann/.local/state/orvelon")]
+    public void LogFolderFollowsTheXdgRules(string state, string stateFolder)
+    {
+        var folders = XdgFolders.FromEnvironment(Environment([.. new[] { "HOME=/home/ann", state }.Where(a => a.Length > 0)]));
+
+        Assert.Equal(stateFolder, folders.StateFolder);
     }
 
     [Theory]
@@ -69,10 +81,12 @@ public sealed class PlatformFactsTests
     [InlineData("--fleet my-fleet.json --lang ja --api 30", "my-fleet.json", "ja", 30)]
     // "default" names the embedded fleet, as for the replay runner
     [InlineData("--fleet default", null, null, 33)]
-    public void CommandLineIsRead(string line, string? fleet, string? language, int api)
+    // a switch without a value, anywhere on the line
+    [InlineData("--verbose --lang ja", null, "ja", 33, true)]
+    public void CommandLineIsRead(string line, string? fleet, string? language, int api, bool verbose = false)
     {
         Assert.True(DesktopOptions.TryParse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var options, out _));
-        Assert.Equal(new DesktopOptions { FleetFile = fleet, Language = language, ApiLevel = api }, options);
+        Assert.Equal(new DesktopOptions { FleetFile = fleet, Language = language, ApiLevel = api, Verbose = verbose }, options);
     }
 
     [Theory]
