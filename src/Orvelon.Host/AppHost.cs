@@ -21,13 +21,14 @@ public sealed class AppHost
     {
         Clock = new HostClock(time);
         Log = new HostLog(logSink);
+        Singletons = new HostSingletons(this);
     }
 
     public HostClock Clock { get; }
 
     public HostLog Log { get; }
 
-    public HostSingletons Singletons { get; } = new();
+    public HostSingletons Singletons { get; }
 
     /// <summary>The number of the frame that runs now, or of the last one; 0 before the first frame.</summary>
     public long FrameCount { get; private set; }
@@ -125,6 +126,8 @@ public sealed class AppHost
     }
 
     internal void Track(Component component) => _components.Add(component);
+
+    internal void Untrack(Component component) => _components.Remove(component);
 
     internal void Forget(HostObject destroyed)
     {

@@ -48,6 +48,9 @@ public abstract class Component
         _owner = owner;
     }
 
+    /// <summary>Takes the component off its object for good: it gets no more frames, messages or routine steps.</summary>
+    internal void Detach() => _owner = null;
+
     /// <summary>Declares that this component receives the host message <paramref name="method"/>.</summary>
     protected void Receives(string method, Action<string> handler) => _handlers[method] = handler;
 

@@ -22,7 +22,10 @@ public sealed class HostObject
 
     internal IReadOnlyList<Component> Components => _components;
 
-    /// <summary>Adds a component; its creation step runs at once, its start step at the next frame.</summary>
+    /// <summary>
+    /// Adds a component; its creation step runs at once, its start step at the next frame. A component whose creation
+    /// step throws is taken off again, with its routines and its singleton registrations, and the error goes on.
+    /// </summary>
     public T Add<T>(T component)
         where T : Component
     {
@@ -30,7 +33,19 @@ public sealed class HostObject
         component.Attach(this);
         _components.Add(component);
         Host.Track(component);
-        component.RunAwake();
+        try
+        {
+            component.RunAwake();
+        }
+        catch
+        {
+            _components.Remove(component);
+            Host.Untrack(component);
+            Host.Singletons.Forget(component);
+            component.Detach();
+            throw;
+        }
+
         return component;
     }
 

@@ -1,9 +1,10 @@
 namespace Orvelon.Host.Objects;
 
 /// <summary>
-/// The app's singletons, one per type for each host, so that several apps (tests) can run side by side.
+/// The app's singletons, one per type for each host, so that several apps (tests) can run side by side. One that
+/// fails while it is made is not registered.
 /// </summary>
-public sealed class HostSingletons
+public sealed class HostSingletons(AppHost host)
 {
     private readonly Dictionary<Type, object> _instances = [];
 
@@ -26,5 +27,40 @@ public sealed class HostSingletons
         var created = create();
         _instances.Add(typeof(T), created);
         return created;
+    }
+
+    /// <summary>
+    /// The registered component <typeparamref name="T"/>, made with <paramref name="create"/> on first use on a new host
+    /// object <paramref name="objectName"/> of its own; the component registers itself in its creation step. One whose
+    /// creation step throws leaves neither the object nor any registration behind, and the error says so.
+    /// </summary>
+    public T GetOrAdd<T>(string objectName, Func<T> create)
+        where T : Component
+    {
+        if (Get<T>() is { } registered)
+        {
+            return registered;
+        }
+
+        var owner = host.CreateObject(objectName);
+        try
+        {
+            return owner.Add(create());
+        }
+        catch (Exception error)
+        {
+            owner.Destroy();
+            throw new InvalidOperationException(
+                $"{typeof(T).Name} failed while starting and is not registered: {error.Message}", error);
+        }
+    }
+
+    /// <summary>Drops every registration of <paramref name="instance"/>, under whatever type it registered.</summary>
+    internal void Forget(object instance)
+    {
+        foreach (var type in _instances.Where(entry => ReferenceEquals(entry.Value, instance)).Select(entry => entry.Key).ToList())
+        {
+            _instances.Remove(type);
+        }
     }
 }

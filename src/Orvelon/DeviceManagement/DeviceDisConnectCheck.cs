@@ -22,7 +22,7 @@ public sealed class DeviceDisConnectCheck : Component
     public static DeviceDisConnectCheck Instance(AppHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.Singletons.Get<DeviceDisConnectCheck>() ?? host.CreateObject(ObjectName).Add(new DeviceDisConnectCheck());
+        return host.Singletons.GetOrAdd(ObjectName, () => new DeviceDisConnectCheck());
     }
 
     /// <summary>Manual mode off and the full number of reconnects.</summary>

@@ -46,11 +46,11 @@ public sealed partial class DeviceManager : Component
     /// <summary>The command queue ran empty.</summary>
     public Action? onSendFinished;
 
-    /// <summary>The device manager of <paramref name="host"/>, created on first use.</summary>
+    /// <summary>The device manager of <paramref name="host"/>, created on first use, once the device link has started.</summary>
     public static DeviceManager Instance(AppHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.Singletons.Get<DeviceManager>() ?? host.CreateObject(ObjectName).Add(new DeviceManager());
+        return host.Singletons.GetOrAdd(ObjectName, () => new DeviceManager());
     }
 
     /// <summary>

@@ -22,7 +22,7 @@ public sealed class DeviceSendTimeCheck : Component
     public static DeviceSendTimeCheck Instance(AppHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.Singletons.Get<DeviceSendTimeCheck>() ?? host.CreateObject(ObjectName).Add(new DeviceSendTimeCheck());
+        return host.Singletons.GetOrAdd(ObjectName, () => new DeviceSendTimeCheck());
     }
 
     /// <summary>Starts counting from now.</summary>
