@@ -54,7 +54,22 @@ public sealed partial class DeviceManager
         var readOut = records.Data;
         if (lostBefore == 0 && readOut.lostGroup > 0 && LostTooOften(readOut.lostGroup))
         {
-            GiveUpReadOut();
+            GiveUpReadOut(string.Format(
+                CultureInfo.InvariantCulture,
+                "Group {0} lost {1} times in a row : the read-out is given up",
+                m_GroupLosses.Group,
+                m_GroupLosses.Times));
+            return;
+        }
+
+        if (result == RecordData.NotSaved)
+        {
+            // The disk failed, not the radio: asking the logger again would only repeat the read-out.
+            GiveUpReadOut(string.Format(
+                CultureInfo.InvariantCulture,
+                "Read-out ended : the record of {0} is not saved : {1}",
+                readOut.SaveFailure?.Serial,
+                readOut.SaveFailure?.Cause));
             return;
         }
 
@@ -91,14 +106,10 @@ public sealed partial class DeviceManager
         return m_GroupLosses.Times > MostLossesOfOneGroup;
     }
 
-    /// <summary>Releases the logger without a reconnect, so the page commands report the failure.</summary>
-    private void GiveUpReadOut()
+    /// <summary>Releases the logger without a reconnect, so the page commands report the failure; logs why.</summary>
+    private void GiveUpReadOut(string why)
     {
-        Log.Warning(string.Format(
-            CultureInfo.InvariantCulture,
-            "Group {0} lost {1} times in a row : the read-out is given up",
-            m_GroupLosses.Group,
-            m_GroupLosses.Times));
+        Log.Warning(why);
         m_GroupLosses = default;
         ReconnectCounter.Cancel();
         DisChooseDevice();

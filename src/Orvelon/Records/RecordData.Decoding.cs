@@ -19,10 +19,14 @@ public sealed partial class RecordData
     /// <summary>The store that a finished read-out is saved to.</summary>
     private readonly RecordDataUtility _store;
 
-    public RecordData(AppHost host, RecordDataUtility store)
+    /// <summary>Told of every save of a finished read-out: none when it was stored, else why not.</summary>
+    private readonly Action<RecordSaveFailure?> _saveOutcome;
+
+    public RecordData(AppHost host, RecordDataUtility store, Action<RecordSaveFailure?>? saveOutcome = null)
     {
         _host = host;
         _store = store;
+        _saveOutcome = saveOutcome ?? (_ => { });
     }
 
     /// <summary>Makes the record's statistics anew, one per parameter, with name, unit and alarm limits.</summary>

@@ -11,10 +11,15 @@ namespace Orvelon.Records;
 /// </summary>
 /// <remarks>
 /// Return codes for the queue: −1 an info or stop-time reply was taken in; 0 more data is expected (or a lost group is
-/// pending); 1 the armed request block is complete and the next one is armed; 2 the read-out is complete and saved.
+/// pending, or the read-out has ended); 1 the armed request block is complete and the next one is armed; 2 the
+/// read-out is complete and saved; <see cref="NotSaved"/> the read-out is complete but its record could not be stored.
+/// A read-out makes one record at most: once it is complete, data is ignored until the next info reply.
 /// </remarks>
 public sealed partial class RecordData
 {
+    /// <summary>The return code of a complete read-out whose record could not be stored (<see cref="SaveFailure"/>).</summary>
+    public const int NotSaved = -2;
+
     /// <summary>A value of one parameter, or a group number, in the received text: two bytes.</summary>
     private const int FieldLength = 6;
 
@@ -94,6 +99,8 @@ public sealed partial class RecordData
             m_DataLength = 0;
         }
 
+        Ended = false;
+        SaveFailure = null;
         m_Data.Clear();
         m_EachReadLength.Clear();
         _cacheRaw = "";
@@ -122,6 +129,12 @@ public sealed partial class RecordData
         if (!HasReadings)
         {
             _host.Log.Warning("Read-out data ignored : no groups are expected");
+            return 0;
+        }
+
+        if (Ended)
+        {
+            _host.Log.Warning("Read-out data ignored : the read-out has ended");
             return 0;
         }
 
@@ -168,9 +181,27 @@ public sealed partial class RecordData
             return 1;
         }
 
+        Ended = true;
         SetSaveData(logger);
         ParseData(logger);
-        _store.SaveFile(logger.sn.ToString(CultureInfo.InvariantCulture), m_DataForSave);
+        return Save(logger.sn.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Stores the finished record; a failure is kept for the queue, which ends the read-out with it.</summary>
+    private int Save(string sn)
+    {
+        try
+        {
+            _store.SaveFile(sn, m_DataForSave);
+        }
+        catch (RecordSaveException error)
+        {
+            SaveFailure = new RecordSaveFailure(sn, error.Message, _host.Clock.UtcNow);
+            _saveOutcome(SaveFailure);
+            return NotSaved;
+        }
+
+        _saveOutcome(null);
         return 2;
     }
 

@@ -63,6 +63,14 @@ public sealed partial class RecordData
     /// <summary>The percentage of the read-out received, truncated; 0 while the length of all groups is 0.</summary>
     public int ProcessAmount => m_DataLength == 0 ? 0 : (int)((long)_ReceivedLength * 100 / m_DataLength);
 
+    /// <summary>
+    /// The read-out under way is complete, its record saved or not: nothing more is taken in until the next info reply.
+    /// </summary>
+    public bool Ended { get; private set; }
+
+    /// <summary>Why the record of the read-out that has ended could not be stored; none when it was, or is under way.</summary>
+    public RecordSaveFailure? SaveFailure { get; private set; }
+
     /// <summary>Whether the last info reply announced groups to read; false before any info reply.</summary>
     public bool HasReadings => m_DataLength > 0;
 }

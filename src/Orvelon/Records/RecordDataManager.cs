@@ -19,15 +19,27 @@ public sealed class RecordDataManager
         _host = host;
         _json = platform.Json;
         Store = new RecordDataUtility(
-            Path.Combine(platform.Storage.PrivateFolder, RecordDataUtility.FolderName), platform.Json, host.Log);
-        Data = new RecordData(host, Store);
+            Path.Combine(platform.Storage.PrivateFolder, RecordDataUtility.FolderName), platform.Json, host.Log, host.Clock.Time);
+        Data = new RecordData(host, Store, OnSaveOutcome);
     }
+
+    /// <summary>
+    /// A read-out's record could not be stored: the disk failed, not the radio. Raised once per such read-out, after
+    /// <see cref="LastSaveFailure"/> is set.
+    /// </summary>
+    public event Action<RecordSaveFailure>? SaveFailed;
 
     /// <summary>The read-out state, reused by every read-out.</summary>
     public RecordData Data { get; }
 
     /// <summary>The record files.</summary>
     public RecordDataUtility Store { get; }
+
+    /// <summary>The records that left the record files, oldest of four first.</summary>
+    public RecordArchive Archive => Store.Archive;
+
+    /// <summary>Why the last read-out's record could not be stored; none once a read-out's record is stored again.</summary>
+    public RecordSaveFailure? LastSaveFailure { get; private set; }
 
     /// <summary>The page cursor in use; none until the page first asks for a logger's records.</summary>
     public RecordDataPageUpdate? Current { get; internal set; }
@@ -53,11 +65,12 @@ public sealed class RecordDataManager
 
     /// <summary>
     /// Removes the logger's record <paramref name="sid"/> and rewrites the file; a file left empty is deleted and the
-    /// page gets the new file list. A failed write stops here and goes to the caller.
+    /// page gets the new file list. A file that does not read whole is set aside instead of being rewritten. A failed
+    /// write stops here and goes to the caller.
     /// </summary>
     public void Remove(string sn, string sid)
     {
-        var list = Store.GetSaveList(sn);
+        var list = Store.GetWholeList(sn);
         var index = list.FindIndex(record => string.Equals(record.id, sid, StringComparison.Ordinal));
         if (index >= 0)
         {
@@ -69,6 +82,15 @@ public sealed class RecordDataManager
         {
             Store.DelFile(sn);
             UpdateFileNames();
+        }
+    }
+
+    private void OnSaveOutcome(RecordSaveFailure? failure)
+    {
+        LastSaveFailure = failure;
+        if (failure is not null)
+        {
+            SaveFailed?.Invoke(failure);
         }
     }
 }

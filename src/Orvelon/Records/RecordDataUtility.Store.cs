@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Orvelon.Host.Logging;
@@ -6,10 +7,12 @@ using Orvelon.Platform;
 namespace Orvelon.Records;
 
 /// <summary>
-/// The record files, one per logger in the record folder, each a JSON array of at most three records, newest first.
-/// Nothing is kept in memory: every operation reads the file anew and every change rewrites it whole.
+/// The record files, one per logger in the record folder, each a JSON array of at most three records, newest first;
+/// a record that a save pushes out of a file goes to the archive first. Nothing is kept in memory: every operation
+/// reads the file anew and every change rewrites it whole. A file that does not read whole is never changed: a change
+/// sets it aside under a name of its own first.
 /// </summary>
-public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper json, HostLog log)
+public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper json, HostLog log, TimeProvider? time = null)
 {
     /// <summary>The name of the record folder inside the private storage folder.</summary>
     public const string FolderName = "readout";
@@ -17,8 +20,24 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
     /// <summary>Records kept per logger.</summary>
     public const int MaxRecords = 3;
 
+    /// <summary>
+    /// The largest record file read: three records of 32767 readings of three parameters take less than 8 MB, so a
+    /// larger file is not one the app wrote.
+    /// </summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>What follows a record file's name when it is set aside, before the UTC time.</summary>
+    public const string DamagedMark = ".damaged-";
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private readonly TimeProvider _time = time ?? TimeProvider.System;
+
     /// <summary>The record folder, fixed when the store is made.</summary>
     public string m_DirReadOut { get; } = readoutFolder;
+
+    /// <summary>The records that left the record files.</summary>
+    public RecordArchive Archive { get; } = new(readoutFolder, json, log);
 
     /// <summary>
     /// The serial number text of every record file in the folder, in listing order; nothing when the folder does not
@@ -51,20 +70,9 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
 
         try
         {
-            // A document rather than a tree of nodes: the values are read straight from its text, where a node for
-            // every value of a full file doubles the time and the memory the reading takes.
-            using var document = json.ParseDocument(content);
-            if (document.RootElement.ValueKind == JsonValueKind.Array)
-            {
-                foreach (var element in document.RootElement.EnumerateArray())
-                {
-                    var record = new RecordDataForSave();
-                    list.Add(record);
-                    ReadRecord(element, record);
-                }
-            }
+            ReadRecords(content, list);
         }
-        catch (Exception error) when (error is JsonException or InvalidOperationException or FormatException or ArgumentException)
+        catch (JsonException error)
         {
             log.Error($"GetSaveList({sn}) : {error.Message}");
         }
@@ -72,50 +80,81 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
         return list;
     }
 
-    /// <summary>Puts <paramref name="data"/> at the front of the logger's records, keeping the three newest.</summary>
-    public void SaveFile(string sn, RecordDataForSave data)
+    /// <summary>
+    /// The records of a logger's file for a change to it: all of them, or none when there is no file. A file that
+    /// does not read whole is set aside first, with one log line, and gives none, so that the change writes a fresh
+    /// file and the damaged one stays as it was.
+    /// </summary>
+    /// <exception cref="RecordSaveException">a folder is in the way, or the damaged file cannot be set aside</exception>
+    public List<RecordDataForSave> GetWholeList(string sn)
     {
-        Directory.CreateDirectory(m_DirReadOut);
-        var list = GetSaveList(sn);
-        list.Insert(0, data);
-        if (list.Count > MaxRecords)
+        var path = PathOf(sn);
+        if (Directory.Exists(path))
         {
-            list.RemoveRange(MaxRecords, list.Count - MaxRecords);
+            throw new RecordSaveException($"a folder is in the way of the record file {Path.GetFileName(path)}");
         }
 
-        SaveFileViaList(sn, list);
+        var list = new List<RecordDataForSave>();
+        if (!File.Exists(path))
+        {
+            return list;
+        }
+
+        try
+        {
+            if (ReadRecords(ReadText(path), list))
+            {
+                return list;
+            }
+
+            SetAside(path, "it is not a JSON array");
+        }
+        catch (Exception error) when (IsReadFailure(error))
+        {
+            SetAside(path, error.Message);
+        }
+
+        return [];
     }
 
     /// <summary>
-    /// Replaces the logger's file with <paramref name="list"/>. The text goes to a new file beside it, flushed to
-    /// disk, which is then renamed over the old one: a crash or a full disk on the way leaves the old file whole.
-    /// A failure, a refused serial number included, goes to the caller; the folder must exist.
+    /// Puts <paramref name="data"/> at the front of the logger's records; the oldest of more than three goes to the
+    /// archive before the file is rewritten without it.
     /// </summary>
-    public void SaveFileViaList(string sn, List<RecordDataForSave> list)
+    /// <exception cref="RecordSaveException">the record is not stored; the message names the cause</exception>
+    public void SaveFile(string sn, RecordDataForSave data)
     {
-        if (!RecordFileName.TryGetPath(m_DirReadOut, sn, out var path, out var refusal))
+        var file = PathOf(sn);
+        if (!RecordArchive.IsSafeName(data.id))
         {
-            throw new ArgumentException($"No record file for '{sn}': {refusal}.", nameof(sn));
+            throw new RecordSaveException($"the record id '{data.id}' cannot name a file");
         }
 
-        var bytes = json.ToJsonUtf8(list);
-        var pending = path + ".tmp";
         try
         {
-            using (var file = new FileStream(pending, FileMode.Create, FileAccess.Write, FileShare.None))
+            PrivateFiles.CreateFolder(m_DirReadOut);
+            var list = GetWholeList(sn);
+            list.Insert(0, data);
+            while (list.Count > MaxRecords)
             {
-                file.Write(bytes);
-                file.Flush(flushToDisk: true);
+                Archive.Add(sn, list[^1]);
+                list.RemoveAt(list.Count - 1);
             }
 
-            File.Move(pending, path, overwrite: true);
+            SaveFileViaList(sn, list);
         }
-        catch
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException && error is not RecordSaveException)
         {
-            TryDeletePending(pending);
-            throw;
+            throw new RecordSaveException($"the record file {Path.GetFileName(file)} cannot be written : {error.Message}", error);
         }
     }
+
+    /// <summary>
+    /// Replaces the logger's file with <paramref name="list"/>, atomically (the old file stays whole when the write
+    /// fails). A failure, a refused serial number included, goes to the caller; the folder must exist.
+    /// </summary>
+    public void SaveFileViaList(string sn, List<RecordDataForSave> list) =>
+        PrivateFiles.Replace(PathOf(sn), json.ToJsonUtf8(list), log);
 
     /// <summary>The whole text of the logger's file; false, with the failure logged, when it cannot be read.</summary>
     public bool TryLoadFile(string sn, out string content)
@@ -129,10 +168,10 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
 
         try
         {
-            content = File.ReadAllText(path, Encoding.UTF8);
+            content = ReadText(path);
             return true;
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        catch (Exception error) when (IsReadFailure(error))
         {
             log.Warning($"TryLoadFile({sn}) : {error.Message}");
             return false;
@@ -165,44 +204,78 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
     }
 
     /// <summary>
-    /// Reads one element of a record file into <paramref name="record"/>, member by member, so that a failure leaves
-    /// the members read before it.
+    /// The text of a file the app wrote: UTF-8, at most <see cref="MaxFileBytes"/>. A failure to read, a larger file
+    /// and bytes that are not UTF-8 throw (<see cref="IsReadFailure"/>).
     /// </summary>
-    private void ReadRecord(JsonElement element, RecordDataForSave record)
+    internal static string ReadText(string path)
     {
-        if (element.ValueKind != JsonValueKind.Object)
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (file.Length > MaxFileBytes)
         {
-            throw new JsonException("A record is a JSON object.");
+            throw new InvalidDataException(string.Create(
+                CultureInfo.InvariantCulture, $"it takes {file.Length} bytes, far more than three records take"));
         }
 
-        record.id = Member(element, "id").GetString();
-        record.deviceSpecification = json.Parse<DiviceSepcification>(Member(element, "deviceSpecification"));
-        var statistics = Member(element, "statistics");
-        record.statistics = statistics.ValueKind == JsonValueKind.Null ? null : json.Parse<Statistics[]>(statistics);
-        var rows = Member(element, "datalist");
-        if (rows.ValueKind != JsonValueKind.Array)
+        using var reader = new StreamReader(file, StrictUtf8, detectEncodingFromByteOrderMarks: false);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>Whether <paramref name="error"/> tells that a record file could not be read, or not as records.</summary>
+    internal static bool IsReadFailure(Exception error) =>
+        error is IOException or UnauthorizedAccessException or InvalidDataException or DecoderFallbackException or JsonException;
+
+    /// <summary>Reads the records of a file's text into <paramref name="list"/>; false when the text is not an array.</summary>
+    private bool ReadRecords(string text, List<RecordDataForSave> list)
+    {
+        // A document rather than a tree of nodes: the values are read straight from its text, where a node for
+        // every value of a full file doubles the time and the memory the reading takes.
+        using var document = json.ParseDocument(text);
+        if (document.RootElement.ValueKind != JsonValueKind.Array)
         {
-            throw new JsonException("\"datalist\" is an array.");
+            return false;
         }
 
-        foreach (var row in rows.EnumerateArray())
+        foreach (var element in document.RootElement.EnumerateArray())
         {
-            record.datalist.Add(json.Parse<RecordRow>(row));
+            var record = new RecordDataForSave();
+            list.Add(record);
+            RecordReader.Read(element, record);
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Renames a file that does not read whole to "NAME.damaged-yyyyMMddHHmmss" (UTC) beside it, never over a file
+    /// set aside before, and logs one line.
+    /// </summary>
+    private void SetAside(string path, string damage)
+    {
+        var stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var name = Path.GetFileName(path);
+        for (var copy = 1; ; copy++)
+        {
+            var target = path + DamagedMark + stamp + (copy == 1 ? "" : string.Create(CultureInfo.InvariantCulture, $"-{copy}"));
+            try
+            {
+                File.Move(path, target, overwrite: false);
+                log.Error($"Record file {name} does not read whole ({damage}) : kept as {Path.GetFileName(target)}, the next records go to a new file");
+                return;
+            }
+            catch (IOException) when (File.Exists(target) || Directory.Exists(target))
+            {
+                // Set aside before within the same second: the next name.
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                throw new RecordSaveException($"the record file {name} does not read whole ({damage}) and cannot be set aside : {error.Message}", error);
+            }
         }
     }
 
-    private static JsonElement Member(JsonElement record, string name) =>
-        record.TryGetProperty(name, out var value) ? value : throw new JsonException($"A record has no \"{name}\".");
-
-    private void TryDeletePending(string pending)
-    {
-        try
-        {
-            File.Delete(pending);
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"SaveFileViaList : {pending} : {error.Message}");
-        }
-    }
+    /// <summary>The record file of <paramref name="sn"/>; a serial number text that is not a plain file name throws.</summary>
+    private string PathOf(string sn) =>
+        RecordFileName.TryGetPath(m_DirReadOut, sn, out var path, out var refusal)
+            ? path
+            : throw new ArgumentException($"No record file for '{sn}': {refusal}.", nameof(sn));
 }

@@ -99,6 +99,32 @@ public sealed class ReceptionTests : IDisposable
         Assert.Equal(100, Data.ProcessAmount);
     }
 
+    [Theory]
+    // the last group once more, as a notification repeated by the radio brings it
+    [InlineData("last")]
+    // one stray byte
+    [InlineData("byte")]
+    // a whole group nobody asked for, numbered after the last: taken, it would save a second record
+    [InlineData("next")]
+    public void ANotificationAfterTheSavedRecordIsIgnoredUntilTheNextReadOutStarts(string stray)
+    {
+        Logger(0);
+        var recording = new ScriptedRecording(30, 10);
+        Info(30, 10);
+        PlanBlocks();
+        Assert.Equal(2, Groups(recording.Groups(1, 3)));
+        _folder.Test.Log.Lines.Clear();
+
+        Assert.Equal(0, Groups(stray switch { "last" => recording.Groups(3, 3), "byte" => "01", _ => new ScriptedRecording(40, 10).Groups(4, 4) }));
+
+        Assert.Single(_folder.Store.GetSaveList("12345678"));
+        Assert.All(_folder.Test.Log.Texts, line => Assert.Equal("Read-out data ignored : the read-out has ended", line));
+        Info(30, 10);
+        PlanBlocks();
+        Assert.Equal(2, Groups(recording.Groups(1, 3)));
+        Assert.Equal(2, _folder.Store.GetSaveList("12345678").Count);
+    }
+
     [Fact]
     public void AGroupSplitAcrossNotificationsIsTakenOnceItIsWhole()
     {

@@ -11,7 +11,7 @@ public sealed class StoreFolder : IDisposable
 
     public StoreFolder()
     {
-        Store = new RecordDataUtility(Path.Combine(PrivateFolder, "readout"), Json, Test.Host.Log);
+        Store = new RecordDataUtility(Path.Combine(PrivateFolder, "readout"), Json, Test.Host.Log, Test.Clock);
     }
 
     public TestHost Test { get; } = new();

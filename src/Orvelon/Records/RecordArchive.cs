@@ -1,0 +1,130 @@
+using Orvelon.Host.Logging;
+using Orvelon.Platform;
+
+namespace Orvelon.Records;
+
+/// <summary>
+/// The records that left a three-record file: "archive/SERIAL/ID.json" in the record folder, each the record's own
+/// JSON text, written atomically. The app never trims it; only <see cref="Delete"/> removes a record from it.
+/// </summary>
+public sealed class RecordArchive(string readoutFolder, IJsonMapper json, HostLog log)
+{
+    public const string FolderName = "archive";
+
+    /// <summary>The longest record id that names an archived file.</summary>
+    public const int MaxIdLength = 100;
+
+    /// <summary>The archive folder.</summary>
+    public string Folder { get; } = Path.Combine(readoutFolder, FolderName);
+
+    /// <summary>
+    /// Whether a record id <paramref name="id"/> can name a file of the archive: a plain file name of at most
+    /// <see cref="MaxIdLength"/> characters that starts with neither "." nor a blank.
+    /// </summary>
+    public static bool IsSafeName(string? id) =>
+        StoragePath.IsPlainFileName(id) && id!.Length <= MaxIdLength && id[0] is not ('.' or ' ');
+
+    /// <summary>The archived records of one logger, or of every logger when <paramref name="sn"/> is null; newest first.</summary>
+    public IReadOnlyList<ArchivedRecord> List(string? sn = null)
+    {
+        if (sn is not null && !StoragePath.IsPlainFileName(sn))
+        {
+            return [];
+        }
+
+        var serials = sn is not null ? [sn] : Directory.Exists(Folder) ? Directory.EnumerateDirectories(Folder).Select(Path.GetFileName).OfType<string>() : [];
+        return
+        [
+            .. serials
+                .Where(s => Directory.Exists(Path.Combine(Folder, s)))
+                .SelectMany(s => Directory.EnumerateFiles(Path.Combine(Folder, s), "*" + RecordFileName.Extension)
+                    .Select(file => new ArchivedRecord(s, Path.GetFileNameWithoutExtension(file))))
+                .OrderByDescending(r => r.Id, StringComparer.Ordinal)
+                .ThenBy(r => r.Serial, StringComparer.Ordinal),
+        ];
+    }
+
+    /// <summary>
+    /// The JSON text of an archived record, the same form as a record sent to the page; false, with the reason
+    /// logged, when there is none of that name or it does not read as a record.
+    /// </summary>
+    public bool TryLoad(string sn, string id, out string recordJson)
+    {
+        recordJson = "";
+        if (!TryGetPath(sn, id, out var path))
+        {
+            log.Warning($"Archived record {sn}/{id} refused : not a plain name");
+            return false;
+        }
+
+        try
+        {
+            var text = RecordDataUtility.ReadText(path);
+            using var document = json.ParseDocument(text);
+            RecordReader.Read(document.RootElement, new RecordDataForSave());
+            recordJson = text;
+            return true;
+        }
+        catch (Exception error) when (RecordDataUtility.IsReadFailure(error))
+        {
+            log.Warning($"Archived record {sn}/{id} : {error.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Deletes an archived record; true when it is gone, also when there was none. A failure is logged.</summary>
+    public bool Delete(string sn, string id)
+    {
+        if (!TryGetPath(sn, id, out var path))
+        {
+            log.Warning($"Archived record {sn}/{id} refused : not a plain name");
+            return false;
+        }
+
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Archived record {sn}/{id} not deleted : {error.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Archives a record that leaves the three-record file of <paramref name="sn"/>. The same record archived before
+    /// (a save cut off after archiving it) is found as it is; another record of the same id gets a name of its own.
+    /// A failure goes to the caller, and then the record must stay where it is.
+    /// </summary>
+    internal void Add(string sn, RecordDataForSave record)
+    {
+        var folder = Path.Combine(Folder, sn);
+        PrivateFiles.CreateFolder(Folder);
+        PrivateFiles.CreateFolder(folder);
+        var bytes = json.ToJsonUtf8(record);
+        var id = record.id!;
+        for (var copy = 1; ; copy++)
+        {
+            var name = copy == 1 ? id : $"{id}-{copy}";
+            var path = Path.Combine(folder, name + RecordFileName.Extension);
+            if (!File.Exists(path))
+            {
+                PrivateFiles.Replace(path, bytes, log);
+                return;
+            }
+
+            if (File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+            {
+                return;
+            }
+        }
+    }
+
+    private bool TryGetPath(string sn, string id, out string path)
+    {
+        path = StoragePath.IsPlainFileName(sn) && IsSafeName(id) ? Path.Combine(Folder, sn, id + RecordFileName.Extension) : "";
+        return path.Length > 0;
+    }
+}
