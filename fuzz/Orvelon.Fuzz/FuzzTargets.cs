@@ -1,9 +1,11 @@
 using System.Text.Json;
 using Orvelon.AppShell;
 using Orvelon.DeviceLink;
+using Orvelon.Export;
 using Orvelon.Host.Logging;
 using Orvelon.Json;
 using Orvelon.LoggerProtocol;
+using Orvelon.PageContract;
 using Orvelon.Platform;
 using Orvelon.Records;
 

@@ -2,7 +2,7 @@ using System.Text;
 using Orvelon.Documents;
 using Orvelon.Documents.Csv;
 using Orvelon.Json;
-using AppExportedFile = Orvelon.AppShell.ExportedFile;
+using AppExportedFile = Orvelon.Export.ExportedFile;
 
 namespace Orvelon.Tests.Documents;
 

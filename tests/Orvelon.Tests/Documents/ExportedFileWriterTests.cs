@@ -1,10 +1,9 @@
 using System.Text;
-using Orvelon.AppShell;
 using Orvelon.Documents;
 using Orvelon.Json;
 using Orvelon.Platform;
 using Orvelon.Records;
-using AppExportedFile = Orvelon.AppShell.ExportedFile;
+using AppExportedFile = Orvelon.Export.ExportedFile;
 
 namespace Orvelon.Tests.Documents;
 

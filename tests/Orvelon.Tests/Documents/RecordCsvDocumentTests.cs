@@ -3,7 +3,7 @@ using Orvelon.Documents;
 using Orvelon.Documents.Csv;
 using Orvelon.Json;
 using Orvelon.Records;
-using AppExportedFile = Orvelon.AppShell.ExportedFile;
+using AppExportedFile = Orvelon.Export.ExportedFile;
 
 namespace Orvelon.Tests.Documents;
 

@@ -9,7 +9,7 @@ using Orvelon.Records;
 using Orvelon.Tests.Support;
 using SkiaSharp;
 using Xunit.Abstractions;
-using AppExportedFile = Orvelon.AppShell.ExportedFile;
+using AppExportedFile = Orvelon.Export.ExportedFile;
 
 namespace Orvelon.Tests.Documents;
 

@@ -1,8 +1,9 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using Orvelon.PageContract;
 using Orvelon.Platform;
 
-namespace Orvelon.AppShell;
+namespace Orvelon.Export;
 
 /// <summary>
 /// The exported file as the page leaves it for an export: a JSON array of three objects, with the logger's serial

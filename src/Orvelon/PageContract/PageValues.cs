@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Orvelon.AppShell;
+namespace Orvelon.PageContract;
 
 /// <summary>
 /// Reads the page's JSON values as the page commands take them. A missing member or a value of the wrong JSON kind
