@@ -9,6 +9,9 @@ public sealed class HostLog(ILogSink sink)
 
     public void Error(string line) => sink.Write(LogLevel.Error, line);
 
-    /// <summary>How the host logs an error that ended a step: the exception's type and message.</summary>
-    public void Error(Exception error) => sink.Write(LogLevel.Error, $"{error.GetType().Name}: {error.Message}");
+    /// <summary>
+    /// How the host logs an error that ended a step: a line of the exception's type and message, handed to the sink
+    /// with the exception itself.
+    /// </summary>
+    public void Error(Exception error) => sink.Write(LogLevel.Error, $"{error.GetType().Name}: {error.Message}", error);
 }

@@ -1,3 +1,4 @@
+using Orvelon.Host.Logging;
 using Orvelon.Host.Objects;
 using Orvelon.Host.Routines;
 using Orvelon.Tests.Support;
@@ -6,6 +7,13 @@ namespace Orvelon.Tests.Host;
 
 public sealed class AppHostTests
 {
+    private sealed class LinesOnly : ILogSink
+    {
+        public List<(LogLevel, string)> Lines { get; } = [];
+
+        public void Write(LogLevel level, string line) => Lines.Add((level, line));
+    }
+
     private sealed class Probe : Component
     {
         public List<string> Events { get; } = [];
@@ -81,6 +89,30 @@ public sealed class AppHostTests
         Assert.Equal(["InvalidOperationException: update broke"], test.Log.Errors);
         Assert.Contains("update @1", probe.Events);
         Assert.Contains("update @0", other.Events);
+    }
+
+    [Fact]
+    public void TheSinkGetsTheExceptionThatEndedAStepWithItsThrowSite()
+    {
+        using var test = new TestHost();
+        test.ExpectErrors();
+        test.Host.CreateObject("probe").Add(new Probe { ThrowOnUpdate = true });
+
+        test.Driver.RunFrame();
+
+        var error = Assert.Single(test.Log.Exceptions);
+        Assert.Equal("update broke", error.Message);
+        Assert.Contains(nameof(Probe) + ".Update()", error.StackTrace, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ASinkOfLinesAloneGetsTheSameLineForAnException()
+    {
+        var sink = new LinesOnly();
+
+        new HostLog(sink).Error(new InvalidOperationException("update broke"));
+
+        Assert.Equal([(LogLevel.Error, "InvalidOperationException: update broke")], sink.Lines);
     }
 
     [Theory]

@@ -10,5 +10,14 @@ public sealed class RecordingLogSink : ILogSink
 
     public IEnumerable<string> Texts => Lines.Select(l => l.Line);
 
+    /// <summary>The exceptions that came with their lines.</summary>
+    public List<Exception> Exceptions { get; } = [];
+
     public void Write(LogLevel level, string line) => Lines.Add((level, line));
+
+    public void Write(LogLevel level, string line, Exception error)
+    {
+        Write(level, line);
+        Exceptions.Add(error);
+    }
 }
