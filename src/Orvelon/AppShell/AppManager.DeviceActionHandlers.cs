@@ -7,7 +7,9 @@ namespace Orvelon.AppShell;
 /// <summary>
 /// The device actions' handlers on the device manager and the send watchdog: each completion handler runs once, when
 /// its action's queue has run empty while the logger is still chosen, and removes the failure handler's registration
-/// before the logger is released; the failure handler tells the page that the action failed.
+/// before the logger is released; the failure handler tells the page that the action failed. Whichever comes first
+/// answers the action in progress; a handler that finds no action in progress says nothing, so that no success is
+/// ever followed by a failure.
 /// </summary>
 public sealed partial class AppManager
 {
@@ -18,8 +20,17 @@ public sealed partial class AppManager
     /// <summary>Every command sent and every read-out packet taken restarts the send watchdog; the type is not used.</summary>
     private void OnSendData(int type) => SendWatchdog.Restart();
 
-    /// <summary>"setloggerid", and the first step of the other set actions.</summary>
+    /// <summary>"setloggerid".</summary>
     private void OnSetSuccess()
+    {
+        if (EndDeviceAction())
+        {
+            ReportSetSuccess();
+        }
+    }
+
+    /// <summary>The first step of every set action's completion.</summary>
+    private void ReportSetSuccess()
     {
         CallPage(PageCalls.UpdateDataOK, "");
         Devices.onChooseDeviceDisconnect -= OnChooseDeviceConnectedFail;
@@ -29,7 +40,12 @@ public sealed partial class AppManager
     /// <summary>"setconfig": the page sees the logger locked for read-out until it reports that it records.</summary>
     private void OnSetConfigSuccess()
     {
-        OnSetSuccess();
+        if (!EndDeviceAction())
+        {
+            return;
+        }
+
+        ReportSetSuccess();
         if (Devices.DeviceChoosed is { } chosen)
         {
             chosen.readoutLocked = true;
@@ -43,7 +59,12 @@ public sealed partial class AppManager
     /// <summary>"setlogging": the record shows the new recording state before the advertisements catch up.</summary>
     private void OnSetLoggingSuccess()
     {
-        OnSetSuccess();
+        if (!EndDeviceAction())
+        {
+            return;
+        }
+
+        ReportSetSuccess();
         if (Devices.DeviceChoosed is { } chosen)
         {
             chosen.isRecording = !chosen.isRecording;
@@ -54,6 +75,11 @@ public sealed partial class AppManager
     /// <summary>"getconfig": the settings and thresholds just queried, to the page.</summary>
     private void OnGetConfigureFinished()
     {
+        if (!EndDeviceAction())
+        {
+            return;
+        }
+
         Log.Info("GetConfigureFinished");
         if (Devices.DeviceChoosed is { } chosen)
         {
@@ -67,17 +93,35 @@ public sealed partial class AppManager
     /// <summary>"getreadout": the page gets the file list with the new record.</summary>
     private void OnReadOutFinished()
     {
+        if (!EndDeviceAction())
+        {
+            return;
+        }
+
         Devices.onChooseDeviceDisconnect -= OnChooseDeviceConnectedFail;
         RecordDataManager.Instance(Host).UpdateFileNames();
         SendWatchdog.Stop();
     }
 
-    /// <summary>The logger is not in range, was lost, or stayed silent.</summary>
+    /// <summary>The logger was lost, or stayed silent.</summary>
     private void OnChooseDeviceConnectedFail()
     {
+        Devices.onChooseDeviceDisconnect -= OnChooseDeviceConnectedFail;
+        if (!EndDeviceAction())
+        {
+            return;
+        }
+
         SendWatchdog.Stop();
         CallPage(PageCalls.UpdateDataFail, "");
-        Devices.onChooseDeviceDisconnect -= OnChooseDeviceConnectedFail;
+    }
+
+    /// <summary>Marks the action in progress answered; false when there is none.</summary>
+    private bool EndDeviceAction()
+    {
+        var inProgress = _deviceActionInProgress;
+        _deviceActionInProgress = false;
+        return inProgress;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Orvelon.DeviceManagement;
 using Orvelon.LoggerProtocol;
@@ -7,107 +8,96 @@ using Orvelon.PageContract;
 namespace Orvelon.AppShell;
 
 /// <summary>
-/// The page commands that work on one logger through the command queue. Each looks the logger up by its serial
-/// number, prepares its record, installs its completion handler, the send watchdog's restart and the failure handler
-/// on the device manager, and queues its commands; the handlers answer the page.
+/// The page commands that work on one logger through the command queue. Each reads the page's values, looks the
+/// logger up by its serial number, prepares its record, installs its completion handler, the send watchdog's restart
+/// and the failure handler on the device manager, and queues its commands; the handlers answer the page.
 /// </summary>
+/// <remarks>
+/// One device action runs at a time, and every one gets exactly one answer: one that comes while another is in
+/// progress, one whose values do not read or do not fit the logger's fields, and one for a logger not in range are
+/// answered "updateDataFail" at once, with a log line, and leave the action in progress alone.
+/// </remarks>
 public sealed partial class AppManager
 {
-    /// <summary>{"sn"}: the logger's settings and thresholds, queried afresh.</summary>
-    private void GetConfig(JsonNode? value)
-    {
-        if (!PageValues.TryReadSerial(value, out var sn))
-        {
-            LogNoSerial(PageActions.GetConfig, value);
-            return;
-        }
+    /// <summary>A device action has been taken and not yet answered.</summary>
+    private bool _deviceActionInProgress;
 
-        RunDeviceAction(sn, OnGetConfigureFinished, _ => devices =>
+    /// <summary>{"sn"}: the logger's settings and thresholds, queried afresh.</summary>
+    private void GetConfig(JsonNode? value) => RunDeviceAction(PageActions.GetConfig, OnGetConfigureFinished, () =>
+    {
+        var sn = value is JsonObject ? ReadSerial(value) : throw new FormatException("the value is not an object");
+        return new DeviceActionPlan(sn, _ => devices =>
         {
             devices.ChooseDevice(sn);
             devices.QueryConfigure();
             devices.QueryAlarmThreshold();
         });
-    }
+    });
 
     /// <summary>[{"sn"}, settings, thresholds]: the clock, then the page's settings and thresholds, to the logger.</summary>
-    private void SetConfig(JsonNode? value)
+    private void SetConfig(JsonNode? value) => RunDeviceAction(PageActions.SetConfig, OnSetConfigSuccess, () =>
     {
-        if (!TryReadArraySerial(value, out var sn))
+        var sn = ReadArraySerial(value);
+        var settings = _platform.Json.ToJson(PageValues.Element(value, 1));
+        var thresholds = _platform.Json.ToJson(PageValues.Element(value, 2));
+        return new DeviceActionPlan(sn, info =>
         {
-            LogNoSerial(PageActions.SetConfig, value);
-            return;
-        }
-
-        RunDeviceAction(sn, OnSetConfigSuccess, info =>
-        {
-            info.ParseSaveConfigure(_platform.Json.ToJson(PageValues.Element(value, 1)), _platform.Json);
-            info.ParseSaveThreshold(_platform.Json.ToJson(PageValues.Element(value, 2)), _platform.Json);
-            return CommandsFit(info, logger => logger.GetConfigureSetCommand(), logger => logger.GetThresholdSetCommand())
-                ? devices =>
-                {
-                    devices.ChooseDevice(sn);
-                    devices.SendSetDeviceTime();
-                    devices.SendSetConfigure();
-                    devices.SendSetThreshold();
-                }
-                : null;
+            info.ParseSaveConfigure(settings, _platform.Json);
+            info.ParseSaveThreshold(thresholds, _platform.Json);
+            BuildOnce(info, logger => logger.GetConfigureSetCommand(), logger => logger.GetThresholdSetCommand());
+            return devices =>
+            {
+                devices.ChooseDevice(sn);
+                devices.SendSetDeviceTime();
+                devices.SendSetConfigure();
+                devices.SendSetThreshold();
+            };
         });
-    }
+    });
 
     /// <summary>
     /// [{"sn"}, {"pwEnabled", "pw", "id", "units"}]: the clock, then the ID, the units and the password, to the logger.
     /// The record's three units decide how many entries are read; extra ones are ignored.
     /// </summary>
-    private void SetLoggerId(JsonNode? value)
+    private void SetLoggerId(JsonNode? value) => RunDeviceAction(PageActions.SetLoggerId, OnSetSuccess, () =>
     {
-        if (!TryReadArraySerial(value, out var sn))
+        var sn = ReadArraySerial(value);
+        var page = PageValues.Element(value, 1);
+        var pwEnabled = PageValues.Boolean(page, "pwEnabled");
+        var pw = PageValues.Text(page, "pw");
+        var id = PageValues.Text(page, "id");
+        var pageUnits = PageValues.Member(page, "units");
+        var units = new int[3];
+        for (var i = 0; i < units.Length; i++)
         {
-            LogNoSerial(PageActions.SetLoggerId, value);
-            return;
+            units[i] = PageValues.Integer(PageValues.Element(pageUnits, i), $"units[{i}]");
         }
 
-        RunDeviceAction(sn, OnSetSuccess, info =>
+        return new DeviceActionPlan(sn, info =>
         {
-            var page = PageValues.Element(value, 1);
-            var pwEnabled = PageValues.Boolean(page, "pwEnabled");
-            var pw = PageValues.Text(page, "pw");
-            var id = PageValues.Text(page, "id");
-            var pageUnits = PageValues.Member(page, "units");
-            var units = new int[info.units.Length];
-            for (var i = 0; i < units.Length; i++)
-            {
-                units[i] = PageValues.Integer(PageValues.Element(pageUnits, i), $"units[{i}]");
-            }
-
             info.pwEnabled = pwEnabled;
             info.pw = pw;
             info.id = id;
             units.CopyTo(info.units, 0);
-            return CommandsFit(info, logger => logger.GetIDSetCommand(), logger => logger.GetUnitAndPasswordSetCommand())
-                ? devices =>
-                {
-                    devices.ChooseDevice(sn);
-                    devices.SendSetDeviceTime();
-                    devices.SendSetID();
-                    devices.SendSetUnitAndPassword();
-                }
-                : null;
+            BuildOnce(info, logger => logger.GetIDSetCommand(), logger => logger.GetUnitAndPasswordSetCommand());
+            return devices =>
+            {
+                devices.ChooseDevice(sn);
+                devices.SendSetDeviceTime();
+                devices.SendSetID();
+                devices.SendSetUnitAndPassword();
+            };
         });
-    }
+    });
 
     /// <summary>[{"sn"}, {"isRecording"}]: the clock, then the logging command for the recording state the page shows.</summary>
-    private void SetLogging(JsonNode? value)
+    private void SetLogging(JsonNode? value) => RunDeviceAction(PageActions.SetLogging, OnSetLoggingSuccess, () =>
     {
-        if (!TryReadArraySerial(value, out var sn))
+        var sn = ReadArraySerial(value);
+        var isRecording = PageValues.Boolean(PageValues.Element(value, 1), "isRecording");
+        return new DeviceActionPlan(sn, info =>
         {
-            LogNoSerial(PageActions.SetLogging, value);
-            return;
-        }
-
-        RunDeviceAction(sn, OnSetLoggingSuccess, _ =>
-        {
-            var isRecording = PageValues.Boolean(PageValues.Element(value, 1), "isRecording");
+            BuildOnce(info);
             return devices =>
             {
                 devices.ChooseDevice(sn);
@@ -115,81 +105,96 @@ public sealed partial class AppManager
                 devices.SendLoggerState(isRecording);
             };
         });
-    }
+    });
 
     /// <summary>[{"sn"}, {"timeZone"}]: the whole read-out of the logger's recording, which chooses the logger itself.</summary>
-    private void GetReadout(JsonNode? value)
+    private void GetReadout(JsonNode? value) => RunDeviceAction(PageActions.GetReadout, OnReadOutFinished, () =>
     {
-        if (!TryReadArraySerial(value, out var sn))
-        {
-            LogNoSerial(PageActions.GetReadout, value);
-            return;
-        }
+        var sn = ReadArraySerial(value);
+        var timeZone = PageValues.Text(PageValues.Element(value, 1), "timeZone");
+        return new DeviceActionPlan(sn, _ => devices => devices.ReadOut(sn, timeZone));
+    });
 
-        RunDeviceAction(sn, OnReadOutFinished, _ =>
-        {
-            var timeZone = PageValues.Text(PageValues.Element(value, 1), "timeZone");
-            return devices => devices.ReadOut(sn, timeZone);
-        });
-    }
+    /// <summary>An array action needs an array whose first element names the logger.</summary>
+    private static uint ReadArraySerial(JsonNode? value) =>
+        value is JsonArray ? ReadSerial(PageValues.Element(value, 0)) : throw new FormatException("the value is not an array");
 
-    /// <summary>A device action without a serial number that reads has no effect and no answer; the log says why.</summary>
-    private void LogNoSerial(string action, JsonNode? value) =>
-        Log.Warning($"Page message {action} ignored, it names no serial number : {value?.ToJsonString() ?? "null"}");
-
-    /// <summary>An array action needs an array whose first element's serial number reads; otherwise it has no effect.</summary>
-    private static bool TryReadArraySerial(JsonNode? value, out uint sn)
-    {
-        sn = 0;
-        return value is JsonArray && PageValues.TryReadSerial(PageValues.Element(value, 0), out sn);
-    }
+    private static uint ReadSerial(JsonNode? value) =>
+        PageValues.TryReadSerial(value, out var sn) ? sn : throw new FormatException("\"sn\" is not a serial number");
 
     /// <summary>
-    /// The steps every device action shares. <paramref name="prepare"/> reads the page's values onto the found record
-    /// and gives the queueing step, or null when the record cannot be sent as it stands; everything it reads is read
-    /// before anything is wired or queued, so that a page value that fails to read leaves the queue untouched.
+    /// The steps every device action shares. <paramref name="read"/> reads every page value before anything else
+    /// happens; the plan's preparation stores them on the found record, checks that the commands can be built, and
+    /// gives the queueing step. Only then is anything wired or queued.
     /// </summary>
-    private void RunDeviceAction(uint sn, Action completion, Func<DeviceInfo, Action<DeviceManager>?> prepare)
+    private void RunDeviceAction(string action, Action completion, Func<DeviceActionPlan> read)
     {
-        var devices = DeviceManager.Instance(Host);
-        if (!devices.TryGetDeviceInfo(sn, out var info))
+        if (_deviceActionInProgress)
         {
-            OnChooseDeviceConnectedFail();
+            Refuse($"Page message {action} refused : another device action is still in progress");
             return;
         }
 
-        if (prepare(info) is not { } queue)
+        DeviceActionPlan plan;
+        try
         {
-            OnChooseDeviceConnectedFail();
+            plan = read();
+        }
+        catch (FormatException error)
+        {
+            Refuse($"Page message {action} refused : {error.Message}");
             return;
         }
 
+        var devices = Devices;
+        if (!devices.TryGetDeviceInfo(plan.Sn, out var info))
+        {
+            // The look-up has logged the serial number.
+            CallPage(PageCalls.UpdateDataFail, "");
+            return;
+        }
+
+        Action<DeviceManager> queue;
+        try
+        {
+            queue = plan.Prepare(info);
+        }
+        catch (Exception error) when (error is ArgumentOutOfRangeException or FormatException or OverflowException or JsonException)
+        {
+            Refuse(string.Format(CultureInfo.InvariantCulture, "Settings refused for {0} : {1}", info.sn, error.Message));
+            return;
+        }
+
+        _deviceActionInProgress = true;
         devices.onSend = OnSendData;
         devices.onSendFinished = completion;
         devices.onChooseDeviceDisconnect += OnChooseDeviceConnectedFail;
+        // From now on the action is answered within the watchdog's time, whatever its commands meet.
+        SendWatchdog.Restart();
         queue(devices);
     }
 
-    /// <summary>
-    /// Builds each set command of the action once before anything is queued. A value outside its field's limits, or a
-    /// password that is not a number, is refused here: otherwise the commands queued before it would go out and the
-    /// page would hear of a success.
-    /// </summary>
-    private bool CommandsFit(DeviceInfo info, params Func<DeviceInfo, string>[] builders)
+    /// <summary>An answer to a device action that was never taken: the page hears of the failure, nothing else changes.</summary>
+    private void Refuse(string reason)
     {
-        try
-        {
-            foreach (var build in builders)
-            {
-                build(info);
-            }
+        Log.Warning(reason);
+        CallPage(PageCalls.UpdateDataFail, "");
+    }
 
-            return true;
-        }
-        catch (Exception error) when (error is ArgumentOutOfRangeException or FormatException or OverflowException)
+    /// <summary>
+    /// Builds the clock command and each set command of the action once before anything is queued: a value outside
+    /// its field's limits, a password that is not a number, or a clock outside the logger's is refused here, before
+    /// the commands queued ahead of it could go out and the page could hear of a success.
+    /// </summary>
+    private void BuildOnce(DeviceInfo info, params Func<DeviceInfo, string>[] builders)
+    {
+        DeviceInfoUtility.GetDeviceTimeSetCommand(Host.Clock.UtcNow.ToUnixTimeSeconds());
+        foreach (var build in builders)
         {
-            Log.Warning(string.Format(CultureInfo.InvariantCulture, "Settings refused for {0} : {1}", info.sn, error.Message));
-            return false;
+            build(info);
         }
     }
+
+    /// <summary>The logger a device action names, and how to prepare its record and queue its commands.</summary>
+    private sealed record DeviceActionPlan(uint Sn, Func<DeviceInfo, Action<DeviceManager>> Prepare);
 }

@@ -93,10 +93,9 @@ public sealed partial class DeviceManager
             AskFromLostGroup(info);
         }
 
-        if (info.type == SetDeviceTimeCode)
+        if (info.type == SetDeviceTimeCode && !TryRebuildClockCommand(info))
         {
-            var deviceTime = DeviceInfoUtility.Convert2DeviceTS(Host.Clock.UtcNow.ToUnixTimeSeconds());
-            info.data = Utility.InsertHexSeparate("43" + deviceTime.ToString("X", CultureInfo.InvariantCulture), ",");
+            return;
         }
 
         if (info.type == SetUnitAndPasswordCode)
@@ -106,6 +105,26 @@ public sealed partial class DeviceManager
         else
         {
             Link.DoSendData(info.mac, info.data);
+        }
+    }
+
+    /// <summary>
+    /// The clock command carries the time of its send. A clock outside the logger's has no payload: nothing is
+    /// written and the logger is given up, which tells the page commands of the failure.
+    /// </summary>
+    private bool TryRebuildClockCommand(SendInfo info)
+    {
+        try
+        {
+            info.data = DeviceInfoUtility.GetDeviceTimeSetCommand(Host.Clock.UtcNow.ToUnixTimeSeconds());
+            return true;
+        }
+        catch (ArgumentOutOfRangeException error)
+        {
+            Log.Warning("Clock command not sent : " + error.Message);
+            ReconnectCounter.Cancel();
+            DisChooseDevice();
+            return false;
         }
     }
 

@@ -14,7 +14,7 @@ internal sealed class JsonTextWriter : IDisposable
     /// <summary>"-9223372036854775808" and "18446744073709551615" have 20.</summary>
     private const int MaxIntegerBytes = 20;
 
-    /// <summary>"-1.23456789012345E-308" has 22, and ".0" may follow.</summary>
+    /// <summary>"-1.23456789012345E-308" has 22, and ".0" may follow; "-0.0000123456789012345" has 22 too.</summary>
     private const int MaxRealBytes = 24;
 
     /// <summary>A character takes at most six bytes (\u00B0).</summary>
@@ -54,6 +54,11 @@ internal sealed class JsonTextWriter : IDisposable
 
         var span = Reserve(MaxRealBytes);
         value.TryFormat(span, out var written, "G15", CultureInfo.InvariantCulture);
+        if (span[..written].EndsWith("E-05"u8))
+        {
+            written = WithoutExponentMinus5(span, written);
+        }
+
         if (span[..written].IndexOfAny((byte)'.', (byte)'E') < 0)
         {
             span[written++] = (byte)'.';
@@ -61,6 +66,28 @@ internal sealed class JsonTextWriter : IDisposable
         }
 
         _length += written;
+    }
+
+    /// <summary>
+    /// The general format takes the exponent form from an exponent of −5 down, the JSON text only below it: the
+    /// mantissa's digits follow "0.0000" instead, so 1.5E-05 is 0.000015. Gives the new length.
+    /// </summary>
+    private static int WithoutExponentMinus5(Span<byte> span, int written)
+    {
+        var sign = span[0] == (byte)'-' ? 1 : 0;
+        Span<byte> digits = stackalloc byte[MaxRealBytes];
+        var count = 0;
+        foreach (var b in span[sign..(written - "E-05".Length)])
+        {
+            if (b != (byte)'.')
+            {
+                digits[count++] = b;
+            }
+        }
+
+        "0.0000"u8.CopyTo(span[sign..]);
+        digits[..count].CopyTo(span[(sign + "0.0000".Length)..]);
+        return sign + "0.0000".Length + count;
     }
 
     /// <summary>

@@ -11,19 +11,25 @@ public sealed partial class DeviceInfo
 {
     private const int ThresholdSlots = 3;
 
+    private const int MaxPassword = 9999;
+
     /// <summary>49, then the ID's bytes padded with spaces to seven.</summary>
     public string GetIDSetCommand() => DeviceInfoUtility.GetIDSettingCommand(id!);
 
     /// <summary>
     /// 50; the temperature unit at bit 7, the pressure unit at bit 6 and password protection at bit 3; the password
-    /// in 16 bits.
+    /// in 16 bits. A password other than a number of 0 to 9999 in decimal digits is refused with a
+    /// <see cref="FormatException"/> that does not repeat it.
     /// </summary>
     public string GetUnitAndPasswordSetCommand()
     {
-        var password = int.Parse(pw!, CultureInfo.InvariantCulture);
+        if (!int.TryParse(pw, NumberStyles.None, CultureInfo.InvariantCulture, out var password) || password > MaxPassword)
+        {
+            throw new FormatException($"The password must be a number from 0 to {MaxPassword} in decimal digits.");
+        }
+
         CommandFieldLimits.CheckFlag("units[0]", units[0]);
         CommandFieldLimits.CheckFlag("units[2]", units[2]);
-        CommandFieldLimits.Check(nameof(pw), password, 0, 9999);
 
         var flags = (units[0] << 7) | (units[2] << 6) | (pwEnabled ? 1 << 3 : 0);
         return Build($"50{flags:X2}{password:X4}");

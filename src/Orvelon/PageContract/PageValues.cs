@@ -6,7 +6,8 @@ namespace Orvelon.PageContract;
 
 /// <summary>
 /// Reads the page's JSON values as the page commands take them. A missing member or a value of the wrong JSON kind
-/// throws a <see cref="FormatException"/>, which ends the page command and is logged by the host.
+/// throws a <see cref="FormatException"/>. Its message names the member and the kind of value found, never the value
+/// itself: a page value may carry a logger's password.
 /// </summary>
 public static class PageValues
 {
@@ -14,13 +15,13 @@ public static class PageValues
     public static JsonNode? Element(JsonNode? value, int index) =>
         value is JsonArray array && index < array.Count
             ? array[index]
-            : throw new FormatException($"The page value has no element {index}: {Show(value)}");
+            : throw new FormatException($"the page value ({Kind(value)}) has no element {index}");
 
     /// <summary>Member <paramref name="key"/> of a JSON object.</summary>
     public static JsonNode? Member(JsonNode? value, string key) =>
         value is JsonObject members && members.TryGetPropertyValue(key, out var member)
             ? member
-            : throw new FormatException($"The page value has no \"{key}\": {Show(value)}");
+            : throw new FormatException($"the page value ({Kind(value)}) has no \"{key}\"");
 
     /// <summary>The text of member <paramref name="key"/>: a JSON string unchanged, a number in its decimal form.</summary>
     public static string Text(JsonNode? value, string key)
@@ -30,7 +31,7 @@ public static class PageValues
         {
             JsonValueKind.String => member.GetValue<string>(),
             JsonValueKind.Number => member.ToJsonString(),
-            _ => throw new FormatException($"\"{key}\" is neither a text nor a number: {Show(member)}"),
+            _ => throw new FormatException($"\"{key}\" is neither a text nor a number ({Kind(member)})"),
         };
     }
 
@@ -46,7 +47,7 @@ public static class PageValues
         {
             JsonValueKind.True => true,
             JsonValueKind.False => false,
-            _ => throw new FormatException($"\"{key}\" is not a boolean: {Show(member)}"),
+            _ => throw new FormatException($"\"{key}\" is not a boolean ({Kind(member)})"),
         };
     }
 
@@ -54,7 +55,7 @@ public static class PageValues
     public static int Integer(JsonNode? value, string what) =>
         value is JsonValue number && number.GetValueKind() == JsonValueKind.Number && number.TryGetValue<int>(out var integer)
             ? integer
-            : throw new FormatException($"{what} is not an integer: {Show(value)}");
+            : throw new FormatException($"{what} is not an integer ({Kind(value)})");
 
-    private static string Show(JsonNode? value) => value?.ToJsonString() ?? "null";
+    private static string Kind(JsonNode? value) => value is null ? "null" : value.GetValueKind().ToString();
 }

@@ -207,12 +207,9 @@ public sealed partial class RecordData
 
     private int CurrentGroupLength() => currentGroup == _EndGroup ? _EndGroupDataLength : _GroupDataLength;
 
-    /// <summary>
-    /// Whether a group's text ends with the expected group number; compared as text, so a number written with
-    /// lower-case digits does not match.
-    /// </summary>
+    /// <summary>Whether a group's text ends with the expected group number, its digits in either case.</summary>
     private bool EndsWithCurrentGroupNumber(ReadOnlySpan<char> group) =>
-        group[^FieldLength..].SequenceEqual(GroupNumberField(currentGroup) + ",");
+        group[^FieldLength..].Equals(GroupNumberField(currentGroup) + ",", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>A group number as it ends its group: four upper-case hex digits with "," after the second (00,0A).</summary>
     private static string GroupNumberField(int group)

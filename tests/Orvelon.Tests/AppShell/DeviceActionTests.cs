@@ -129,17 +129,10 @@ public sealed class DeviceActionTests : IDisposable
     }
 
     [Theory]
-    // a serial number that is not a number
-    [InlineData("""getconfig|{"sn":"12AB"}""")]
-    // negative, and beyond 32 bits
-    [InlineData("""getconfig|{"sn":-5}""")]
-    [InlineData("""getconfig|{"sn":4294967296}""")]
-    // an array action whose value is not an array
-    [InlineData("""setlogging|{"sn":12345678,"isRecording":true}""")]
     // an action that is not in the table, and one whose name differs only in case
     [InlineData("""getConfig|{"sn":12345678}""")]
     [InlineData("""unknown|{}""")]
-    public void AValueThatDoesNotNameALoggerHasNoEffect(string message)
+    public void AnActionThatIsNotInTheTableHasNoEffect(string message)
     {
         _app.Page(message);
         _app.RunSeconds(1);
@@ -150,6 +143,16 @@ public sealed class DeviceActionTests : IDisposable
     }
 
     [Theory]
+    // a serial number that is not a number
+    [InlineData("""getconfig|{"sn":"12AB"}""")]
+    // negative, and beyond 32 bits
+    [InlineData("""getconfig|{"sn":-5}""")]
+    [InlineData("""getconfig|{"sn":4294967296}""")]
+    // no serial number at all
+    [InlineData("""getconfig|{}""")]
+    [InlineData("""getreadout|[{},{"timeZone":"UTC"}]""")]
+    // an array action whose value is not an array
+    [InlineData("""setlogging|{"sn":12345678,"isRecording":true}""")]
     // getconfig needs an object
     [InlineData("""getconfig|[{"sn":12345678}]""")]
     [InlineData($$"""setlogging|[{{SnJson}},{"isRecording":"yes"}]""")]
@@ -159,19 +162,24 @@ public sealed class DeviceActionTests : IDisposable
     // fewer than three units, and one that is not an integer
     [InlineData($$"""setloggerid|[{{SnJson}},{"pwEnabled":true,"pw":"1234","id":"ABC","units":[1,1]}]""")]
     [InlineData($$"""setloggerid|[{{SnJson}},{"pwEnabled":true,"pw":"1234","id":"ABC","units":[1,1,0.5]}]""")]
-    // settings that do not read as settings
+    // settings that do not read as settings, and thresholds that are not an array
     [InlineData($$"""setconfig|[{{SnJson}},{"samplingRate":"fast"},[]]""")]
-    public void AMalformedValueEndsTheActionWithTheFailureLoggedAndNothingQueued(string message)
+    [InlineData($$"""setconfig|[{{SnJson}},{{Settings}},{}]""")]
+    // an ID the logger cannot hold: eight characters, a character outside ASCII, a vertical bar (escaped: a bare one
+    // cuts the page message)
+    [InlineData($$"""setloggerid|[{{SnJson}},{"pwEnabled":true,"pw":"1234","id":"ABCDEFGH","units":[1,1,0]}]""")]
+    [InlineData($$"""setloggerid|[{{SnJson}},{"pwEnabled":true,"pw":"1234","id":"Kühl","units":[1,1,0]}]""")]
+    [InlineData($$"""setloggerid|[{{SnJson}},{"pwEnabled":true,"pw":"1234","id":"A\u007CB","units":[1,1,0]}]""")]
+    // a password with a vertical bar, and one below 0
+    [InlineData($$"""setloggerid|[{{SnJson}},{"pwEnabled":true,"pw":"12\u007C4","id":"ABC","units":[1,1,0]}]""")]
+    [InlineData($$"""setloggerid|[{{SnJson}},{"pwEnabled":true,"pw":-1,"id":"ABC","units":[1,1,0]}]""")]
+    public void AMalformedValueFailsTheActionAtOnceWithALogLineAndNothingQueued(string message)
     {
-        _app.Test.ExpectErrors();
-
         _app.Page(message);
-        _app.RunSeconds(1);
+        _app.RunSeconds(15);
 
-        Assert.Single(_app.PageCalls);
-        Assert.Empty(_app.Writes);
-        Assert.Null(_app.Devices.DeviceChoosed);
-        Assert.Single(_app.Test.Log.Errors);
+        AssertFailedWithNothingQueuedOrWired();
+        Assert.Single(_app.Test.Log.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains(" refused", StringComparison.Ordinal));
     }
 
     [Theory]

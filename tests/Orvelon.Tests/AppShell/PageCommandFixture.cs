@@ -20,8 +20,10 @@ public sealed class PageCommandFixture : IDisposable
 
     public const uint Sn = 12345678;
 
-    public PageCommandFixture()
+    /// <param name="utc">The current UTC time at the start; 2024-01-15 12:00:00 unless given.</param>
+    public PageCommandFixture(DateTimeOffset? utc = null)
     {
+        Shell = new ShellFixture(utc: utc);
         Shell.AddApp();
         Logger = Host.CreateObject("ScriptedLogger").Add(new ScriptedLogger(Shell.Ble, Mac));
         Shell.RunFrames(1);
@@ -33,7 +35,7 @@ public sealed class PageCommandFixture : IDisposable
         Record = record!;
     }
 
-    public ShellFixture Shell { get; } = new();
+    public ShellFixture Shell { get; }
 
     public AppHost Host => Shell.Host;
 

@@ -11,9 +11,9 @@ namespace Orvelon.Tests.AppShell;
 /// <summary>A test host with every platform facility of the app shell faked.</summary>
 public sealed class ShellFixture : IDisposable
 {
-    public ShellFixture(TimeZoneInfo? zone = null)
+    public ShellFixture(TimeZoneInfo? zone = null, DateTimeOffset? utc = null)
     {
-        Test = new TestHost(zone: zone);
+        Test = new TestHost(utc, zone);
         Storage.Frame = () => Host.FrameCount;
         Platform = new AppPlatform(Ble, new JsonMapper(), WebView, Storage, Device, Permissions, Screen, ShareSheet);
         Host.Singletons.TryRegister(Platform);

@@ -22,10 +22,17 @@ public sealed class JsonMapperWriteTests
     // the exponent form from 1E+15 on and below 1E-05, with a sign and two digits at least
     [InlineData(1e15, "1E+15")]
     [InlineData(1234567890123456.0, "1.23456789012346E+15")]
+    [InlineData(999999999999999.9, "1E+15")]
     [InlineData(0.0001, "0.0001")]
-    [InlineData(0.00001, "1E-05")]
     [InlineData(-2.5e-7, "-2.5E-07")]
+    [InlineData(9.99999999999999e-6, "9.99999999999999E-06")]
     [InlineData(1e300, "1E+300")]
+    // an exponent of -5 is not below it: the fixed form, with every significant digit
+    [InlineData(0.00001, "0.00001")]
+    [InlineData(1.5e-5, "0.000015")]
+    [InlineData(-1.23456789012345e-5, "-0.0000123456789012345")]
+    // rounded to 15 digits, the value reaches 1E-05
+    [InlineData(9.999999999999999e-6, "0.00001")]
     public void WritesRealsInTheGeneralForm(double value, string expected) =>
         Assert.Equal(expected, _json.ToJson(value));
 

@@ -110,14 +110,24 @@ public sealed class DeviceInfoCommandTests
     [Theory]
     [InlineData("ABC", "49,41,42,43,20,20,20,20")]
     [InlineData("", "49,20,20,20,20,20,20,20")]
-    // seven characters need no padding; eight are sent whole
+    // seven characters need no padding
     [InlineData("ABCDEFG", "49,41,42,43,44,45,46,47")]
-    [InlineData("ABCDEFGH", "49,41,42,43,44,45,46,47,48")]
     public void BuildsTheIdPayload(string id, string expected)
     {
         Assert.Equal(expected, new DeviceInfo { id = id }.GetIDSetCommand());
         Assert.Equal(expected, DeviceInfoUtility.GetIDSettingCommand(id));
     }
+
+    [Theory]
+    // eight characters do not fit the logger's seven bytes
+    [InlineData("ABCDEFGH")]
+    // a character outside ASCII, even one that would fit: its UTF-8 form has two bytes
+    [InlineData("K\u00DChl")]
+    [InlineData("\u00B0C")]
+    // the vertical bar separates the fields of the native side's texts
+    [InlineData("A|B")]
+    public void AnIdTheLoggerCannotHoldIsRefused(string id) =>
+        Assert.Throws<FormatException>(() => DeviceInfoUtility.GetIDSettingCommand(id));
 
     [Fact]
     public void AbsentIdFails() => Assert.Throws<ArgumentNullException>(new DeviceInfo().GetIDSetCommand);
@@ -136,13 +146,29 @@ public sealed class DeviceInfoCommandTests
         Assert.Equal(expected, device.GetUnitAndPasswordSetCommand());
     }
 
-    [Fact]
-    public void PasswordThatIsNoNumberFails() =>
-        Assert.Throws<FormatException>(new DeviceInfo { pw = "12a4" }.GetUnitAndPasswordSetCommand);
+    [Theory]
+    // not a number, and a number beyond four digits
+    [InlineData("12a4")]
+    [InlineData("10000")]
+    // signs, blanks and separators that a lenient number reading would take
+    [InlineData("-1")]
+    [InlineData("+12")]
+    [InlineData(" 12")]
+    [InlineData("12|4")]
+    public void APasswordThatIsNotFourDigitsAtMostIsRefusedWithoutRepeatingIt(string pw)
+    {
+        var error = Assert.Throws<FormatException>(new DeviceInfo { pw = pw }.GetUnitAndPasswordSetCommand);
+
+        Assert.DoesNotContain(pw, error.Message, StringComparison.Ordinal);
+    }
 
     [Theory]
-    [InlineData("10000", 0, "pw", "0 … 9999")]
-    [InlineData("-1", 0, "pw", "0 … 9999")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void AnEmptyOrAbsentPasswordIsRefused(string? pw) =>
+        Assert.Throws<FormatException>(new DeviceInfo { pw = pw }.GetUnitAndPasswordSetCommand);
+
+    [Theory]
     [InlineData("1234", 2, "units[0]", "0 … 1")]
     public void UnitsAndPasswordOutsideTheirLimitsAreRefused(string pw, int unit, string field, string limits)
     {

@@ -147,8 +147,8 @@ public sealed class ReceptionTests : IDisposable
     [Theory]
     // group 2 is missing: the group that comes carries the number 3
     [InlineData(2, "00,03")]
-    // group 10 with lower-case digits is not group 10
-    [InlineData(10, "00,0a")]
+    // group 10 carries the number 11, in lower-case digits
+    [InlineData(10, "00,0b")]
     public void AGroupWithAnotherNumberIsLostAndTheStreamIgnoredUntilItIsAskedForAgain(int lost, string writtenNumber)
     {
         Logger(0);
