@@ -30,6 +30,21 @@ public sealed class BadInputPropertyTests
         app.AssertRecordFilesReadWhole();
     }
 
+    /// <summary>Whatever its value, a device action is answered once: its success, or "updateDataFail".</summary>
+    [Property(MaxTest = 30)]
+    public void EveryDeviceActionGetsExactlyOneAnswer(Input action)
+    {
+        using var app = new BadInputApp();
+        var calls = app.App.WebView.Calls.Count;
+
+        app.Page(action.Text);
+        app.Run(90);
+
+        string[] answers = ["updateDataOK", "updateDataFail", "updateConfigureData", "updateFilesData"];
+        Assert.Single(app.App.WebView.Calls.Skip(calls), c => answers.Contains(c.Function));
+        app.AssertNothingBroken();
+    }
+
     [Property]
     public void AnExportedFileOfAnyFormSharesNothingOutsideTheExportFolder(string exported)
     {

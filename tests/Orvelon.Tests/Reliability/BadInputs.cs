@@ -61,6 +61,39 @@ public static class BadInputs
         from bar in Gen.Frequency((9, Gen.Constant("|")), (1, Gen.Elements("", "||", "|x|")))
         select new Input("page", action + bar + value)).Select(i => new PageMessageRun(i)).ToArbitrary();
 
+    /// <summary>
+    /// One device action whose JSON value reads as JSON but may be of any shape: members missing or mistyped, serial
+    /// numbers of loggers in range and not, IDs and passwords the logger can hold and others.
+    /// </summary>
+    public static Arbitrary<Input> DeviceActions() => (
+        from action in Gen.Elements("getconfig", "setconfig", "setloggerid", "setlogging", "getreadout")
+        from value in Gen.OneOf(
+            Gen.Elements(Serials).Select(sn => $$"""{"sn":{{sn}}}"""),
+            from sn in Gen.Elements(Serials)
+            from second in Gen.Elements(DeviceActionSeconds)
+            from third in Gen.Elements("[]", "[{}]", "{}", "[{\"threshold\":\"T1\",\"hi\":30.0,\"low\":0.0,\"enabled\":true}]")
+            select $$"""[{"sn":{{sn}}},{{second}},{{third}}]""",
+            Gen.Elements("null", "[]", "{}", "1", "[null]", "[{}]", "{\"sn\":{}}", "[{\"sn\":23050101}]"))
+        select new Input("page", action + "|" + value)).ToArbitrary();
+
+    private static readonly string[] DeviceActionSeconds =
+    [
+        """{"timeZone":"UTC"}""",
+        """{"timeZone":7}""",
+        """{"isRecording":true}""",
+        """{"isRecording":"yes"}""",
+        """{"pwEnabled":true,"pw":"1234","id":"ABC","units":[1,0,1]}""",
+        """{"pwEnabled":false,"pw":"0000","id":"ABCDEFGH","units":[1,0,1]}""",
+        """{"pwEnabled":true,"pw":"12\u007C4","id":"A\u007CB","units":[1,0,1]}""",
+        """{"pwEnabled":true,"pw":"99999","id":"K\u00FChl","units":[1]}""",
+        """{"pwEnabled":true,"pw":-1,"id":"ABC","units":[1,0,1.5]}""",
+        """{"pwEnabled":1,"pw":null,"id":7,"units":"x"}""",
+        """{"alarmType":0,"startingMode":0,"stopMode":0,"loggingWay":0,"samplingRate":60,"startDelay":0,"alarmCumulatedTime":0,"loggingStartTime":1705320000,"loggingStopTime":1705406400}""",
+        """{"samplingRate":-5,"startDelay":99999}""",
+        "null",
+        "[]",
+    ];
+
     /// <summary>Texts for an exported file: the page's array, with its members mistyped, its names and data URL garbled.</summary>
     public static Arbitrary<string> ExportedFiles() => Garbled(
         from sn in Gen.Elements(Serials)
