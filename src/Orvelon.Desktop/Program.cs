@@ -57,7 +57,7 @@ try
 catch (Exception error)
 {
     // The whole story goes to the log file; the terminal gets its first line and where to read on.
-    logSink.Write(LogLevel.Error, $"Window: the program ended on an error{(logSink.FilePath is { } path ? $" (the whole of it is in {path})" : "")}\n{error}");
+    logSink.Write(LogLevel.Error, $"Window: the program ended on {error.GetType().Name}: {error.Message}{(logSink.FilePath is { } path ? $" (the whole of it is in {path})" : "")}", error);
     return ExitCodes.Failed;
 }
 

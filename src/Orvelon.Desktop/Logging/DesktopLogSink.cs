@@ -39,6 +39,18 @@ public sealed class DesktopLogSink : ILogSink, IDisposable
     {
         _file?.Write(level, line);
         _terminal.Write(level, line);
+        TellFailureOnce();
+    }
+
+    public void Write(LogLevel level, string line, Exception error)
+    {
+        _file?.Write(level, line, error);
+        _terminal.Write(level, line, error);
+        TellFailureOnce();
+    }
+
+    private void TellFailureOnce()
+    {
         if (_file?.Failure is { } failure && !_failureTold)
         {
             _failureTold = true;

@@ -5,7 +5,7 @@ using Orvelon.Host.Logging;
 namespace Orvelon.Desktop.Logging;
 
 /// <summary>
-/// The whole log in a file, each entry with its UTC time, kept to a bounded size: an entry that would take the file
+/// The whole log in a file, each entry with its UTC time and an error's stack, kept to a bounded size: an entry that would take the file
 /// past <see cref="MaxBytes"/> first turns it into the older log ("orvelon.log.1", replacing the one before) and starts
 /// a new file, so at most twice that stays on disk. A file that cannot be written any more is given up, and
 /// <see cref="Failure"/> says why.
@@ -36,7 +36,12 @@ public sealed class LogFileSink : ILogSink, IDisposable
     /// <summary>Why the file was given up; null while it is written.</summary>
     public string? Failure { get; private set; }
 
-    public void Write(LogLevel level, string line)
+    public void Write(LogLevel level, string line) => Append(level, line);
+
+    /// <summary>The line, then the exception whole: its type, message, throw site and stack, and those of its causes.</summary>
+    public void Write(LogLevel level, string line, Exception error) => Append(level, $"{line}\n{error}");
+
+    private void Append(LogLevel level, string line)
     {
         if (_writer is null)
         {

@@ -8,6 +8,9 @@ namespace Orvelon.Desktop.Logging;
 /// </summary>
 public sealed class TerminalLogSink(TextWriter terminal, bool verbose) : ILogSink
 {
+    /// <summary>Verbose, the line and then the exception whole; else the line alone.</summary>
+    public void Write(LogLevel level, string line, Exception error) => Write(level, verbose ? $"{line}\n{error}" : line);
+
     public void Write(LogLevel level, string line)
     {
         if (level == LogLevel.Info && !verbose)

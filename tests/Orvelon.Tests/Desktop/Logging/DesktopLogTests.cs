@@ -54,6 +54,33 @@ public sealed class DesktopLogTests : IDisposable
     }
 
     [Fact]
+    public void ErrorThatEndedAStepHasItsStackInTheFileAndOneLineOnTheTerminal()
+    {
+        var terminal = new StringWriter { NewLine = "\n" };
+        Exception error;
+        try
+        {
+            throw new IOException("disk full");
+        }
+        catch (IOException thrown)
+        {
+            error = thrown;
+        }
+
+        string path;
+        using (var log = DesktopLogSink.Open(_root.FullName, terminal, verbose: false, _clock))
+        {
+            new HostLog(log).Error(error);
+            path = log.FilePath!;
+        }
+
+        Assert.Equal("Error: IOException: disk full\n", terminal.ToString());
+        var file = File.ReadAllText(path);
+        Assert.StartsWith("2024-01-15T12:00:00.000Z Error: IOException: disk full\nSystem.IO.IOException: disk full\n", file, StringComparison.Ordinal);
+        Assert.Contains(nameof(ErrorThatEndedAStepHasItsStackInTheFileAndOneLineOnTheTerminal), file, StringComparison.Ordinal); // the throw site
+    }
+
+    [Fact]
     public void LogFileGoesOnFromWhatAnEarlierRunLeft()
     {
         var path = Path.Combine(_root.FullName, "orvelon.log");
