@@ -1,7 +1,13 @@
 #!/usr/bin/env bash
 # Makes sure the Debian packages that the desktop window needs are installed, with any extra packages named as
 # arguments: installs the missing ones with apt-get (as root, or through sudo), or names them and fails.
+# With --list it only prints the window's packages, one a line (the Debian package depends on them).
 set -euo pipefail
+list_only=false
+if [ "${1:-}" = --list ]; then
+  list_only=true
+  shift
+fi
 
 packages=(
   libgl1 libglx-mesa0 libgl1-mesa-dri   # OpenGL, drawn in software where there is no GPU
@@ -9,6 +15,11 @@ packages=(
   fontconfig fonts-dejavu-core   # the UI font, found through fc-match
   "$@"
 )
+
+if $list_only; then
+  printf '%s\n' "${packages[@]}"
+  exit 0
+fi
 
 if ! command -v dpkg-query >/dev/null; then
   echo "Not a Debian-based system: make sure these (Debian names) are installed: ${packages[*]}" >&2

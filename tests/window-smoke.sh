@@ -2,11 +2,12 @@
 # The window's smoke test: the real window under Xvfb on the embedded fleet. Through the page's own actions it waits
 # until the page lists the fleet's loggers, downloads one logger's recording, opens the record, and saves pictures of
 # the list and the record, which are checked for content; then it closes the window. Skipped, saying so, where no X
-# server can be started. Runs the build that ./test.sh makes; SMOKE_PICTURES=FOLDER (from the repository's root) keeps the
-# pictures, ORVELON_SMOKE_LOGGER=SN downloads another logger.
+# server can be started. Runs the build that ./test.sh makes, or the program at ORVELON_DESKTOP=PATH (the installed
+# one); SMOKE_PICTURES=FOLDER (from the repository's root) keeps the pictures, ORVELON_SMOKE_LOGGER=SN downloads
+# another logger.
 set -uo pipefail
 cd "$(dirname "$0")/.."
-program="src/Orvelon.Desktop/bin/${CONFIGURATION:-Release}/net10.0/orvelon-desktop"
+program="${ORVELON_DESKTOP:-src/Orvelon.Desktop/bin/${CONFIGURATION:-Release}/net10.0/orvelon-desktop}"
 screen="-screen 0 1280x800x24 -nolisten tcp"
 
 if [ ! -x "$program" ]; then

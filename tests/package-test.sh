@@ -1,0 +1,89 @@
+#!/usr/bin/env bash
+# The Debian package's test: builds the package, checks it with lintian, installs it with apt-get (which brings its
+# dependencies), runs the installed programs from the PATH in a fresh home folder (a scripted read-out on the
+# virtual fleet, and the window that the desktop entry starts, under Xvfb), checks that they wrote only to the
+# user's XDG folders, and removes the package and what its installation brought, leaving the machine as it was.
+# Needs root and no orvelon package installed already; CI runs it after ./test.sh.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+repository=$(pwd)
+
+fail() {
+  echo "package test: FAILED ($*)"
+  exit 1
+}
+
+if [ "$(id -u)" -ne 0 ]; then
+  echo "package test: skipped (installing the package needs root)"
+  exit 0
+fi
+if dpkg-query -W -f='${Status}' orvelon 2>/dev/null | grep -q "ok installed"; then
+  fail "an orvelon package is installed already; remove it first"
+fi
+
+installed_packages() {
+  dpkg-query -W -f='${db:Status-Abbrev} ${Package}\n' | awk '$1 == "ii" { print $2 }' | sort
+}
+work=$(mktemp -d)
+installed_packages >"$work/packages-before"
+remove_package() {
+  # The package and every package that its installation brought.
+  installed_packages | comm -13 "$work/packages-before" - >"$work/brought"
+  if [ -s "$work/brought" ]; then
+    echo "package test: removing $(paste -sd' ' "$work/brought")"
+    DEBIAN_FRONTEND=noninteractive apt-get purge -y -qq $(cat "$work/brought") >/dev/null
+  fi
+  if ! installed_packages | cmp -s "$work/packages-before" -; then
+    echo "package test: FAILED (the installed packages differ from those before the test)"
+    rm -rf "$work"
+    exit 1
+  fi
+  rm -rf "$work"
+}
+trap remove_package EXIT
+
+echo "package test: building the package"
+deb=$(scripts/package.sh "$work") || fail "scripts/package.sh"
+if command -v lintian >/dev/null; then
+  lintian --fail-on error,warning "$deb" || fail "lintian found errors or warnings"
+  echo "package test: lintian passed"
+else
+  echo "package test: lintian is not installed; the package is not checked with it"
+fi
+
+echo "package test: installing $(basename "$deb")"
+export DEBIAN_FRONTEND=noninteractive
+apt-get update -qq
+apt-get install -y -qq "$deb" >"$work/install.log" 2>&1 || { cat "$work/install.log"; fail "apt-get install"; }
+
+# The installed programs, found on the PATH; nothing of the build tree.
+for program in orvelon orvelon-desktop; do
+  [ "$(command -v "$program")" = "/usr/bin/$program" ] || fail "$program is not /usr/bin/$program"
+done
+if command -v desktop-file-validate >/dev/null; then
+  desktop-file-validate /usr/share/applications/orvelon.desktop || fail "the desktop entry is not valid"
+fi
+
+home="$work/home"
+mkdir -p "$home/tmp"
+cp samples/fleet-readout.jsonl "$home/"
+as_user() (cd "$home" && env -i PATH=/usr/bin:/bin HOME="$home" TMPDIR="$home/tmp" LANG=C.UTF-8 "$@")
+
+echo "package test: orvelon replay fleet-readout.jsonl --fleet default"
+as_user orvelon replay fleet-readout.jsonl --fleet default --no-log >"$work/replay.out" || fail "orvelon replay"
+grep -q '"call":"updateDownLoadProcess","text":"100"' "$work/replay.out" || fail "the replayed read-out did not finish"
+grep -q '"share":' "$work/replay.out" || fail "the replayed read-out exported nothing: $(tail -n 3 "$work/replay.out")"
+
+echo "package test: the window that the desktop entry starts"
+launcher=$(sed -n 's/^Exec=//p' /usr/share/applications/orvelon.desktop)
+ORVELON_DESKTOP=$(command -v "$launcher") HOME="$home" "$repository/tests/window-smoke.sh" | tee "$work/smoke.out"
+grep -q "window smoke test: passed" "$work/smoke.out" || fail "the installed window"
+
+# What the programs wrote: the install folder as installed, and in the home folder only the XDG folders.
+dpkg --verify orvelon || fail "files of the package were changed"
+find /usr/lib/orvelon | sort | comm -23 - <(dpkg -L orvelon | grep '^/usr/lib/orvelon' | sort) >"$work/strays"
+[ -s "$work/strays" ] && fail "the programs wrote into /usr/lib/orvelon: $(paste -sd' ' "$work/strays")"
+(cd "$home" && find . -type f) | grep -v '^\./\(\.local/share\|\.cache\|tmp\)/' | grep -vx './fleet-readout.jsonl' >"$work/outside" || true
+[ -s "$work/outside" ] && fail "the programs wrote outside the XDG folders: $(paste -sd' ' "$work/outside")"
+
+echo "package test: passed"
