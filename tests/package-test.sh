@@ -82,8 +82,12 @@ grep -q "window smoke test: passed" "$work/smoke.out" || fail "the installed win
 # What the programs wrote: the install folder as installed, and in the home folder only the XDG folders.
 dpkg --verify orvelon || fail "files of the package were changed"
 find /usr/lib/orvelon | sort | comm -23 - <(dpkg -L orvelon | grep '^/usr/lib/orvelon' | sort) >"$work/strays"
-[ -s "$work/strays" ] && fail "the programs wrote into /usr/lib/orvelon: $(paste -sd' ' "$work/strays")"
-(cd "$home" && find . -type f) | grep -v '^\./\(\.local/share\|\.cache\|tmp\)/' | grep -vx './fleet-readout.jsonl' >"$work/outside" || true
-[ -s "$work/outside" ] && fail "the programs wrote outside the XDG folders: $(paste -sd' ' "$work/outside")"
+if [ -s "$work/strays" ]; then
+  fail "the programs wrote into /usr/lib/orvelon: $(paste -sd' ' "$work/strays")"
+fi
+(cd "$home" && find . -type f) | grep -v '^\./\(\.local/share\|\.cache\|\.config\|tmp\)/' | grep -vx './fleet-readout.jsonl' >"$work/outside" || true
+if [ -s "$work/outside" ]; then
+  fail "the programs wrote outside the XDG folders: $(paste -sd' ' "$work/outside")"
+fi
 
 echo "package test: passed"
