@@ -6,7 +6,6 @@
 # Needs root and no orvelon package installed already; CI runs it after ./test.sh.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-repository=$(pwd)
 
 fail() {
   echo "package test: FAILED ($*)"
@@ -74,10 +73,19 @@ as_user orvelon replay fleet-readout.jsonl --fleet default --no-log >"$work/repl
 grep -q '"call":"updateDownLoadProcess","text":"100"' "$work/replay.out" || fail "the replayed read-out did not finish"
 grep -q '"share":' "$work/replay.out" || fail "the replayed read-out exported nothing: $(tail -n 3 "$work/replay.out")"
 
-echo "package test: the window that the desktop entry starts"
-launcher=$(sed -n 's/^Exec=//p' /usr/share/applications/orvelon.desktop)
-ORVELON_DESKTOP=$(command -v "$launcher") HOME="$home" "$repository/tests/window-smoke.sh" | tee "$work/smoke.out"
-grep -q "window smoke test: passed" "$work/smoke.out" || fail "the installed window"
+if command -v xvfb-run >/dev/null; then
+  echo "package test: the window as the applications menu starts it, for a screenshot"
+  launch=$(sed -n 's/^Exec=//p' /usr/share/applications/orvelon.desktop)
+  # The Exec line is a command line: left unquoted, it splits into its words.
+  as_user ORVELON_SCREENSHOT="$work/screenshot.png" timeout -k 10 120 \
+    xvfb-run -a -s "-screen 0 1280x800x24 -nolisten tcp" $launch 2>"$work/screenshot.log" ||
+    { cat "$work/screenshot.log"; fail "the window that the desktop entry starts"; }
+  [ "$(head -c 4 "$work/screenshot.png" 2>/dev/null | tail -c 3)" = PNG ] || fail "the window took no screenshot"
+else
+  echo "package test: no screenshot of the window (xvfb-run is not installed)"
+fi
+ORVELON_DESKTOP=/usr/bin/orvelon-desktop tests/window-smoke.sh | tee "$work/smoke.out"
+grep -q "window smoke test: passed" "$work/smoke.out" || fail "the installed window's smoke test"
 
 # What the programs wrote: the install folder as installed, and in the home folder only the XDG folders.
 dpkg --verify orvelon || fail "files of the package were changed"
@@ -85,7 +93,7 @@ find /usr/lib/orvelon | sort | comm -23 - <(dpkg -L orvelon | grep '^/usr/lib/or
 if [ -s "$work/strays" ]; then
   fail "the programs wrote into /usr/lib/orvelon: $(paste -sd' ' "$work/strays")"
 fi
-(cd "$home" && find . -type f) | grep -v '^\./\(\.local/share\|\.cache\|\.config\|tmp\)/' | grep -vx './fleet-readout.jsonl' >"$work/outside" || true
+(cd "$home" && find . -type f) | grep -v '^\./\(\.local/share\|\.local/state\|\.cache\|\.config\|tmp\)/' | grep -vx './fleet-readout.jsonl' >"$work/outside" || true
 if [ -s "$work/outside" ]; then
   fail "the programs wrote outside the XDG folders: $(paste -sd' ' "$work/outside")"
 fi
