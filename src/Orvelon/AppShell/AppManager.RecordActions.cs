@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Orvelon.Export;
 using Orvelon.PageContract;
@@ -43,18 +44,35 @@ public sealed partial class AppManager
     private void ExportPdf(JsonNode? value) =>
         Export(value, (share, exported) => share.SharePDF(exported.Sn, exported.Id, exported.PdfBase64()));
 
-    /// <summary>Reads and removes the exported file the page names; one that is not the expected array shares nothing.</summary>
+    /// <summary>
+    /// Reads the exported file the page names and removes it once it has read as one; anything else shares nothing
+    /// and changes no file.
+    /// </summary>
     private void Export(JsonNode? value, Action<ShareManager, ExportedFile> share)
     {
         var manager = ShareManager.Instance(Host);
-        var text = manager.LoadTempFile(PageValues.Text(value, "file"));
-        if (ExportedFile.TryRead(text, _platform.Json, out var exported))
+        ExportedFile? exported = null;
+        if (manager.TryLoadTempFile(PageValues.Text(value, "file"), text => TryReadExported(text, out exported), out _))
         {
-            share(manager, exported);
+            share(manager, exported!);
         }
-        else
+    }
+
+    private bool TryReadExported(string text, out ExportedFile? exported)
+    {
+        exported = null;
+        try
         {
-            Log.Warning("The exported file is not the expected array, nothing is shared.");
+            if (ExportedFile.TryRead(text, _platform.Json, out var read))
+            {
+                exported = read;
+            }
         }
+        catch (Exception error) when (error is JsonException or FormatException)
+        {
+            Log.Warning("The exported file is not the expected array : " + error.Message);
+        }
+
+        return exported is not null;
     }
 }

@@ -48,20 +48,41 @@ public sealed class ShareManager
     }
 
     /// <summary>
-    /// The whole text of the exported file <paramref name="fileName"/> in the record folder, which is deleted at once.
-    /// Only a plain file name is taken, so that no other file is read or deleted.
+    /// The whole text of the exported file <paramref name="fileName"/> in the record folder, which is deleted once
+    /// <paramref name="isExportedFile"/> has taken its text. Anything else the page may name changes no file and is
+    /// refused with a log line: a name that is not a plain file name, a folder, a file that cannot be read, and a
+    /// text that is not an exported file (a record file, for one).
     /// </summary>
-    public string LoadTempFile(string fileName)
+    public bool TryLoadTempFile(string fileName, Predicate<string> isExportedFile, out string text)
     {
-        if (!StoragePath.IsPlainFileName(fileName))
+        text = "";
+        var folder = RecordDataManager.Instance(_host).Store.m_DirReadOut;
+        var path = Path.Combine(folder, fileName);
+        var refusal = !StoragePath.IsPlainFileName(fileName) ? "it is not a plain file name"
+            : Directory.Exists(path) ? "it is a folder"
+            : null;
+        if (refusal is null)
         {
-            throw new ArgumentException($"The exported file is refused, it is not a plain file name : {fileName}", nameof(fileName));
+            try
+            {
+                text = File.ReadAllText(path, Encoding.UTF8);
+                refusal = isExportedFile(text) ? null : "it is not an exported file";
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                refusal = $"it cannot be read ({error.Message})";
+            }
         }
 
-        var path = Path.Combine(RecordDataManager.Instance(_host).Store.m_DirReadOut, fileName);
-        var text = File.ReadAllText(path, Encoding.UTF8);
+        if (refusal is not null)
+        {
+            text = "";
+            _host.Log.Warning($"The exported file {fileName} is refused, {refusal} : no file is changed, nothing is shared");
+            return false;
+        }
+
         File.Delete(path);
-        return text;
+        return true;
     }
 
     /// <summary>Shares <paramref name="content"/> as a CSV file, UTF-8 without a byte-order mark.</summary>

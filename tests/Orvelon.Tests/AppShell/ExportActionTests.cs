@@ -74,15 +74,15 @@ public sealed class ExportActionTests : IDisposable
     [InlineData("""{"sn":123456}""")]
     // a serial number that does not read
     [InlineData("""[{"sn":"12x"},{"id":"1"},{"file":"data:text/csv;charset=utf-8,a"}]""")]
-    public void AnExportedFileOfAnotherShapeSharesNothingAndIsStillRemoved(string text)
+    public void AnExportedFileOfAnotherShapeSharesNothingAndIsKept(string text)
     {
         var exported = LeaveExportedFile(text);
 
         _app.Page("""exportcsv|{"file":"export.json"}""");
 
         Assert.Empty(_app.Shell.ShareSheet.Shown);
-        Assert.False(File.Exists(exported));
-        Assert.Contains("The exported file is not the expected array, nothing is shared.", _app.Test.Log.Texts);
+        Assert.Equal(text, File.ReadAllText(exported));
+        Assert.Contains("The exported file export.json is refused, it is not an exported file : no file is changed, nothing is shared", _app.Test.Log.Texts);
     }
 
     [Theory]
@@ -91,7 +91,6 @@ public sealed class ExportActionTests : IDisposable
     [InlineData("""{"file":"readout/12345678.json"}""", "readout/12345678.json")]
     public void AnExportedFileNameOutsideTheRecordFolderIsRefusedAndLogged(string value, string victim)
     {
-        _app.Test.ExpectErrors();
         var path = Path.Combine(_app.Shell.Storage.PrivateFolder, victim);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, Exported("1", "1", "data:text/csv;charset=utf-8,secret"));
@@ -100,17 +99,15 @@ public sealed class ExportActionTests : IDisposable
 
         Assert.True(File.Exists(path));
         Assert.Empty(_app.Shell.ShareSheet.Shown);
-        Assert.Contains(_app.Test.Log.Errors, e => e.StartsWith("ArgumentException: The exported file is refused", StringComparison.Ordinal));
+        Assert.Contains(_app.Test.Log.Texts, e => e.EndsWith(" is refused, it is not a plain file name : no file is changed, nothing is shared", StringComparison.Ordinal));
     }
 
     [Fact]
     public void AMissingExportedFileEndsTheExportWithTheFailureLogged()
     {
-        _app.Test.ExpectErrors();
-
         _app.Page("""exportcsv|{"file":"export.json"}""");
 
         Assert.Empty(_app.Shell.ShareSheet.Shown);
-        Assert.Single(_app.Test.Log.Errors);
+        Assert.Single(_app.Test.Log.Texts, line => line.StartsWith("The exported file export.json is refused, it cannot be read (Could not find", StringComparison.Ordinal));
     }
 }

@@ -107,7 +107,8 @@ public sealed class ShareManagerTests : IDisposable
         Directory.CreateDirectory(ReadoutFolder);
         File.WriteAllText(Path.Combine(ReadoutFolder, "export.json"), "[1]");
 
-        Assert.Equal("[1]", _share.LoadTempFile("export.json"));
+        Assert.True(_share.TryLoadTempFile("export.json", text => text == "[1]", out var text));
+        Assert.Equal("[1]", text);
         Assert.Empty(FilesUnder(ReadoutFolder));
     }
 
@@ -129,14 +130,35 @@ public sealed class ShareManagerTests : IDisposable
             File.WriteAllText(file, "[]");
         }
 
-        Assert.Throws<ArgumentException>(() => _share.LoadTempFile(name));
+        Assert.False(_share.TryLoadTempFile(name, _ => true, out _));
 
         Assert.All(kept, file => Assert.True(File.Exists(file), file));
     }
 
     [Fact]
     public void AMissingExportedFileFails() =>
-        Assert.ThrowsAny<IOException>(() => _share.LoadTempFile("export.json"));
+        Assert.False(_share.TryLoadTempFile("export.json", _ => true, out _));
+
+    [Theory]
+    // a record file
+    [InlineData("12345678.json", false)]
+    // a folder
+    [InlineData("archive", true)]
+    public void ANameThatIsNotAnExportedFileChangesNoFileAndIsLogged(string name, bool folder)
+    {
+        var path = Path.Combine(ReadoutFolder, name);
+        Directory.CreateDirectory(folder ? path : ReadoutFolder);
+        if (!folder)
+        {
+            File.WriteAllText(path, "[]");
+        }
+
+        Assert.False(_share.TryLoadTempFile(name, _ => false, out var text));
+
+        Assert.Equal("", text);
+        Assert.True(File.Exists(path) || Directory.Exists(path));
+        Assert.Single(_shell.Test.Log.Texts, line => line.StartsWith($"The exported file {name} is refused, ", StringComparison.Ordinal));
+    }
 
     [Fact]
     public void TheShareManagerIsOnePerHost() => Assert.Same(_share, ShareManager.Instance(_shell.Host));

@@ -59,7 +59,20 @@ public sealed class BadInputPropertyTests
         app.Run(1);
 
         app.AssertNothingBroken();
-        Assert.False(File.Exists(Path.Combine(app.RecordFolder, "exported.json")));
+        // Only a file that read as an exported file is gone; anything else is left as it was.
+        Assert.Equal(!ReadsAsExportedFile(exported, app.App.Json), File.Exists(Path.Combine(app.RecordFolder, "exported.json")));
+    }
+
+    private static bool ReadsAsExportedFile(string text, Orvelon.Platform.IJsonMapper json)
+    {
+        try
+        {
+            return Orvelon.Export.ExportedFile.TryRead(text, json, out _);
+        }
+        catch (Exception error) when (error is System.Text.Json.JsonException or FormatException)
+        {
+            return false;
+        }
     }
 
     /// <summary>A record file of any text: paged, deleted from, and then saved onto by a whole read-out.</summary>
