@@ -1,3 +1,4 @@
+using Orvelon.Cli.Commands;
 using Orvelon.Cli.Replay;
 using Orvelon.Cli.SaveLoop;
 using Orvelon.Cli.Soak;
@@ -6,19 +7,27 @@ namespace Orvelon.Cli;
 
 public static class Program
 {
-    private const string Usage = "usage: orvelon replay FILE [--fps N] [--utc ISO-8601] [--tz IANA-ID] [--lang TAG] [--api N] "
-        + "[--location on|off] [--permissions grant|deny] [--data DIR] [--cache DIR] [--keep] [--tail S] [--fleet FILE|default] [--echo] [--no-log]\n"
-        + "       orvelon soak [--seed N] [--actions N] [--data DIR] [--log FILE]";
+    private static readonly string[] HelpWords = ["--help", "-h", "-?"];
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args) =>
+        Run(args, ConsoleEnvironment.Real(Console.In, Console.Out, Console.Error, isTerminal: !Console.IsOutputRedirected));
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <summary>Runs a command on the real clock, its output not a terminal.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) =>
+        Run(args, ConsoleEnvironment.Real(TextReader.Null, stdout, stderr, isTerminal: false));
+
+    /// <summary>
+    /// Runs a command: <c>replay</c>, <c>soak</c> and <c>save-loop</c> with their own parsing, every other command and
+    /// every help through the command line of <see cref="ConsoleCommandLine"/>.
+    /// </summary>
+    public static int Run(string[] args, ConsoleEnvironment console)
     {
-        if (args.Length == 0 || args[0] is not ("replay" or "soak" or RecordSaveLoop.Command))
+        if (args.Length == 0 || args[0] is not ("replay" or "soak" or RecordSaveLoop.Command) || (args[0] != RecordSaveLoop.Command && args.Any(HelpWords.Contains)))
         {
-            stderr.WriteLine(Usage);
-            return 2;
+            return ConsoleCommandLine.Run(args, console);
         }
+
+        var (stdout, stderr) = (console.Out, console.Error);
 
         try
         {

@@ -10,6 +10,7 @@ using Orvelon.Host;
 using Orvelon.Host.Logging;
 using Orvelon.Radio;
 using Orvelon.Simulator.FleetFile;
+using Orvelon.Xdg;
 using Raylib_cs;
 
 if (!DesktopOptions.TryParse(args, out var options, out var optionError))

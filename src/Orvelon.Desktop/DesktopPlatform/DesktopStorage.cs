@@ -1,4 +1,5 @@
 using Orvelon.Platform;
+using Orvelon.Xdg;
 
 namespace Orvelon.Desktop.DesktopPlatform;
 

@@ -6,6 +6,7 @@ using Orvelon.Simulator;
 using Orvelon.Simulator.FleetFile;
 using Orvelon.Tests.AppShell.Fakes;
 using Orvelon.Tests.Support;
+using Orvelon.Xdg;
 
 namespace Orvelon.Tests.Desktop.Window;
 

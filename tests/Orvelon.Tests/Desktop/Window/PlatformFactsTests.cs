@@ -1,6 +1,7 @@
 using Orvelon.AppShell;
 using Orvelon.Desktop.DesktopPlatform;
 using Orvelon.Host.Logging;
+using Orvelon.Xdg;
 
 namespace Orvelon.Tests.Desktop.Window;
 

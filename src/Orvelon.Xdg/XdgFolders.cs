@@ -1,4 +1,4 @@
-namespace Orvelon.Desktop.DesktopPlatform;
+namespace Orvelon.Xdg;
 
 /// <summary>
 /// The app's folders by the XDG base-directory rules: private storage in $XDG_DATA_HOME/orvelon, the cache in

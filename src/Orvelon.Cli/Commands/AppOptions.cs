@@ -1,0 +1,46 @@
+using System.CommandLine;
+
+namespace Orvelon.Cli.Commands;
+
+/// <summary>The options every console command that runs the app takes: its radio, its virtual fleet, its folders, its log.</summary>
+public sealed class AppOptions
+{
+    private readonly Option<string> _radio = new("--radio")
+    {
+        Description = "The radio: bluez (a Bluetooth adapter through BlueZ), virtual (the virtual fleet), or auto (BlueZ where it has an adapter, else the virtual fleet)",
+        HelpName = "auto|bluez|virtual",
+        DefaultValueFactory = _ => "auto",
+    };
+
+    private readonly Option<string> _fleet = new("--fleet")
+    {
+        Description = "The virtual fleet: a fleet file, or default for the embedded fleet of five loggers",
+        HelpName = "FILE|default",
+        DefaultValueFactory = _ => "default",
+    };
+
+    private readonly Option<string?> _data = new("--data")
+    {
+        Description = "The app's data folder, with its records [default: $XDG_DATA_HOME/orvelon, the window's]",
+        HelpName = "DIR",
+    };
+
+    private readonly Option<string?> _log = new("--log")
+    {
+        Description = "Writes the app's log lines into FILE",
+        HelpName = "FILE",
+    };
+
+    public AppOptions() => _radio.AcceptOnlyFromAmong(ConsoleRadio.Choices);
+
+    public void AddTo(Command command)
+    {
+        command.Options.Add(_radio);
+        command.Options.Add(_fleet);
+        command.Options.Add(_data);
+        command.Options.Add(_log);
+    }
+
+    public AppStart Read(ParseResult parsed) =>
+        new(parsed.GetValue(_radio)!, parsed.GetValue(_fleet)!, parsed.GetValue(_data), parsed.GetValue(_log));
+}

@@ -1,0 +1,35 @@
+using Orvelon.Cli.Session;
+using Spectre.Console;
+
+namespace Orvelon.Cli.Commands;
+
+/// <summary>
+/// What the console commands run with: the standard streams, whether the output is a terminal, the clock their frames
+/// run on (the real one, or a virtual one in tests), and the environment variables.
+/// </summary>
+public sealed record ConsoleEnvironment(
+    TextReader In, TextWriter Out, TextWriter Error, bool IsTerminal, Func<IFrameClock> NewClock, Func<string, string?> Variable)
+{
+    /// <summary>The real clock and the process's environment.</summary>
+    public static ConsoleEnvironment Real(TextReader input, TextWriter output, TextWriter error, bool isTerminal) =>
+        new(input, output, error, isTerminal, () => new RealTimeFrames(), Environment.GetEnvironmentVariable);
+
+    /// <summary>The standard output as Spectre.Console draws on it: in colour on a terminal, as plain text elsewhere.</summary>
+    public IAnsiConsole Screen()
+    {
+        var screen = AnsiConsole.Create(new AnsiConsoleSettings
+        {
+            Ansi = IsTerminal ? AnsiSupport.Detect : AnsiSupport.No,
+            ColorSystem = IsTerminal ? ColorSystemSupport.Detect : ColorSystemSupport.NoColors,
+            Interactive = IsTerminal ? InteractionSupport.Yes : InteractionSupport.No,
+            Out = new AnsiConsoleOutput(Out),
+        });
+        if (!IsTerminal)
+        {
+            // A pipe has no width of its own; wide enough for a row of three readings.
+            screen.Profile.Width = 160;
+        }
+
+        return screen;
+    }
+}

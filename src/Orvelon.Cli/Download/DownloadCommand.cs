@@ -1,0 +1,135 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Orvelon.Cli.Commands;
+
+namespace Orvelon.Cli.Download;
+
+/// <summary>
+/// <c>orvelon download SN... | --all</c>: reads the loggers out one after another and stores each record as the window
+/// does. Exit code 0 when no logger failed (one without readings, or one skipped, is no failure), else 1 with every
+/// failed logger named and why.
+/// </summary>
+public static class DownloadCommand
+{
+    /// <summary>The value of <c>--password</c> that reads the password from the standard input instead.</summary>
+    public const string PasswordFromInput = "-";
+
+    public static Command Create(ConsoleEnvironment console)
+    {
+        var serials = new Argument<uint[]>("SN")
+        {
+            Description = "The serial numbers of the loggers to read out",
+            Arity = ArgumentArity.ZeroOrMore,
+            CustomParser = ParseSerials,
+        };
+        var all = new Option<bool>("--all") { Description = "Reads out every logger heard; a protected logger without --password is skipped" };
+        var password = new Option<string?>("--password")
+        {
+            Description = "The password of protected loggers, never shown or logged; - reads it from the standard input",
+            HelpName = "P",
+        };
+        var seconds = new Option<double>("--seconds")
+        {
+            Description = "How long to listen for the loggers before their read-outs",
+            HelpName = "N",
+            DefaultValueFactory = _ => 10,
+        };
+        seconds.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<double>() is var value && (value <= 0 || !double.IsFinite(value)))
+            {
+                result.AddError("--seconds takes a number of seconds above 0");
+            }
+        });
+        var app = new AppOptions();
+        var command = new Command("download", "Reads loggers out one after another and stores each record, as the window does");
+        command.Arguments.Add(serials);
+        command.Options.Add(all);
+        command.Options.Add(password);
+        command.Options.Add(seconds);
+        app.AddTo(command);
+        command.Validators.Add(result =>
+        {
+            var named = result.GetResult(serials) is { Tokens.Count: > 0 };
+            if (named == result.GetValue(all))
+            {
+                result.AddError(named ? "give serial numbers or --all, not both" : "give the serial numbers of the loggers, or --all");
+            }
+        });
+        command.SetAction(parsed => Run(
+            app.Read(parsed),
+            new DownloadRequest(
+                parsed.GetValue(serials) ?? [],
+                parsed.GetValue(all),
+                ReadPassword(parsed.GetValue(password), console.In),
+                null,
+                TimeSpan.FromSeconds(parsed.GetValue(seconds))),
+            console));
+        return command;
+    }
+
+    /// <summary>Serial numbers as the app reads them: unsigned 32-bit decimal numbers.</summary>
+    private static uint[] ParseSerials(ArgumentResult result)
+    {
+        var serials = new List<uint>();
+        foreach (var token in result.Tokens)
+        {
+            if (uint.TryParse(token.Value, NumberStyles.None, CultureInfo.InvariantCulture, out var serial))
+            {
+                serials.Add(serial);
+            }
+            else
+            {
+                result.AddError($"{token.Value} is not a serial number");
+            }
+        }
+
+        return [.. serials];
+    }
+
+    private static string? ReadPassword(string? given, TextReader input) =>
+        given == PasswordFromInput ? input.ReadLine() ?? "" : given;
+
+    private static int Run(AppStart start, DownloadRequest request, ConsoleEnvironment console)
+    {
+        using var app = start.Open(console);
+        List<DownloadOutcome> outcomes = [];
+        void Read(IDownloadView view) => outcomes = new DownloadRun(app.Session, app.Calls, request, view).Run();
+        if (console.IsTerminal)
+        {
+            ProgressBarsView.Show(console.Screen(), Read);
+        }
+        else
+        {
+            Read(new PlainLinesView(console.Out));
+        }
+
+        app.Session.Close();
+        return Report(outcomes, request, console.Error);
+    }
+
+    /// <summary>Names the loggers skipped and those that failed, with why, on the standard error.</summary>
+    private static int Report(List<DownloadOutcome> outcomes, DownloadRequest request, TextWriter error)
+    {
+        if (request.All && outcomes.Count == 0)
+        {
+            error.WriteLine($"orvelon download: no logger heard within {request.Listen.TotalSeconds:0.#} s");
+        }
+
+        var skipped = outcomes.FindAll(o => o.Result == DownloadResult.Skipped);
+        if (skipped.Count > 0)
+        {
+            error.WriteLine($"orvelon download: skipped {string.Join(", ", skipped.Select(o => $"{o.Logger} ({o.Reason})"))}");
+        }
+
+        var failed = outcomes.FindAll(o => o.Result == DownloadResult.Failed);
+        if (failed.Count == 0)
+        {
+            return 0;
+        }
+
+        error.WriteLine($"orvelon download: {failed.Count} of {outcomes.Count} loggers failed: {string.Join(", ", failed.Select(o => $"{o.Logger} ({o.Reason})"))}");
+        return 1;
+    }
+}

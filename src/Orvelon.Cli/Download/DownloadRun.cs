@@ -1,0 +1,128 @@
+using System.Globalization;
+using Orvelon.Cli.Page;
+using Orvelon.Cli.Session;
+
+namespace Orvelon.Cli.Download;
+
+/// <summary>
+/// Reads loggers out one after another through the page commands, as the window's page does: "getreadout" for each,
+/// its progress from "updateDownLoadProcess", its end with "updateFilesData" (the app has stored the record) or
+/// "updateDataFail". The logger's newest stored record, paged before and after with "getfiledata", tells a new record
+/// from a read-out that had no readings to store.
+/// </summary>
+public sealed class DownloadRun
+{
+    /// <summary>
+    /// How long one read-out may take before the console gives it up: the app ends every read-out by itself well within
+    /// it, and the longest recording takes about a minute and a half on a slow radio.
+    /// </summary>
+    public static readonly TimeSpan ReadOutBound = TimeSpan.FromMinutes(15);
+
+    /// <summary>The app pages a record in the frame that takes the page's message; this is ample.</summary>
+    private static readonly TimeSpan PagingBound = TimeSpan.FromSeconds(1);
+
+    private readonly ConsoleSession _session;
+    private readonly PageCalls _calls;
+    private readonly DownloadRequest _request;
+    private readonly IDownloadView _view;
+
+    public DownloadRun(ConsoleSession session, PageCalls calls, DownloadRequest request, IDownloadView view)
+    {
+        _session = session;
+        _calls = calls;
+        _request = request;
+        _view = view;
+    }
+
+    /// <summary>Reads out every logger asked for, in order, and tells how each ended.</summary>
+    public List<DownloadOutcome> Run()
+    {
+        var serials = _request.All ? ListenForEveryLogger() : _request.Serials.Distinct();
+        var outcomes = new List<DownloadOutcome>();
+        foreach (var serial in serials)
+        {
+            var outcome = ReadOut(serial);
+            _view.End(outcome);
+            outcomes.Add(outcome);
+        }
+
+        return outcomes;
+    }
+
+    private List<uint> ListenForEveryLogger()
+    {
+        _session.RunFor(_request.Listen);
+        return [.. _calls.Loggers.Heard.Select(l => l.Serial)];
+    }
+
+    private DownloadOutcome ReadOut(uint serial)
+    {
+        _session.RunUntil(() => _calls.Loggers.InRangeNow(serial) is not null, _request.Listen);
+        if (_calls.Loggers.InRangeNow(serial) is not { } logger)
+        {
+            return new DownloadOutcome(serial, null, DownloadResult.Failed, _session.BluetoothOff
+                ? "Bluetooth is off"
+                : string.Create(CultureInfo.InvariantCulture, $"not in range: not heard within {_request.Listen.TotalSeconds:0.#} s"));
+        }
+
+        if (logger.IsProtected && _request.Password is null)
+        {
+            return new DownloadOutcome(serial, logger.Name, _request.All ? DownloadResult.Skipped : DownloadResult.Failed, "password-protected, give --password");
+        }
+
+        if (logger.IsProtected && !logger.HasPassword(_request.Password!))
+        {
+            return new DownloadOutcome(serial, logger.Name, DownloadResult.Failed, "the password does not match");
+        }
+
+        _view.Begin(DownloadOutcome.Label(serial, logger.Name));
+        var before = NewestRecord(serial);
+        var (failures, fileLists, reports) = (_calls.Failures, _calls.RecordFileLists, _calls.Progress.Reports);
+        _session.Page.Send(PageMessageTexts.GetReadout(serial, _session.Host.Clock.LocalZone.Id));
+        var ended = _session.RunUntil(
+            () =>
+            {
+                if (_calls.Progress.Reports > reports)
+                {
+                    _view.Progress(_calls.Progress.Percent);
+                }
+
+                return _calls.Failures > failures || _calls.RecordFileLists > fileLists;
+            },
+            ReadOutBound);
+        var progressed = _calls.Progress.Reports > reports;
+        if (!ended)
+        {
+            return new DownloadOutcome(serial, logger.Name, DownloadResult.Failed, string.Create(
+                CultureInfo.InvariantCulture, $"the read-out did not end within {ReadOutBound.TotalMinutes} minutes"));
+        }
+
+        if (_calls.Failures > failures)
+        {
+            var at = progressed ? string.Create(CultureInfo.InvariantCulture, $" at {_calls.Progress.Percent} %") : "";
+            return new DownloadOutcome(serial, logger.Name, DownloadResult.Failed, $"the read-out broke off{at}: the logger was lost or stopped answering");
+        }
+
+        var after = NewestRecord(serial);
+        return after is not null && after.Json != before?.Json
+            ? new DownloadOutcome(serial, logger.Name, DownloadResult.Saved, Record: after)
+            : progressed
+                ? new DownloadOutcome(serial, logger.Name, DownloadResult.Failed, "the read-out ended, but no new record was stored")
+                : new DownloadOutcome(serial, logger.Name, DownloadResult.NoReadings);
+    }
+
+    /// <summary>The logger's newest stored record, paged to the console; null while it has none.</summary>
+    private StoredRecord? NewestRecord(uint serial)
+    {
+        var sn = serial.ToString(CultureInfo.InvariantCulture);
+        if (!_calls.RecordFiles.Contains(sn))
+        {
+            return null;
+        }
+
+        var paged = _calls.PagedRecords;
+        _session.Page.Send(PageMessageTexts.GetFileData(sn));
+        _session.RunUntil(() => _calls.PagedRecords > paged, PagingBound);
+        return _calls.PagedRecords > paged && _calls.PagedRecord is { } record && record.Sn == sn ? StoredRecord.Read(record.Json) : null;
+    }
+}

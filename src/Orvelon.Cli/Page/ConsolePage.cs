@@ -1,0 +1,49 @@
+using Orvelon.Host;
+using Orvelon.Platform;
+
+namespace Orvelon.Cli.Page;
+
+/// <summary>
+/// The console in the place of the app's web view and its page: it takes the page calls the app makes, and sends page
+/// messages through the script-call adapter, as the window's page does. A load is reported finished in the next frame.
+/// </summary>
+public sealed class ConsolePage(AppHost host) : INativeWebView
+{
+    /// <summary>A page call: the page's script function and its argument text.</summary>
+    public event Action<string, string>? Called;
+
+    /// <summary>The app has loaded its page, so page messages reach its commands.</summary>
+    public bool Loaded { get; private set; }
+
+    public INativeWebViewWrapper CreateWrapper() => new Wrapper(this);
+
+    public INativeScriptCallAdapter CreateScriptCallAdapter() => new ScriptCallAdapter();
+
+    /// <summary>A page message, delivered to the app with the next frame.</summary>
+    public void Send(string pageMessage) => host.Post(INativeWebView.ReceiverObject, "JSCallProcess", pageMessage);
+
+    private void Load(string url)
+    {
+        Loaded = true;
+        host.Post(INativeWebView.ReceiverObject, "OnPageFinishedFromPlugin", url);
+    }
+
+    private sealed class Wrapper(ConsolePage page) : INativeWebViewWrapper
+    {
+        public void SetJaveScript(INativeScriptCallAdapter adapter, string name)
+        {
+            // The console sends its page messages itself.
+        }
+
+        public void LoadUrl(string url) => page.Load(url);
+
+        public void SetVisibility(bool state)
+        {
+            // Nothing is drawn; the notice screens tell what hides the page.
+        }
+
+        public void CallJavaScript(string function, string argument) => page.Called?.Invoke(function, argument);
+    }
+
+    private sealed class ScriptCallAdapter : INativeScriptCallAdapter;
+}

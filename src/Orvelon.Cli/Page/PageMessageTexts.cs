@@ -1,0 +1,14 @@
+using System.Text.Json.Nodes;
+
+namespace Orvelon.Cli.Page;
+
+/// <summary>The page messages the console sends, each as the window's page writes it: the action, "|", its JSON value.</summary>
+public static class PageMessageTexts
+{
+    /// <summary>Reads the logger's recording out; the record's times are told in <paramref name="timeZone"/>.</summary>
+    public static string GetReadout(uint sn, string timeZone) =>
+        "getreadout|" + new JsonArray(new JsonObject { ["sn"] = sn }, new JsonObject { ["timeZone"] = timeZone }).ToJsonString();
+
+    /// <summary>Pages the logger's stored records, newest first; <paramref name="sn"/> as "updateFilesData" lists it.</summary>
+    public static string GetFileData(string sn) => "getfiledata|" + new JsonArray(new JsonObject { ["sn"] = sn }).ToJsonString();
+}

@@ -1,0 +1,80 @@
+using Orvelon.AppShell;
+using Orvelon.Cli.Headless;
+using Orvelon.Cli.Replay;
+using Orvelon.Cli.Page;
+using Orvelon.Host;
+using Orvelon.Host.Logging;
+using Orvelon.Json;
+using Orvelon.Platform;
+using Orvelon.Simulator;
+
+namespace Orvelon.Cli.Session;
+
+/// <summary>
+/// The app as the window runs it (the same start-up set of host objects) over headless platform facilities, on the
+/// chosen radio and a frame clock, with the console as its page.
+/// </summary>
+public sealed class ConsoleSession
+{
+    /// <summary>How long the app may take to end after "closeapp".</summary>
+    private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(3);
+
+    private readonly Action _runFrame;
+
+    /// <param name="radio">The native BLE service on the host; with a virtual fleet, the fleet itself.</param>
+    public ConsoleSession(IFrameClock clock, Func<AppHost, INativeBleService> radio, AppFolders folders, ILogSink log)
+    {
+        Host = new AppHost(clock.Time, log);
+        var ble = radio(Host);
+        var fleet = ble as VirtualBleService;
+        Page = new ConsolePage(Host);
+        var permissions = Host.CreateObject(HeadlessPlatform.RunnerObject).Add(new HeadlessPermissions(grant: true));
+        StartupSet.Create(Host, new AppPlatform(
+            ble,
+            new JsonMapper(),
+            Page,
+            new HeadlessStorage(folders.PrivateFolder, folders.CacheFolder),
+            new HeadlessDevice(apiLevel: 33, language: "en", locationOn: true),
+            permissions,
+            new HeadlessScreen(),
+            new HeadlessShareSheet(new ReplayOutput(TextWriter.Null))));
+        _runFrame = clock.FramesOf(Host, fleet is null ? null : () => fleet.AdvanceTo(fleet.Now));
+    }
+
+    public AppHost Host { get; }
+
+    public ConsolePage Page { get; }
+
+    /// <summary>Seconds since the app started.</summary>
+    public double Seconds => Host.Clock.Monotonic;
+
+    /// <summary>The app shows its notice that Bluetooth is off (or that there is no adapter).</summary>
+    public bool BluetoothOff => Host.TryFind(StartupSet.BluetoothNoticeObject, out var notice) && notice.IsVisible;
+
+    /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="limit"/> has passed; true when it holds.</summary>
+    public bool RunUntil(Func<bool> done, TimeSpan limit)
+    {
+        var end = Seconds + limit.TotalSeconds;
+        while (!done())
+        {
+            if (Host.QuitRequested || Seconds >= end)
+            {
+                return false;
+            }
+
+            _runFrame();
+        }
+
+        return true;
+    }
+
+    /// <summary>Runs frames for <paramref name="duration"/>.</summary>
+    public void RunFor(TimeSpan duration) => RunUntil(() => false, duration);
+
+    /// <summary>Ends the app as the window does: "closeapp" stops scanning and releases the chosen logger.</summary>
+    public void Close()
+    {
+        Page.Send("closeapp|{}");
+        RunUntil(() => Host.QuitRequested, CloseGrace);
+    }
+}
