@@ -29,19 +29,7 @@ public static class DownloadCommand
             Description = "The password of protected loggers, never shown or logged; - reads it from the standard input",
             HelpName = "P",
         };
-        var seconds = new Option<double>("--seconds")
-        {
-            Description = "How long to listen for the loggers before their read-outs",
-            HelpName = "N",
-            DefaultValueFactory = _ => 10,
-        };
-        seconds.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<double>() is var value && (value <= 0 || !double.IsFinite(value)))
-            {
-                result.AddError("--seconds takes a number of seconds above 0");
-            }
-        });
+        var seconds = SecondsOption.Create("How long to listen for the loggers before their read-outs");
         var app = new AppOptions();
         var command = new Command("download", "Reads loggers out one after another and stores each record, as the window does");
         command.Arguments.Add(serials);

@@ -14,19 +14,7 @@ public static class ScanCommand
 {
     public static Command Create(ConsoleEnvironment console)
     {
-        var seconds = new Option<double>("--seconds")
-        {
-            Description = "How long to listen for loggers",
-            HelpName = "N",
-            DefaultValueFactory = _ => 10,
-        };
-        seconds.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<double>() is var value && (value <= 0 || !double.IsFinite(value)))
-            {
-                result.AddError("--seconds takes a number of seconds above 0");
-            }
-        });
+        var seconds = SecondsOption.Create("How long to listen for loggers");
         var json = new Option<bool>("--json") { Description = "One JSON object a line, for scripts, in place of the table" };
         var app = new AppOptions();
         var command = new Command("scan", "Lists the loggers in range: serial number, ID, model, readings, alarm, recording state and battery");

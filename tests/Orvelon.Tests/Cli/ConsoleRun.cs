@@ -1,0 +1,54 @@
+using Orvelon.Cli;
+using Orvelon.Cli.Commands;
+using Orvelon.Cli.Session;
+
+namespace Orvelon.Tests.Cli;
+
+/// <summary>
+/// Runs a console command as the program does, on a virtual clock that starts at 2024-01-15 12:00 UTC, with the XDG
+/// folders and the home folder in a temporary folder of the test's own.
+/// </summary>
+public sealed class ConsoleRun : IDisposable
+{
+    public string Folder { get; } = Directory.CreateTempSubdirectory("orvelon-console-test-").FullName;
+
+    /// <summary>The app's data folder, the window's: $XDG_DATA_HOME/orvelon.</summary>
+    public string DataFolder => Path.Combine(Folder, "data", "orvelon");
+
+    public string RecordFolder => Path.Combine(DataFolder, "readout");
+
+    public void Dispose() => Directory.Delete(Folder, recursive: true);
+
+    public (int Code, string[] Lines, string Error) Run(params string[] args) => RunWithInput("", args);
+
+    public (int Code, string[] Lines, string Error) RunWithInput(string input, params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var console = new ConsoleEnvironment(
+            new StringReader(input),
+            stdout,
+            stderr,
+            IsTerminal: false,
+            () => new VirtualFrames(new DateTimeOffset(2024, 1, 15, 12, 0, 0, TimeSpan.Zero), TimeZoneInfo.Utc),
+            Variable);
+        var code = Program.Run(args, console);
+        return (code, stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), stderr.ToString());
+    }
+
+    /// <summary>Writes a fleet file into the test's folder and gives its path.</summary>
+    public string WriteFleet(string json)
+    {
+        var path = Path.Combine(Folder, "fleet.json");
+        File.WriteAllText(path, json);
+        return path;
+    }
+
+    private string? Variable(string name) => name switch
+    {
+        "HOME" => Folder,
+        "XDG_DATA_HOME" => Path.Combine(Folder, "data"),
+        "XDG_CACHE_HOME" => Path.Combine(Folder, "cache"),
+        _ => null,
+    };
+}

@@ -1,0 +1,143 @@
+using System.Text.Json.Nodes;
+using Orvelon.Cli.Page;
+using Orvelon.Desktop.Page;
+using Orvelon.Json;
+
+namespace Orvelon.Tests.Cli;
+
+/// <summary><c>orvelon download</c> against the virtual fleet on the virtual clock.</summary>
+public sealed class DownloadCommandTests : IDisposable
+{
+    // A small fleet: a logger with a short recording, one that stops answering whatever it is sent, and one that is
+    // protected by a password.
+    private const string SmallFleet = """
+        {
+          "seed": 3,
+          "faults": [ { "kind": "unresponsive", "rate": 1, "duration": 3600, "logger": "C0:00:00:00:00:02" } ],
+          "loggers": [
+            { "address": "C0:00:00:00:00:01", "serial": 31, "model": 0, "id": "GOOD", "mode": 2, "logEnabled": true,
+              "recording": { "generate": { "count": 25 }, "lastReadingAgo": 30 } },
+            { "address": "C0:00:00:00:00:02", "serial": 32, "model": 0, "id": "MUTE", "mode": 2, "logEnabled": true,
+              "recording": { "generate": { "count": 25 }, "lastReadingAgo": 30 } },
+            { "address": "C0:00:00:00:00:03", "serial": 33, "model": 1, "id": "LOCKED", "mode": 2, "logEnabled": true,
+              "password": 815, "passwordProtected": true, "recording": { "generate": { "count": 12 }, "lastReadingAgo": 30 } }
+          ]
+        }
+        """;
+
+    private readonly ConsoleRun _run = new();
+
+    public void Dispose() => _run.Dispose();
+
+    [Fact]
+    public void AllReadsOutTheWholeDefaultFleetInOneCommand()
+    {
+        var (code, lines, error) = _run.Run("download", "--all", "--radio", "virtual");
+
+        Assert.True(code == 0, error);
+        Assert.Equal(
+            [
+                "23050101 LAB-3: saved record 20240115120017 (3000 readings)",
+                "23050102 FREEZER: saved record 20240115120018 (800 readings)",
+                "23050103 PROBE-2: skipped: password-protected, give --password",
+                "23050104 OFFICE: holds no readings",
+                "23050105 GREENHS: saved record 20240115120022 (1200 readings)",
+            ],
+            Endings(lines));
+        Assert.Contains("skipped 23050103 PROBE-2 (password-protected, give --password)", error, StringComparison.Ordinal);
+        // Each record is in the window's record store, as the window's download leaves it.
+        Assert.Equal(["23050101.json", "23050102.json", "23050105.json"], Directory.GetFiles(_run.RecordFolder).Select(Path.GetFileName).Order());
+        var stored = JsonNode.Parse(File.ReadAllText(Path.Combine(_run.RecordFolder, "23050102.json")))!.AsArray();
+        Assert.Equal("20240115120018", (string?)Assert.Single(stored)!["id"]);
+        Assert.Equal(800, stored[0]!["datalist"]!.AsArray().Count);
+    }
+
+    [Fact]
+    public void EveryFailedLoggerIsNamedWithWhyAndTheOthersAreStillRead()
+    {
+        var fleet = _run.WriteFleet(SmallFleet);
+
+        var (code, lines, error) = _run.Run("download", "32", "99", "31", "--fleet", fleet, "--seconds", "5");
+
+        Assert.Equal(1, code);
+        Assert.Equal(
+            [
+                "32 MUTE: failed: the read-out broke off: the logger was lost or stopped answering",
+                "99: failed: not in range: not heard within 5 s",
+                "31 GOOD: saved record 20240115120107 (25 readings)",
+            ],
+            Endings(lines));
+        Assert.Equal(
+            "orvelon download: 2 of 3 loggers failed: 32 MUTE (the read-out broke off: the logger was lost or stopped answering), "
+            + "99 (not in range: not heard within 5 s)\n",
+            error);
+        Assert.Equal(["31.json"], Directory.GetFiles(_run.RecordFolder).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    // no password for a logger asked for by name: a failure
+    [InlineData(1, "33 LOCKED: failed: password-protected, give --password")]
+    // a password that is not the logger's
+    [InlineData(1, "33 LOCKED: failed: the password does not match", "--password", "0816")]
+    // the logger's password
+    [InlineData(0, "33 LOCKED: saved record 20240115120002 (12 readings)", "--password", "0815")]
+    // the password from the standard input, kept out of the process list
+    [InlineData(0, "33 LOCKED: saved record 20240115120002 (12 readings)", "--password", "-")]
+    public void AProtectedLoggerIsReadWithItsPasswordOnly(int exitCode, string ending, params string[] password)
+    {
+        var log = Path.Combine(_run.Folder, "app.log");
+
+        var (code, lines, error) = _run.RunWithInput("0815\n", ["download", "33", "--fleet", _run.WriteFleet(SmallFleet), "--log", log, .. password]);
+
+        Assert.Equal(exitCode, code);
+        Assert.Equal([ending], Endings(lines));
+        // The password is never shown or logged.
+        Assert.DoesNotContain("0815", string.Join('\n', lines) + error + File.ReadAllText(log), StringComparison.Ordinal);
+        Assert.Contains("BleScanResult", File.ReadAllText(log), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ProgressComesAsPlainLinesWhenTheOutputIsNoTerminal()
+    {
+        var (_, lines, _) = _run.Run("download", "23050102");
+
+        Assert.Equal(
+            [
+                "23050102 FREEZER: reading out",
+                .. Enumerable.Range(0, 11).Select(i => $"23050102 FREEZER: {i * 10} %"),
+                "23050102 FREEZER: saved record 20240115120001 (800 readings)",
+            ],
+            lines);
+    }
+
+    [Theory]
+    // nothing asked for
+    [InlineData("give the serial numbers of the loggers, or --all")]
+    // both ways of asking
+    [InlineData("give serial numbers or --all, not both", "31", "--all")]
+    // not a serial number
+    [InlineData("LAB-3 is not a serial number", "LAB-3")]
+    // beyond 32 bits
+    [InlineData("4294967296 is not a serial number", "4294967296")]
+    public void BadRequestsAreRefusedWithExitCode2(string message, params string[] args)
+    {
+        var (code, lines, error) = _run.Run(["download", .. args]);
+
+        Assert.Equal(2, code);
+        Assert.Empty(lines);
+        Assert.Equal($"orvelon download: {message}\n", error);
+    }
+
+    [Fact]
+    public void ThePageMessagesAreTheWindowPagesOwn()
+    {
+        var window = new PageMessages(new JsonMapper());
+
+        Assert.Equal(window.GetReadout(23050101, "Europe/Berlin"), PageMessageTexts.GetReadout(23050101, "Europe/Berlin"));
+        Assert.Equal(window.GetFileData("23050101"), PageMessageTexts.GetFileData("23050101"));
+    }
+
+    /// <summary>The line that ends each logger's read-out, without the start and progress lines.</summary>
+    private static string[] Endings(string[] lines) =>
+        [.. lines.Where(line => !line.EndsWith(": reading out", StringComparison.Ordinal) && !line.EndsWith(" %", StringComparison.Ordinal))];
+}
