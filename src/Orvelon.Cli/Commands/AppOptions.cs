@@ -1,15 +1,25 @@
 using System.CommandLine;
+using Orvelon.Radio;
 
 namespace Orvelon.Cli.Commands;
 
 /// <summary>The options every console command that runs the app takes: its radio, its virtual fleet, its folders, its log.</summary>
 public sealed class AppOptions
 {
-    private readonly Option<string> _radio = new("--radio")
+    private readonly Option<RadioKind> _radio = new("--radio")
     {
-        Description = "The radio: bluez (a Bluetooth adapter through BlueZ), virtual (the virtual fleet), or auto (BlueZ where it has an adapter, else the virtual fleet)",
-        HelpName = "auto|bluez|virtual",
-        DefaultValueFactory = _ => "auto",
+        Description = "The radio: bluez (a Bluetooth adapter through BlueZ), virtual (the virtual fleet), or auto (BlueZ where it has an adapter, else the virtual fleet) [default: auto]",
+        HelpName = RadioKindText.Choices,
+        CustomParser = result =>
+        {
+            var text = result.Tokens[0].Value;
+            if (!RadioKindText.TryParse(text, out var kind))
+            {
+                result.AddError($"--radio takes {RadioKindText.Choices}, not {text}");
+            }
+
+            return kind;
+        },
     };
 
     private readonly Option<string> _fleet = new("--fleet")
@@ -30,8 +40,6 @@ public sealed class AppOptions
         Description = "Writes the app's log lines into FILE",
         HelpName = "FILE",
     };
-
-    public AppOptions() => _radio.AcceptOnlyFromAmong(ConsoleRadio.Choices);
 
     public void AddTo(Command command)
     {

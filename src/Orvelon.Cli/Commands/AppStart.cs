@@ -1,16 +1,18 @@
+using Orvelon.BlueZ.Settings;
 using Orvelon.Cli.Page;
 using Orvelon.Cli.Session;
 using Orvelon.Host.Logging;
+using Orvelon.Radio;
+using Orvelon.Simulator.FleetFile;
 
 namespace Orvelon.Cli.Commands;
 
 /// <summary>How a console command starts the app: on which radio and fleet, with which data folder and log file.</summary>
-public sealed record AppStart(string Radio, string Fleet, string? DataFolder, string? LogFile)
+public sealed record AppStart(RadioKind Radio, string Fleet, string? DataFolder, string? LogFile)
 {
     /// <summary>Starts the app; a radio, fleet or folder that cannot be had stops the command before it starts.</summary>
     public RunningApp Open(ConsoleEnvironment console)
     {
-        var radio = ConsoleRadio.Choose(Radio, Fleet);
         AppFolders folders;
         StreamWriter? log;
         try
@@ -23,13 +25,36 @@ public sealed record AppStart(string Radio, string Fleet, string? DataFolder, st
             throw new ConsoleOptionException(error.Message);
         }
 
-        var session = new ConsoleSession(console.NewClock(), radio, folders, log is null ? NullLogSink.Instance : new LogFileSink(log));
-        return new RunningApp(session, new PageCalls(session.Page), log);
+        try
+        {
+            var session = new ConsoleSession(
+                console.NewClock(),
+                host => RadioChoice.Choose(Radio, host, LoadFleet, console.Variable),
+                folders,
+                log is null ? NullLogSink.Instance : new LogFileSink(log));
+            return new RunningApp(session, new PageState(session.Page), log);
+        }
+        catch (Exception error) when (error is FleetFileException or IOException or UnauthorizedAccessException)
+        {
+            log?.Dispose();
+            throw new ConsoleOptionException($"--fleet {Fleet}: {error.Message}");
+        }
+        catch (RadioSettingsException error)
+        {
+            log?.Dispose();
+            throw new ConsoleOptionException(error.Message);
+        }
     }
+
+    private FleetDescription LoadFleet() => Fleet == "default" ? FleetReader.LoadDefault() : FleetReader.Load(Fleet);
 }
 
-/// <summary>The app a command runs, the page calls it has made, and the log file it writes; disposing closes the file.</summary>
-public sealed record RunningApp(ConsoleSession Session, PageCalls Calls, StreamWriter? Log) : IDisposable
+/// <summary>The app a command runs, what it has told the console's page, and the log file it writes; disposing ends both.</summary>
+public sealed record RunningApp(ConsoleSession Session, PageState Page, StreamWriter? Log) : IDisposable
 {
-    public void Dispose() => Log?.Dispose();
+    public void Dispose()
+    {
+        Session.Dispose();
+        Log?.Dispose();
+    }
 }

@@ -83,7 +83,7 @@ public static class DownloadCommand
     {
         using var app = start.Open(console);
         List<DownloadOutcome> outcomes = [];
-        void Read(IDownloadView view) => outcomes = new DownloadRun(app.Session, app.Calls, request, view).Run();
+        void Read(IDownloadView view) => outcomes = new DownloadRun(app.Session, app.Page, request, view).Run();
         if (console.IsTerminal)
         {
             ProgressBarsView.Show(console.Screen(), Read);

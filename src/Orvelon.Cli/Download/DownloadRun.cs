@@ -22,11 +22,11 @@ public sealed class DownloadRun
     private static readonly TimeSpan PagingBound = TimeSpan.FromSeconds(1);
 
     private readonly ConsoleSession _session;
-    private readonly PageCalls _calls;
+    private readonly PageState _calls;
     private readonly DownloadRequest _request;
     private readonly IDownloadView _view;
 
-    public DownloadRun(ConsoleSession session, PageCalls calls, DownloadRequest request, IDownloadView view)
+    public DownloadRun(ConsoleSession session, PageState calls, DownloadRequest request, IDownloadView view)
     {
         _session = session;
         _calls = calls;

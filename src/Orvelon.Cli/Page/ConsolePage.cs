@@ -20,12 +20,12 @@ public sealed class ConsolePage(AppHost host) : INativeWebView
     public INativeScriptCallAdapter CreateScriptCallAdapter() => new ScriptCallAdapter();
 
     /// <summary>A page message, delivered to the app with the next frame.</summary>
-    public void Send(string pageMessage) => host.Post(INativeWebView.ReceiverObject, "JSCallProcess", pageMessage);
+    public void Send(string pageMessage) => host.Post(HostMessages.WebViewReceiver, HostMessages.JSCallProcess, pageMessage);
 
     private void Load(string url)
     {
         Loaded = true;
-        host.Post(INativeWebView.ReceiverObject, "OnPageFinishedFromPlugin", url);
+        host.Post(HostMessages.WebViewReceiver, HostMessages.OnPageFinishedFromPlugin, url);
     }
 
     private sealed class Wrapper(ConsolePage page) : INativeWebViewWrapper

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Orvelon.PageContract;
 
 namespace Orvelon.Cli.Page;
 
@@ -7,8 +8,11 @@ public static class PageMessageTexts
 {
     /// <summary>Reads the logger's recording out; the record's times are told in <paramref name="timeZone"/>.</summary>
     public static string GetReadout(uint sn, string timeZone) =>
-        "getreadout|" + new JsonArray(new JsonObject { ["sn"] = sn }, new JsonObject { ["timeZone"] = timeZone }).ToJsonString();
+        PageActions.GetReadout + "|" + new JsonArray(new JsonObject { ["sn"] = sn }, new JsonObject { ["timeZone"] = timeZone }).ToJsonString();
 
     /// <summary>Pages the logger's stored records, newest first; <paramref name="sn"/> as "updateFilesData" lists it.</summary>
-    public static string GetFileData(string sn) => "getfiledata|" + new JsonArray(new JsonObject { ["sn"] = sn }).ToJsonString();
+    public static string GetFileData(string sn) => PageActions.GetFileData + "|" + new JsonArray(new JsonObject { ["sn"] = sn }).ToJsonString();
+
+    /// <summary>Ends the app: it stops scanning and releases the chosen logger.</summary>
+    public static string CloseApp => PageActions.CloseApp + "|{}";
 }

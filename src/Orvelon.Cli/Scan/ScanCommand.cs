@@ -34,7 +34,7 @@ public static class ScanCommand
             screen.Status().Start("Listening for loggers", status => app.Session.RunUntil(
                 () =>
                 {
-                    status.Status = string.Create(CultureInfo.InvariantCulture, $"Listening for loggers: {app.Calls.Loggers.Heard.Count} heard");
+                    status.Status = string.Create(CultureInfo.InvariantCulture, $"Listening for loggers: {app.Page.Loggers.Heard.Count} heard");
                     return false;
                 },
                 listen));
@@ -46,7 +46,7 @@ public static class ScanCommand
 
         var bluetoothOff = app.Session.BluetoothOff;
         app.Session.Close();
-        var heard = app.Calls.Loggers.Heard;
+        var heard = app.Page.Loggers.Heard;
         if (json)
         {
             foreach (var logger in heard)

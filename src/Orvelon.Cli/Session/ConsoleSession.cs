@@ -6,7 +6,7 @@ using Orvelon.Host;
 using Orvelon.Host.Logging;
 using Orvelon.Json;
 using Orvelon.Platform;
-using Orvelon.Simulator;
+using Orvelon.Radio;
 
 namespace Orvelon.Cli.Session;
 
@@ -14,23 +14,23 @@ namespace Orvelon.Cli.Session;
 /// The app as the window runs it (the same start-up set of host objects) over headless platform facilities, on the
 /// chosen radio and a frame clock, with the console as its page.
 /// </summary>
-public sealed class ConsoleSession
+public sealed class ConsoleSession : IDisposable
 {
     /// <summary>How long the app may take to end after "closeapp".</summary>
     private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(3);
 
     private readonly Action _runFrame;
+    private readonly ChosenRadio _radio;
 
-    /// <param name="radio">The native BLE service on the host; with a virtual fleet, the fleet itself.</param>
-    public ConsoleSession(IFrameClock clock, Func<AppHost, INativeBleService> radio, AppFolders folders, ILogSink log)
+    /// <param name="radio">Chooses the radio on the app's host.</param>
+    public ConsoleSession(IFrameClock clock, Func<AppHost, ChosenRadio> radio, AppFolders folders, ILogSink log)
     {
         Host = new AppHost(clock.Time, log);
-        var ble = radio(Host);
-        var fleet = ble as VirtualBleService;
+        _radio = radio(Host);
         Page = new ConsolePage(Host);
         var permissions = Host.CreateObject(HeadlessPlatform.RunnerObject).Add(new HeadlessPermissions(grant: true));
         StartupSet.Create(Host, new AppPlatform(
-            ble,
+            _radio.Service,
             new JsonMapper(),
             Page,
             new HeadlessStorage(folders.PrivateFolder, folders.CacheFolder),
@@ -38,7 +38,7 @@ public sealed class ConsoleSession
             permissions,
             new HeadlessScreen(),
             new HeadlessShareSheet(new ReplayOutput(TextWriter.Null))));
-        _runFrame = clock.FramesOf(Host, fleet is null ? null : () => fleet.AdvanceTo(fleet.Now));
+        _runFrame = clock.FramesOf(Host, _radio.Fleet is { } fleet ? () => fleet.AdvanceTo(fleet.Now) : null);
     }
 
     public AppHost Host { get; }
@@ -74,7 +74,10 @@ public sealed class ConsoleSession
     /// <summary>Ends the app as the window does: "closeapp" stops scanning and releases the chosen logger.</summary>
     public void Close()
     {
-        Page.Send("closeapp|{}");
+        Page.Send(PageMessageTexts.CloseApp);
         RunUntil(() => Host.QuitRequested, CloseGrace);
     }
+
+    /// <summary>Lets the radio go: a real one closes its connection to the system bus.</summary>
+    public void Dispose() => _radio.Dispose();
 }

@@ -5,6 +5,7 @@ using Orvelon.Host;
 using Orvelon.Platform;
 using Orvelon.Radio;
 using Orvelon.Simulator;
+using Orvelon.Xdg;
 
 namespace Orvelon.Desktop.Window;
 

@@ -6,7 +6,8 @@ namespace Orvelon.Tests.Cli;
 
 /// <summary>
 /// Runs a console command as the program does, on a virtual clock that starts at 2024-01-15 12:00 UTC, with the XDG
-/// folders and the home folder in a temporary folder of the test's own.
+/// folders and the home folder in a temporary folder of the test's own, and a system bus that is not there, so that
+/// the radio <c>auto</c> is always the virtual fleet.
 /// </summary>
 public sealed class ConsoleRun : IDisposable
 {
@@ -49,6 +50,7 @@ public sealed class ConsoleRun : IDisposable
         "HOME" => Folder,
         "XDG_DATA_HOME" => Path.Combine(Folder, "data"),
         "XDG_CACHE_HOME" => Path.Combine(Folder, "cache"),
+        "DBUS_SYSTEM_BUS_ADDRESS" => $"unix:path={Path.Combine(Folder, "no-system-bus")}",
         _ => null,
     };
 }

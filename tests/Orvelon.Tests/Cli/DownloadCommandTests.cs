@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using Orvelon.Cli.Page;
 using Orvelon.Desktop.Page;
-using Orvelon.Json;
 
 namespace Orvelon.Tests.Cli;
 
@@ -131,10 +130,8 @@ public sealed class DownloadCommandTests : IDisposable
     [Fact]
     public void ThePageMessagesAreTheWindowPagesOwn()
     {
-        var window = new PageMessages(new JsonMapper());
-
-        Assert.Equal(window.GetReadout(23050101, "Europe/Berlin"), PageMessageTexts.GetReadout(23050101, "Europe/Berlin"));
-        Assert.Equal(window.GetFileData("23050101"), PageMessageTexts.GetFileData("23050101"));
+        Assert.Equal(PageMessages.GetReadout(23050101, "Europe/Berlin"), PageMessageTexts.GetReadout(23050101, "Europe/Berlin"));
+        Assert.Equal(PageMessages.GetFileData("23050101"), PageMessageTexts.GetFileData("23050101"));
     }
 
     /// <summary>The line that ends each logger's read-out, without the start and progress lines.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Orvelon.PageContract;
 
 namespace Orvelon.Cli.Page;
 
@@ -8,9 +9,9 @@ namespace Orvelon.Cli.Page;
 /// the serial numbers with stored records, the record paged last, the read-out progress, and counts of the calls that
 /// end a device action, so a command can wait for the next one.
 /// </summary>
-public sealed class PageCalls
+public sealed class PageState
 {
-    public PageCalls(ConsolePage page) => page.Called += Receive;
+    public PageState(ConsolePage page) => page.Called += Receive;
 
     public HeardLoggers Loggers { get; } = new();
 
@@ -35,26 +36,26 @@ public sealed class PageCalls
     {
         switch (function)
         {
-            case "updateLoggerData":
+            case PageCalls.UpdateLoggerData:
                 Loggers.Update(argument);
                 break;
-            case "updateFilesData":
+            case PageCalls.UpdateFilesData:
                 RecordFiles = ReadTexts(argument) ?? RecordFiles;
                 RecordFileLists++;
                 break;
-            case "updateFilesPageV2":
+            case PageCalls.UpdateFilesPageV2:
                 var comma = argument.IndexOf(',', StringComparison.Ordinal);
                 PagedRecord = comma < 0 ? null : (argument[..comma], argument[(comma + 1)..]);
                 PagedRecords++;
                 break;
-            case "updateDownLoadProcess":
+            case PageCalls.UpdateDownLoadProcess:
                 if (int.TryParse(argument, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var percent))
                 {
                     Progress = (Math.Clamp(percent, 0, 100), Progress.Reports + 1);
                 }
 
                 break;
-            case "updateDataFail":
+            case PageCalls.UpdateDataFail:
                 Failures++;
                 break;
         }
