@@ -13,7 +13,7 @@ public static class PortableFileName
 
     public static string Of(string name)
     {
-        var portable = new string([.. name.Select(c => c < ' ' || "<>:\"/\\|?*".Contains(c) ? '-' : c)]).TrimEnd('.', ' ');
+        var portable = new string([.. name.Select(c => c < ' ' || "<>:\"/\\|?*".Contains(c, StringComparison.Ordinal) ? '-' : c)]).TrimEnd('.', ' ');
         if (portable.Length == 0)
         {
             return "_";

@@ -73,7 +73,7 @@ public sealed class DeviceActionTests : IDisposable
         var data = _app.PageCalls.Single(c => c.StartsWith("updateConfigureData(", StringComparison.Ordinal));
         Assert.StartsWith(
             """updateConfigureData([{"alarmType":1,"startingMode":1,"stopMode":0,"loggingWay":1,"samplingRate":600,"startDelay":30,"alarmCumulatedTime":15,"loggingStartTime":946677600,"loggingStopTime":946764000},[{"threshold":"T1",""",
-            data);
+            data, StringComparison.Ordinal);
         Assert.Equal(3, _app.Record.GetThresholds().Count);
         Assert.Contains("GetConfigureFinished", _app.Test.Log.Texts);
     }

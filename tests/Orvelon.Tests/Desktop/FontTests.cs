@@ -20,7 +20,7 @@ public sealed class FontTests : IDisposable
     [Fact]
     public void CjkFontIsChosenWhereInstalled()
     {
-        var locator = new FontLocator(family => family.Contains("CJK") ? $"{_fontFile}\n2\n{CjkLanguages}" : null);
+        var locator = new FontLocator(family => family.Contains("CJK", StringComparison.Ordinal) ? $"{_fontFile}\n2\n{CjkLanguages}" : null);
 
         Assert.Equal(new FontChoice(_fontFile, 2, CoversJapanese: true), locator.Find(new HostLog(_log)));
         Assert.Empty(_log.Lines);
@@ -35,7 +35,7 @@ public sealed class FontTests : IDisposable
         try
         {
             var locator = new FontLocator(family =>
-                family.Contains("CJK") ? $"{_fontFile}\n0\n{LatinLanguages}" : $"{latinFile}\n0\n{LatinLanguages}");
+                family.Contains("CJK", StringComparison.Ordinal) ? $"{_fontFile}\n0\n{LatinLanguages}" : $"{latinFile}\n0\n{LatinLanguages}");
 
             Assert.Equal(new FontChoice(latinFile, 0, CoversJapanese: false), locator.Find(new HostLog(_log)));
         }
@@ -57,7 +57,7 @@ public sealed class FontTests : IDisposable
         var locator = new FontLocator(_ => output);
 
         Assert.Null(locator.Find(new HostLog(_log)));
-        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("built-in font"));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("built-in font", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public sealed class FontTests : IDisposable
         imgui.Frame(() => ImGui.Text("still drawn"));
 
         Assert.True(HasGlyph('A'));
-        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("/nonexistent/font.ttf"));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("/nonexistent/font.ttf", StringComparison.Ordinal));
     }
 
     private static bool HasGlyph(char c)

@@ -49,7 +49,7 @@ public sealed class RegistryTests : IDisposable
 
         Assert.Equal(2, _registry.Publications.Count());
         Assert.Equal([A, B], _registry.LastPublishedAddresses());
-        Assert.StartsWith("[{\"mac\":\"C0:00:00:00:00:01\",\"sn\":1,\"id\":\"ABC\",\"model\":3,", _registry.Publications.Last());
+        Assert.StartsWith("[{\"mac\":\"C0:00:00:00:00:01\",\"sn\":1,\"id\":\"ABC\",\"model\":3,", _registry.Publications.Last(), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -163,7 +163,7 @@ public sealed class RegistryTests : IDisposable
         _registry.RunFrames(1);
 
         Assert.Equal([A, B], _registry.LastPublishedAddresses());
-        Assert.StartsWith("[{\"mac\":\"C0:00:00:00:00:01\",\"sn\":0,\"id\":null,", _registry.Publications.Last());
+        Assert.StartsWith("[{\"mac\":\"C0:00:00:00:00:01\",\"sn\":0,\"id\":null,", _registry.Publications.Last(), StringComparison.Ordinal);
     }
 
     [Theory]

@@ -23,11 +23,11 @@ public sealed class ExportedFileWriterTests : IDisposable
 
         var bytes = File.ReadAllBytes(Path.Combine(RecordFolder, name));
         var text = Encoding.UTF8.GetString(bytes);
-        Assert.StartsWith("[{\"sn\":\"123456\"},{\"id\":\"20240115133005\"},{\"file\":\"data:text/csv;charset=utf-8,\\uFEFFSerial%20number,123456,%0D%0ALogger%20ID,Cold%201,%0D%0A", text);
-        Assert.EndsWith(",21.4,48.0%0D%0A\"}]", text);
+        Assert.StartsWith("[{\"sn\":\"123456\"},{\"id\":\"20240115133005\"},{\"file\":\"data:text/csv;charset=utf-8,\\uFEFFSerial%20number,123456,%0D%0ALogger%20ID,Cold%201,%0D%0A", text, StringComparison.Ordinal);
+        Assert.EndsWith(",21.4,48.0%0D%0A\"}]", text, StringComparison.Ordinal);
         // plain ASCII: "°" travels as a JSON escape, not as a percent escape
         Assert.All(bytes, b => Assert.InRange(b, (byte)0x20, (byte)0x7E));
-        Assert.Contains("T1%20(\\u00B0C)", text);
+        Assert.Contains("T1%20(\\u00B0C)", text, StringComparison.Ordinal);
 
         Assert.True(AppExportedFile.TryRead(text, new JsonMapper(), out var exported));
         Assert.Equal((123456u, "20240115133005"), (exported.Sn, exported.Id));
@@ -39,7 +39,7 @@ public sealed class ExportedFileWriterTests : IDisposable
         var name = new RecordExporter(DocumentFonts.None).WritePdfExport(ExportRecords.AsPage(ExportRecords.TemperatureAndHumidity()), "123456", RecordFolder, TimeZoneInfo.Utc, ExportLabels.English);
 
         var text = File.ReadAllText(Path.Combine(RecordFolder, name));
-        Assert.StartsWith("[{\"sn\":\"123456\"},{\"id\":\"20240115133005\"},{\"file\":\"data:application/pdf;filename=generated.pdf;base64,JVBERi0", text);
+        Assert.StartsWith("[{\"sn\":\"123456\"},{\"id\":\"20240115133005\"},{\"file\":\"data:application/pdf;filename=generated.pdf;base64,JVBERi0", text, StringComparison.Ordinal);
     }
 
     [Theory]

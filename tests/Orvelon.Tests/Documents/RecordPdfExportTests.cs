@@ -37,7 +37,7 @@ public sealed partial class RecordPdfExportTests(ITestOutputHelper output) : IDi
             return;
         }
 
-        Assert.Contains("Pages:           5", info);
+        Assert.Contains("Pages:           5", info, StringComparison.Ordinal);
         Poppler.Run("pdftoppm", "-r", "40", "-png", file, Path.Combine(_folder, "page"));
         var pages = Directory.GetFiles(_folder, "page-*.png").Order().ToList();
         Assert.Equal(5, pages.Count);
@@ -56,18 +56,18 @@ public sealed partial class RecordPdfExportTests(ITestOutputHelper output) : IDi
         }
 
         var pages = text.Split('\f');
-        Assert.Contains("Record Cold 1 (123456) 20240115133005", pages[0]);
-        Assert.Contains("T1 (°C)", pages[0]);
-        Assert.Contains("21.8 °C", pages[0]);
+        Assert.Contains("Record Cold 1 (123456) 20240115133005", pages[0], StringComparison.Ordinal);
+        Assert.Contains("T1 (°C)", pages[0], StringComparison.Ordinal);
+        Assert.Contains("21.8 °C", pages[0], StringComparison.Ordinal);
         // the alarm limits are drawn and labelled even where the readings stay far from them
-        Assert.Contains("High alarm 8.0", pages[0]);
-        Assert.Contains("Low alarm 2.0", pages[0]);
+        Assert.Contains("High alarm 8.0", pages[0], StringComparison.Ordinal);
+        Assert.Contains("Low alarm 2.0", pages[0], StringComparison.Ordinal);
         Assert.Matches(@"2024-01-15 09:00 \S 2024-01-15 21:25", pages[1]);
         // the readings table starts on a page of its own and goes on with its head row repeated
         Assert.Matches(@"Readings\s+Date and time\s+T1 \(°C\)\s+RH \(%\)\s+2024-01-15 09:00:00", pages[2]);
         Assert.Matches(@"Date and time\s+T1 \(°C\)\s+RH \(%\)\s+2024-01-15 14:00:00", pages[3]);
-        Assert.Contains("2024-01-15 21:25:00", pages[4]);
-        Assert.Contains("Page 5 of 5", pages[4]);
+        Assert.Contains("2024-01-15 21:25:00", pages[4], StringComparison.Ordinal);
+        Assert.Contains("Page 5 of 5", pages[4], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -88,11 +88,11 @@ public sealed partial class RecordPdfExportTests(ITestOutputHelper output) : IDi
             return;
         }
 
-        Assert.Contains("記録 Cold 1", text);
-        Assert.Contains("測定値", text);
-        Assert.Contains("1 / 3 ページ", text);
+        Assert.Contains("記録 Cold 1", text, StringComparison.Ordinal);
+        Assert.Contains("測定値", text, StringComparison.Ordinal);
+        Assert.Contains("1 / 3 ページ", text, StringComparison.Ordinal);
         // a word the page's texts do not give stays English
-        Assert.Contains("Statistics", text);
+        Assert.Contains("Statistics", text, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -125,8 +125,8 @@ public sealed partial class RecordPdfExportTests(ITestOutputHelper output) : IDi
         Assert.True(AppExportedFile.TryRead(content, new JsonMapper(), out var exported));
         var pdf = Convert.FromBase64String(exported.PdfBase64());
 
-        Assert.StartsWith("%PDF-1.", Encoding.ASCII.GetString(pdf, 0, 8));
-        Assert.EndsWith("%%EOF", Encoding.ASCII.GetString(pdf).TrimEnd());
+        Assert.StartsWith("%PDF-1.", Encoding.ASCII.GetString(pdf, 0, 8), StringComparison.Ordinal);
+        Assert.EndsWith("%%EOF", Encoding.ASCII.GetString(pdf).TrimEnd(), StringComparison.Ordinal);
         return pdf;
     }
 

@@ -33,7 +33,7 @@ public sealed class DeviceInfoCommandTests
         var device = new DeviceInfo();
         device.GetConfigure().stopMode = 1;
 
-        Assert.StartsWith("53,04,00,", device.GetConfigureSetCommand());
+        Assert.StartsWith("53,04,00,", device.GetConfigureSetCommand(), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -57,7 +57,7 @@ public sealed class DeviceInfoCommandTests
         var error = Assert.Throws<ArgumentOutOfRangeException>(device.GetConfigureSetCommand);
 
         Assert.Equal(field, error.ParamName);
-        Assert.Contains(limits, error.Message);
+        Assert.Contains(limits, error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public sealed class DeviceInfoCommandTests
         var error = Assert.Throws<ArgumentOutOfRangeException>(device.GetThresholdSetCommand);
 
         Assert.Equal(field, error.ParamName);
-        Assert.Contains("-32768 … 32767", error.Message);
+        Assert.Contains("-32768 … 32767", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -178,7 +178,7 @@ public sealed class DeviceInfoCommandTests
         var error = Assert.Throws<ArgumentOutOfRangeException>(device.GetUnitAndPasswordSetCommand);
 
         Assert.Equal(field, error.ParamName);
-        Assert.Contains(limits, error.Message);
+        Assert.Contains(limits, error.Message, StringComparison.Ordinal);
     }
 
     private static DeviceInfo ThresholdDevice(

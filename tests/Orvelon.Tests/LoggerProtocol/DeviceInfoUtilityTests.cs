@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvelon.Host.Logging;
 using Orvelon.LoggerProtocol;
 using Orvelon.Tests.Support;
@@ -75,7 +76,7 @@ public sealed class DeviceInfoUtilityTests
 
         Assert.Equal(code, error);
         Assert.Equal(substitute, value, Tolerance);
-        Assert.Equal((LogLevel.Error, "error value = " + (0x7FFF - int.Parse(code[1..]))), Assert.Single(_sink.Lines));
+        Assert.Equal((LogLevel.Error, "error value = " + (0x7FFF - int.Parse(code[1..], CultureInfo.InvariantCulture))), Assert.Single(_sink.Lines));
     }
 
     [Fact]

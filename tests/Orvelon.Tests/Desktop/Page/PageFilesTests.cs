@@ -81,7 +81,7 @@ public sealed partial class PageFilesTests : IDisposable
         var load = PageFiles.Load("file://" + Path.Combine(_folder, "index.html"));
 
         Assert.Null(load.Texts);
-        Assert.EndsWith(failedFile, load.FailedFile);
+        Assert.EndsWith(failedFile, load.FailedFile, StringComparison.Ordinal);
         Assert.NotEqual("", load.Reason);
     }
 

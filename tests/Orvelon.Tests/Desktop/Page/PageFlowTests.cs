@@ -35,7 +35,7 @@ public sealed class PageFlowTests : IDisposable
         _driver.TypeInto("settings.samplingRate", "120");
         _driver.Click("settings.save");
 
-        Assert.StartsWith("setconfig|[{\"sn\":12345678},{\"alarmType\":0,\"startingMode\":0,\"stopMode\":0,\"loggingWay\":0,\"samplingRate\":120,", Sent.Last());
+        Assert.StartsWith("setconfig|[{\"sn\":12345678},{\"alarmType\":0,\"startingMode\":0,\"stopMode\":0,\"loggingWay\":0,\"samplingRate\":120,", Sent.Last(), StringComparison.Ordinal);
 
         _driver.Receive("updateDataOK", "");
         Assert.True(_driver.Shows("outcome.ok"));

@@ -46,7 +46,7 @@ public sealed class PageSessionTests : IDisposable
         _session.Settings!.SamplingRateText = "120";
 
         Assert.True(_session.SaveSettings());
-        Assert.StartsWith("setconfig|[{\"sn\":12345678},{\"alarmType\":0,\"startingMode\":0,\"stopMode\":0,\"loggingWay\":0,\"samplingRate\":120,", _page.Sent.Last());
+        Assert.StartsWith("setconfig|[{\"sn\":12345678},{\"alarmType\":0,\"startingMode\":0,\"stopMode\":0,\"loggingWay\":0,\"samplingRate\":120,", _page.Sent.Last(), StringComparison.Ordinal);
 
         _session.Receive("updateDataOK", "");
 
