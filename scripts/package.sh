@@ -2,14 +2,14 @@
 # Builds the Debian package orvelon_<version>_amd64.deb in the repository's root (or in the folder given as the only
 # argument): both programs published self-contained for linux-x64 into one folder, /usr/lib/orvelon, so the
 # machine that installs the package needs no .NET. The version is the one in Directory.Build.props.
-# Needs the .NET SDK, dpkg-deb, dpkg-shlibdeps (dpkg-dev) and strip (binutils).
+# Needs the .NET SDK, dpkg-deb, dpkg-shlibdeps (dpkg-dev), strip (binutils) and python3.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 repository=$(pwd)
 output=$(realpath "${1:-.}")
 packaging=packaging
 
-for tool in dotnet dpkg-deb dpkg-shlibdeps strip; do
+for tool in dotnet dpkg-deb dpkg-shlibdeps strip python3; do
   if ! command -v "$tool" >/dev/null; then
     echo "package: $tool is missing (dotnet: the .NET SDK; dpkg-shlibdeps: dpkg-dev; strip: binutils)" >&2
     exit 1
@@ -35,8 +35,7 @@ doc="$root/usr/share/doc/orvelon"
 
 echo "package: publishing orvelon $version for linux-x64" >&2
 for project in Orvelon.Desktop Orvelon.Cli; do
-  dotnet publish "src/$project" -c Release -r linux-x64 --self-contained -o "$work/publish/$project" \
-    -p:UseAppHost=true -nologo -v quiet >&2
+  dotnet publish "src/$project" -c Release -r linux-x64 --self-contained -o "$work/publish/$project" -nologo -v quiet >&2
 done
 
 # One folder for both programs: a file that both publish must be the same file, or one program would run with the
