@@ -29,12 +29,18 @@ public static class DownloadCommand
             Description = "The password of protected loggers, never shown or logged; - reads it from the standard input",
             HelpName = "P",
         };
+        var csv = new Option<string?>("--csv")
+        {
+            Description = "Also writes each new record as a CSV document, the window's, named SN_ID.csv, into DIR",
+            HelpName = "DIR",
+        };
         var seconds = SecondsOption.Create("How long to listen for the loggers before their read-outs");
         var app = new AppOptions();
         var command = new Command("download", "Reads loggers out one after another and stores each record, as the window does");
         command.Arguments.Add(serials);
         command.Options.Add(all);
         command.Options.Add(password);
+        command.Options.Add(csv);
         command.Options.Add(seconds);
         app.AddTo(command);
         command.Validators.Add(result =>
@@ -51,7 +57,7 @@ public static class DownloadCommand
                 parsed.GetValue(serials) ?? [],
                 parsed.GetValue(all),
                 ReadPassword(parsed.GetValue(password), console.In),
-                null,
+                parsed.GetValue(csv),
                 TimeSpan.FromSeconds(parsed.GetValue(seconds))),
             console));
         return command;
@@ -81,6 +87,11 @@ public static class DownloadCommand
 
     private static int Run(AppStart start, DownloadRequest request, ConsoleEnvironment console)
     {
+        if (request.CsvFolder is { } folder && !CsvCopy.TryPrepare(folder, out var problem))
+        {
+            throw new ConsoleOptionException(problem);
+        }
+
         using var app = start.Open(console);
         List<DownloadOutcome> outcomes = [];
         void Read(IDownloadView view) => outcomes = new DownloadRun(app.Session, app.Page, request, view).Run();

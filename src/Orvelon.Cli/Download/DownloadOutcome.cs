@@ -19,7 +19,7 @@ public enum DownloadResult
 }
 
 /// <summary>One logger's read-out: which logger, how it ended and why, and the record it stored.</summary>
-public sealed record DownloadOutcome(uint Serial, string? Name, DownloadResult Result, string Reason = "", StoredRecord? Record = null)
+public sealed record DownloadOutcome(uint Serial, string? Name, DownloadResult Result, string Reason = "", StoredRecord? Record = null, string? Csv = null)
 {
     /// <summary>The serial number, and the logger's ID after it where it has one: "23050101 LAB-3".</summary>
     public string Logger => Label(Serial, Name);
@@ -30,10 +30,11 @@ public sealed record DownloadOutcome(uint Serial, string? Name, DownloadResult R
         return string.IsNullOrEmpty(name) || name == sn ? sn : $"{sn} {name}";
     }
 
-    /// <summary>What became of the logger, in words: "saved record 20240115120009 (3000 readings)".</summary>
+    /// <summary>What became of the logger, in words: "saved record 20240115120009 (3000 readings), CSV out/…csv".</summary>
     public string Text => Result switch
     {
-        DownloadResult.Saved => string.Create(CultureInfo.InvariantCulture, $"saved record {Record!.Id} ({Record.Readings} readings)"),
+        DownloadResult.Saved => string.Create(CultureInfo.InvariantCulture, $"saved record {Record!.Id} ({Record.Readings} readings)")
+            + (Csv is null ? "" : $", CSV {Csv}"),
         DownloadResult.NoReadings => "holds no readings",
         DownloadResult.Skipped => $"skipped: {Reason}",
         _ => $"failed: {Reason}",

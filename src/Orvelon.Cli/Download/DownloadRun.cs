@@ -25,6 +25,7 @@ public sealed class DownloadRun
     private readonly PageState _calls;
     private readonly DownloadRequest _request;
     private readonly IDownloadView _view;
+    private readonly CsvCopy? _csv;
 
     public DownloadRun(ConsoleSession session, PageState calls, DownloadRequest request, IDownloadView view)
     {
@@ -32,6 +33,7 @@ public sealed class DownloadRun
         _calls = calls;
         _request = request;
         _view = view;
+        _csv = request.CsvFolder is { } folder ? new CsvCopy(session, folder) : null;
     }
 
     /// <summary>Reads out every logger asked for, in order, and tells how each ended.</summary>
@@ -104,11 +106,21 @@ public sealed class DownloadRun
         }
 
         var after = NewestRecord(serial);
-        return after is not null && after.Json != before?.Json
-            ? new DownloadOutcome(serial, logger.Name, DownloadResult.Saved, Record: after)
-            : progressed
+        if (after is null || after.Json == before?.Json)
+        {
+            return progressed
                 ? new DownloadOutcome(serial, logger.Name, DownloadResult.Failed, "the read-out ended, but no new record was stored")
                 : new DownloadOutcome(serial, logger.Name, DownloadResult.NoReadings);
+        }
+
+        if (_csv is null)
+        {
+            return new DownloadOutcome(serial, logger.Name, DownloadResult.Saved, Record: after);
+        }
+
+        return _csv.Write(serial, after, out var problem) is { } csv
+            ? new DownloadOutcome(serial, logger.Name, DownloadResult.Saved, Record: after, Csv: csv)
+            : new DownloadOutcome(serial, logger.Name, DownloadResult.Failed, $"record {after.Id} was saved, but {problem}", after);
     }
 
     /// <summary>The logger's newest stored record, paged to the console; null while it has none.</summary>

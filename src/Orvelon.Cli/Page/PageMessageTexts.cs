@@ -13,6 +13,9 @@ public static class PageMessageTexts
     /// <summary>Pages the logger's stored records, newest first; <paramref name="sn"/> as "updateFilesData" lists it.</summary>
     public static string GetFileData(string sn) => PageActions.GetFileData + "|" + new JsonArray(new JsonObject { ["sn"] = sn }).ToJsonString();
 
+    /// <summary>Shares the record left in the record folder as the exported file <paramref name="file"/>, as a CSV document.</summary>
+    public static string ExportCsv(string file) => PageActions.ExportCsv + "|" + new JsonObject { ["file"] = file }.ToJsonString();
+
     /// <summary>Ends the app: it stops scanning and releases the chosen logger.</summary>
     public static string CloseApp => PageActions.CloseApp + "|{}";
 }

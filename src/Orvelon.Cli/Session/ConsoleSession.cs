@@ -1,6 +1,5 @@
 using Orvelon.AppShell;
 using Orvelon.Cli.Headless;
-using Orvelon.Cli.Replay;
 using Orvelon.Cli.Page;
 using Orvelon.Host;
 using Orvelon.Host.Logging;
@@ -28,6 +27,7 @@ public sealed class ConsoleSession : IDisposable
         Host = new AppHost(clock.Time, log);
         _radio = radio(Host);
         Page = new ConsolePage(Host);
+        RecordFolder = Path.Combine(folders.PrivateFolder, "readout");
         var permissions = Host.CreateObject(HeadlessPlatform.RunnerObject).Add(new HeadlessPermissions(grant: true));
         StartupSet.Create(Host, new AppPlatform(
             _radio.Service,
@@ -37,13 +37,19 @@ public sealed class ConsoleSession : IDisposable
             new HeadlessDevice(apiLevel: 33, language: "en", locationOn: true),
             permissions,
             new HeadlessScreen(),
-            new HeadlessShareSheet(new ReplayOutput(TextWriter.Null))));
+            ShareSheet));
         _runFrame = clock.FramesOf(Host, _radio.Fleet is { } fleet ? () => fleet.AdvanceTo(fleet.Now) : null);
     }
 
     public AppHost Host { get; }
 
     public ConsolePage Page { get; }
+
+    /// <summary>The documents the app has shared.</summary>
+    public ConsoleShareSheet ShareSheet { get; } = new();
+
+    /// <summary>The folder where the app keeps its records and the page leaves its exported files.</summary>
+    public string RecordFolder { get; }
 
     /// <summary>Seconds since the app started.</summary>
     public double Seconds => Host.Clock.Monotonic;
@@ -70,6 +76,13 @@ public sealed class ConsoleSession : IDisposable
 
     /// <summary>Runs frames for <paramref name="duration"/>.</summary>
     public void RunFor(TimeSpan duration) => RunUntil(() => false, duration);
+
+    /// <summary>The user comes back from the share sheet, as to the window: the app deletes the document it shared.</summary>
+    public void ReturnFromSharing()
+    {
+        Host.NotifyPause(true);
+        Host.NotifyPause(false);
+    }
 
     /// <summary>Ends the app as the window does: "closeapp" stops scanning and releases the chosen logger.</summary>
     public void Close()

@@ -13,6 +13,11 @@ public sealed class ConsoleRun : IDisposable
 {
     public string Folder { get; } = Directory.CreateTempSubdirectory("orvelon-console-test-").FullName;
 
+    /// <summary>The local time zone of the virtual clock.</summary>
+    public TimeZoneInfo Zone { get; init; } = TimeZoneInfo.Utc;
+
+    public string CacheFolder => Path.Combine(Folder, "cache", "orvelon");
+
     /// <summary>The app's data folder, the window's: $XDG_DATA_HOME/orvelon.</summary>
     public string DataFolder => Path.Combine(Folder, "data", "orvelon");
 
@@ -31,7 +36,7 @@ public sealed class ConsoleRun : IDisposable
             stdout,
             stderr,
             IsTerminal: false,
-            () => new VirtualFrames(new DateTimeOffset(2024, 1, 15, 12, 0, 0, TimeSpan.Zero), TimeZoneInfo.Utc),
+            () => new VirtualFrames(new DateTimeOffset(2024, 1, 15, 12, 0, 0, TimeSpan.Zero), Zone),
             Variable);
         var code = Program.Run(args, console);
         return (code, stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), stderr.ToString());

@@ -1,6 +1,10 @@
+using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Orvelon.Cli.Page;
 using Orvelon.Desktop.Page;
+using Orvelon.Documents.Csv;
+using Orvelon.Documents.Model;
 
 namespace Orvelon.Tests.Cli;
 
@@ -109,6 +113,35 @@ public sealed class DownloadCommandTests : IDisposable
             lines);
     }
 
+    [Fact]
+    public void CsvGivesEachNewRecordTheWindowsCsvDocument()
+    {
+        using var run = new ConsoleRun { Zone = TimeZoneInfo.FindSystemTimeZoneById("Asia/Tokyo") };
+        var folder = Path.Combine(run.Folder, "csv");
+
+        var (code, lines, error) = run.Run("download", "23050102", "23050104", "--csv", folder);
+
+        Assert.True(code == 0, error);
+        var csv = Path.Combine(folder, "23050102_20240115120001.csv");
+        Assert.Equal(
+            [$"23050102 FREEZER: saved record 20240115120001 (800 readings), CSV {csv}", "23050104 OFFICE: holds no readings"],
+            Endings(lines));
+        Assert.Equal([csv], Directory.GetFiles(folder));
+        // Byte for byte the window's CSV document of the record in the store, in the user's time zone.
+        using var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.RecordFolder, "23050102.json")));
+        var window = RecordCsvDocument.Build(PageRecordJson.Parse(stored.RootElement[0].GetRawText()), "23050102", run.Zone);
+        Assert.Equal(Encoding.UTF8.GetBytes(window), File.ReadAllBytes(csv));
+        // The exported file and the shared document are gone, as after the window's export.
+        Assert.Equal(["23050102.json"], Directory.GetFiles(run.RecordFolder).Select(Path.GetFileName));
+        Assert.Empty(Directory.GetFiles(run.CacheFolder, "*", SearchOption.AllDirectories));
+
+        // A folder that cannot be made stops the command before it starts.
+        (code, lines, error) = run.Run("download", "23050102", "--csv", Path.Combine(csv, "inside-a-file"));
+        Assert.Equal(2, code);
+        Assert.Empty(lines);
+        Assert.StartsWith($"orvelon download: --csv {csv}", error, StringComparison.Ordinal);
+    }
+
     [Theory]
     // nothing asked for
     [InlineData("give the serial numbers of the loggers, or --all")]
@@ -132,6 +165,7 @@ public sealed class DownloadCommandTests : IDisposable
     {
         Assert.Equal(PageMessages.GetReadout(23050101, "Europe/Berlin"), PageMessageTexts.GetReadout(23050101, "Europe/Berlin"));
         Assert.Equal(PageMessages.GetFileData("23050101"), PageMessageTexts.GetFileData("23050101"));
+        Assert.Equal(PageMessages.ExportCsv("export_23050101_20240115120001_csv.tmp"), PageMessageTexts.ExportCsv("export_23050101_20240115120001_csv.tmp"));
     }
 
     /// <summary>The line that ends each logger's read-out, without the start and progress lines.</summary>
