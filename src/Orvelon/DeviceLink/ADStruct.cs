@@ -66,5 +66,10 @@ public sealed record ADStruct(int length, int type, string data)
         return read;
     }
 
-    private static FormatException NotAByte(string token) => new($"'{token}' is not a hexadecimal number");
+    /// <summary>
+    /// A token of two characters is shown; a longer one may hold several bytes of a logger's data, its password
+    /// among them, and is only counted.
+    /// </summary>
+    private static FormatException NotAByte(string token) =>
+        new(token.Length <= 2 ? $"'{token}' is not a hexadecimal number" : $"A token of {token.Length} characters is not a hexadecimal number");
 }

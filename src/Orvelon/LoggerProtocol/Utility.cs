@@ -155,12 +155,13 @@ public static partial class Utility
         if (digits.Length > maxDigits)
         {
             throw new OverflowException(
-                $"The field '{digits}' has {digits.Length} hexadecimal digits; at most {maxDigits} fit.");
+                $"The field has {digits.Length} hexadecimal digits; at most {maxDigits} fit.");
         }
 
         if (!T.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var value))
         {
-            throw new FormatException($"'{digits}' is not a hexadecimal number.");
+            // The digits are not repeated: a field may be a logger's password.
+            throw new FormatException($"The field of {digits.Length} characters is not a hexadecimal number.");
         }
 
         return value;

@@ -32,7 +32,7 @@ public sealed class ReplayTests : IDisposable
         // The page copy and start-up take a few frames; from the first scan result on, every line is pinned.
         Assert.Equal(
             [
-                """{"frame":30,"at":0.5,"log":"BleScanResult: C0:11:22:33:44:55-Orvelon|02,01,06,ZZ,FF"}""",
+                """{"frame":30,"at":0.5,"log":"BleScanResult: C0:11:22:33:44:55-Orvelon|02,01,06..."}""",
                 """{"frame":30,"at":0.5,"log":"ADStruct Parse Length Error : Wrong Fromat"}""",
                 """{"frame":30,"at":0.5,"log":"FormatException: 'ZZ' is not a hexadecimal number"}""",
                 // 1.01 s falls between frames 60 and 61: the first frame at or after it takes the event.

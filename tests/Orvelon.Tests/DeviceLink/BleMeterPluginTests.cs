@@ -81,6 +81,38 @@ public sealed class BleMeterPluginTests : IDisposable
         Assert.Equal($"manufacturer {Address} {Data}", _callbacks[1]);
     }
 
+    /// <summary>26 bytes of manufacturer data whose bytes 20-21 are the password 1234 (04,D2), and the same masked.</summary>
+    private const string LoggerData = "00,12,34,56,41,42,43,20,20,20,20,03,40,00,00,FA,01,F4,27,10,04,D2,0B,00,10,64";
+
+    private const string MaskedData = "00,12,34,56,41,42,43,20,20,20,20,03,40,00,00,FA,01,F4,27,10,**,**,0B,00,10,64";
+
+    [Theory]
+    // lower-case digits are read, and masked, the same
+    [InlineData("1b,ff," + LoggerData, "1b,ff," + MaskedData, true)]
+    // a token of one digit, or of four, moves every later byte: the log stops before it
+    [InlineData("02,01,6,1B,FF," + LoggerData, "02,01...", false)]
+    [InlineData("1B,FF,0012,34,56,41,42,43,20,20,20,20,03,40,00,00,FA,01,F4,27,10,04,D2,0B,00,10,64,00", "1B,FF...", false)]
+    // nothing after a second bar, nor after the last structure the cut could make out
+    [InlineData("1B,FF," + LoggerData + "|04,D2", "1B,FF," + MaskedData + "...", false)]
+    [InlineData("02,01,06,ZZ,FF," + LoggerData, "02,01,06...", false)]
+    [InlineData("02,01,06,1C,FF," + LoggerData, "02,01,06...", false)]
+    // zeros that pad the advertisement out are shown
+    [InlineData("02,01,06,00,00,00", "02,01,06,00,00,00", false)]
+    public void TheScanLogShowsNoPasswordWhateverTheTokensLookLike(string advertisement, string logged, bool lowerCase)
+    {
+        InstallCallbacks();
+        // A broken length byte is logged as the error it is.
+        _test.ExpectErrors();
+        if (lowerCase)
+        {
+            (advertisement, logged) = (advertisement.ToLowerInvariant(), logged.ToLowerInvariant());
+        }
+
+        Deliver("BleScanResult", $"{Address}-Orvelon|{advertisement}");
+
+        Assert.Equal($"BleScanResult: {Address}-Orvelon|{logged}", _test.Log.Texts.First());
+    }
+
     [Theory]
     // another product
     [InlineData(Address + "-Other|02,01,06,05,FF,12,34,56,78")]

@@ -17,6 +17,15 @@ public sealed record HostMessageRun(Input[] Inputs)
     public override string ToString() => string.Join("\n", Inputs.Select(i => i.ToString()));
 }
 
+/// <summary>
+/// A scan result whose manufacturer data carries the password <paramref name="Password"/> in the two tokens
+/// <paramref name="PasswordTokens"/>, whatever shape the tokens around them have.
+/// </summary>
+public sealed record PasswordScanResult(int Password, string PasswordTokens, string Text)
+{
+    public override string ToString() => $"{Password}: {Text}";
+}
+
 /// <summary>A run of page messages.</summary>
 public sealed record PageMessageRun(Input[] Inputs)
 {
@@ -93,6 +102,64 @@ public static class BadInputs
         "null",
         "[]",
     ];
+
+    /// <summary>
+    /// A scan result of a logger whose password is one of 4000 … 9999, in an advertisement of one to three structures
+    /// whose data tokens are then reshaped: written in lower case, with one digit or three, merged with the next,
+    /// garbled, with a blank; the password's own two tokens only change case. Sometimes a further text follows a
+    /// second bar.
+    /// </summary>
+    public static Arbitrary<PasswordScanResult> PasswordScanResults() => (
+        from password in Gen.Choose(4000, 9999)
+        from lower in Gen.Elements(false, true)
+        from before in Gen.Elements("", "02,01,06,", "02,01,06,03,FF,AA,BB,", "1B,FF," + Advertisements.Build() + ",")
+        from after in Gen.Elements("", ",03,FF,AA,BB", ",00,00", ",1B,FF," + Advertisements.Build(), ",1B")
+        from count in Gen.Choose(0, 3)
+        from reshapes in Gen.ArrayOf(from at in Gen.Choose(0, 60) from how in Gen.Choose(0, 5) select (at, how), count)
+        from extra in Gen.Elements("", "|", "|x", "|{0}")
+        select PasswordScanResult(password, lower, before, after, reshapes, extra)).ToArbitrary();
+
+    private static PasswordScanResult PasswordScanResult(int password, bool lower, string before, string after, (int At, int How)[] reshapes, string extra)
+    {
+        var hex = password.ToString("X4", CultureInfo.InvariantCulture);
+        var tokens = hex[..2] + "," + hex[2..];
+        tokens = lower ? tokens.ToLowerInvariant() : tokens;
+        var list = (before + "1B,FF," + Advertisements.Build(serial: "23,05,01,77", password: "PW,PW") + after).Split(',').ToList();
+        var headers = new HashSet<int>();
+        for (var h = 0; h < list.Count; h += 1 + int.Parse(list[h], NumberStyles.HexNumber, CultureInfo.InvariantCulture))
+        {
+            headers.Add(h);
+            headers.Add(h + 1);
+        }
+
+        foreach (var (at, how) in reshapes.OrderByDescending(r => r.At))
+        {
+            var i = at % list.Count;
+            if (list[i] == "PW" || headers.Contains(i) || (how == 3 && headers.Contains(i + 1)))
+            {
+                continue;
+            }
+
+            list[i] = how switch
+            {
+                0 => list[i].ToLowerInvariant(),
+                1 => list[i].TrimStart('0') is { Length: > 0 } short1 ? short1 : "0",
+                2 => "0" + list[i],
+                3 when i + 1 < list.Count && list[i + 1] != "PW" => list[i] + list[i + 1],
+                4 => "x" + list[i][1..],
+                _ => " " + list[i],
+            };
+            if (how == 3 && i + 1 < list.Count && list[i + 1] != "PW")
+            {
+                list.RemoveAt(i + 1);
+            }
+        }
+
+        var advertisement = string.Join(',', list);
+        var first = advertisement.IndexOf("PW,PW", StringComparison.Ordinal);
+        advertisement = advertisement[..first] + tokens + advertisement[(first + 5)..];
+        return new PasswordScanResult(password, tokens, "C0:4F:52:00:00:77-Orvelon|" + advertisement + string.Format(CultureInfo.InvariantCulture, extra, tokens));
+    }
 
     /// <summary>Texts for an exported file: the page's array, with its members mistyped, its names and data URL garbled.</summary>
     public static Arbitrary<string> ExportedFiles() => Garbled(
