@@ -29,7 +29,20 @@ public sealed class PdfChartBlock(RecordParameter parameter, IReadOnlyList<PageR
         canvas.Save();
         canvas.Translate(PdfPageLayout.Margin, top);
         canvas.Scale(Scale);
-        plot.Render(canvas, (int)(PdfPageLayout.ContentWidth / Scale), (int)(ChartHeight / Scale));
+
+        // The chart library writes the value axis's tick labels in the current culture (a comma for decimals, a
+        // minus of its own): the document must read the same wherever it is made.
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        try
+        {
+            plot.Render(canvas, (int)(PdfPageLayout.ContentWidth / Scale), (int)(ChartHeight / Scale));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+
         canvas.Restore();
     }
 

@@ -9,7 +9,7 @@ namespace Orvelon.Tests.Reliability;
 /// <summary>
 /// What the app writes and sends must not follow the user's locale: a read-out of a fleet logger, its record paged to
 /// the page and exported, and the CSV and PDF documents made of that record come out byte for byte the same under a
-/// comma-decimal and a Japanese culture as under the invariant one.
+/// comma-decimal, a Japanese and a Swedish culture as under the invariant one.
 /// </summary>
 public sealed class CultureIndependenceTests : IDisposable
 {
@@ -34,9 +34,11 @@ public sealed class CultureIndependenceTests : IDisposable
     [InlineData("de-DE")]
     // other date and era forms
     [InlineData("ja-JP")]
+    // a minus sign that is not the hyphen (U+2212), and the freezer's readings are below zero
+    [InlineData("sv-SE")]
     public void AReadOutAndItsExportsAreTheSameUnderTheUsersCulture(string culture)
     {
-        Assert.Equal(",", CultureInfo.GetCultureInfo("de-DE").NumberFormat.NumberDecimalSeparator);
+        Assert.Equal((",", "\u2212"), (CultureInfo.GetCultureInfo("de-DE").NumberFormat.NumberDecimalSeparator, CultureInfo.GetCultureInfo("sv-SE").NumberFormat.NegativeSign));
         var invariant = Under(CultureInfo.InvariantCulture, ReadOutAndExport);
 
         var local = Under(CultureInfo.GetCultureInfo(culture), ReadOutAndExport);
