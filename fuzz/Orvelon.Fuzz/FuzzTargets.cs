@@ -13,7 +13,8 @@ namespace Orvelon.Fuzz;
 
 /// <summary>
 /// The parsers of what comes from outside, each taking one text. A refusal (a format, JSON or argument exception, or
-/// an overflowing field) is what bad input may cause; any other exception is a fault the fuzzer reports.
+/// an overflowing field) is what bad input may cause, where the app lets the exception end the step that carried the
+/// input; any other exception is a fault the fuzzer reports.
 /// </summary>
 public static class FuzzTargets
 {
@@ -81,14 +82,35 @@ public static class FuzzTargets
         }
     }
 
-    /// <summary>A record file's text, read by the record store as far as it goes.</summary>
+    /// <summary>
+    /// A record file's text, read by the record store as far as it goes and written back, then saved onto. The store
+    /// refuses a bad file itself: it logs and gives what it read, and a save sets the file aside and starts a fresh
+    /// one. So here no exception is a refusal: any that leaves the store is a fault.
+    /// </summary>
     private static void RecordFile(string text)
     {
         var folder = Path.Combine(Path.GetTempPath(), "orvelon-fuzz-" + Environment.ProcessId);
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "1.json"), text);
-        var records = new RecordDataUtility(folder, Json, Log).GetSaveList("1");
-        _ = Json.ToJson(records);
+        var store = new RecordDataUtility(folder, Json, Log);
+        try
+        {
+            _ = Json.ToJson(store.GetSaveList("1"));
+            store.SaveFile("1", new RecordDataForSave { id = "20240115120000" });
+            if (store.GetWholeList("1") is not [{ id: "20240115120000" }, ..])
+            {
+                throw new InvalidOperationException("The saved record is not the newest of its file.");
+            }
+        }
+        catch (Exception error) when (IsRefusal(error))
+        {
+            throw new InvalidOperationException("The record store let an exception out instead of refusing the file: " + error.Message, error);
+        }
     }
 
     private static JsonMapper Json => Shared.Json;

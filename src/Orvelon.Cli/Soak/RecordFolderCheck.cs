@@ -32,30 +32,58 @@ public sealed class RecordFolderCheck(string folder, IJsonMapper json, TimeZoneI
 
     /// <summary>
     /// What is wrong with the files of <paramref name="snapshot"/>: a file that is not a JSON array of at most three
-    /// records, one the store cannot read whole, and a pending file left beside them.
+    /// records, one the store cannot read whole, and a pending file left anywhere in the folder. The files of
+    /// <paramref name="damaged"/> are left out: they were damaged on purpose and are not set aside yet.
     /// </summary>
-    public IEnumerable<string> Unreadable(Dictionary<string, string> snapshot)
+    public IEnumerable<string> Unreadable(Dictionary<string, string> snapshot, IReadOnlySet<string>? damaged = null)
     {
         foreach (var (sn, text) in snapshot)
         {
-            var problem = Problem(sn, text);
+            var problem = damaged?.Contains(sn) == true ? null : Problem(sn, text);
             if (problem is not null)
             {
                 yield return $"record file {sn}: {problem}";
             }
         }
 
-        if (Directory.Exists(folder) && Directory.EnumerateFiles(folder, "*.tmp").FirstOrDefault() is { } pending)
+        if (Directory.Exists(folder) && Directory.EnumerateFiles(folder, "*.tmp", SearchOption.AllDirectories).FirstOrDefault() is { } pending)
         {
-            yield return $"a pending file is left: {Path.GetFileName(pending)}";
+            yield return $"a pending file is left: {Path.GetRelativePath(folder, pending)}";
         }
     }
+
+    /// <summary>The archived records of a logger, each as its JSON text in the form of <see cref="Records"/>.</summary>
+    public List<string> Archived(string sn)
+    {
+        var logger = Path.Combine(folder, RecordArchive.FolderName, sn);
+        return Directory.Exists(logger)
+            ? [.. Directory.EnumerateFiles(logger, "*" + RecordFileName.Extension).Select(path => Normal(File.ReadAllText(path)))]
+            : [];
+    }
+
+    /// <summary>The archived record of a logger with the id <paramref name="id"/>, in the form of <see cref="Records"/>.</summary>
+    public string? ArchivedRecord(string sn, string id)
+    {
+        var path = Path.Combine(folder, RecordArchive.FolderName, sn, id + RecordFileName.Extension);
+        return File.Exists(path) ? Normal(File.ReadAllText(path)) : null;
+    }
+
+    /// <summary>The bytes of every file of the logger that the app has set aside.</summary>
+    public List<byte[]> SetAside(string sn) =>
+        Directory.Exists(folder)
+            ? [.. Directory.EnumerateFiles(folder, sn + RecordFileName.Extension + RecordDataUtility.DamagedMark + "*").Select(File.ReadAllBytes)]
+            : [];
+
+    /// <summary>The id of a record given as its JSON text.</summary>
+    public static string Id(string record) => JsonNode.Parse(record)?["id"]?.GetValue<string>() ?? "";
 
     /// <summary>The records of the logger's file in <paramref name="snapshot"/>, each as its JSON text, newest first.</summary>
     public static List<string> Records(Dictionary<string, string> snapshot, string sn) =>
         snapshot.TryGetValue(sn, out var text) && JsonNode.Parse(text) is JsonArray records
             ? [.. records.Select(r => r?.ToJsonString() ?? "null")]
             : [];
+
+    private static string Normal(string record) => JsonNode.Parse(record)?.ToJsonString() ?? "null";
 
     /// <summary>The newest record of the logger's file.</summary>
     public RecordDataForSave? Newest(string sn) => Store(NullLogSink.Instance).GetSaveList(sn).FirstOrDefault();

@@ -32,8 +32,9 @@ public static class SoakFleet
 
     /// <summary>
     /// Faults that strike now and then, not on every action: a link drop about every half minute of link time, one
-    /// attempt in ten failing, one notification in a few hundred lost, one command in fifty unanswered for a while, and
-    /// Bluetooth off for a few seconds every eight minutes or so.
+    /// attempt in ten failing, one notification in a few hundred lost, one command in fifty unanswered for a while,
+    /// Bluetooth off for a few seconds every eight minutes or so; one notification in a few hundred reaching the phone
+    /// twice, and one stream of read-out groups in ten followed by a stray notification.
     /// </summary>
     private static List<FaultDescription> Faults(Random random)
     {
@@ -45,6 +46,8 @@ public static class SoakFleet
             new() { Kind = FaultKind.NotificationLost, Rate = 0.003 * scale },
             new() { Kind = FaultKind.Unresponsive, Rate = 0.02 * scale, Duration = 5 + random.Next(80) },
             new() { Kind = FaultKind.BluetoothOff, Rate = 0.002 * scale, Duration = 3 + random.Next(20) },
+            new() { Kind = FaultKind.NotificationRepeated, Rate = 0.002 * scale },
+            new() { Kind = FaultKind.StrayNotification, Rate = 0.1 * scale },
         ];
     }
 

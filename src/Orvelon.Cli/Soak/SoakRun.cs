@@ -36,10 +36,23 @@ public sealed class SoakRun
     private int _callsSeen;
     private int _invariantReports;
 
+    /// <summary>Draws the damage done to record files, apart from the fleet and the page commands.</summary>
+    private readonly Random _damage;
+
+    /// <summary>The record files damaged and not set aside yet, by serial number text, with their bytes.</summary>
+    private readonly Dictionary<string, byte[]> _damaged = new(StringComparer.Ordinal);
+
+    /// <summary>Every record ever saved, as its JSON text, by serial number text.</summary>
+    private readonly Dictionary<string, List<string>> _ledger = new(StringComparer.Ordinal);
+
+    /// <summary>The records that were in a file when it was damaged: the file set aside keeps them.</summary>
+    private readonly HashSet<string> _inDamagedFiles = new(StringComparer.Ordinal);
+
     private SoakRun(SoakOptions options, string dataFolder, string cacheFolder, TextWriter? logFile)
     {
         _options = options;
         _random = new Random(options.Seed);
+        _damage = new Random(unchecked((options.Seed * 7919) + 17));
         _tally = new SoakTally { Seed = options.Seed };
         _log = new RecentLog(logFile);
         var zone = TimeZoneInfo.FindSystemTimeZoneById("Asia/Tokyo");
@@ -66,8 +79,11 @@ public sealed class SoakRun
             for (var i = 0; i < _options.Actions && _tally.Hung == 0; i++)
             {
                 Pause(0.2 + (_random.NextDouble() * 8));
+                MaybeDamageARecordFile();
                 Act();
             }
+
+            CheckLedger();
         }
 
         _tally.Faults = _app.Fleet.FaultsStruck;
@@ -152,7 +168,7 @@ public sealed class SoakRun
     private void CheckRecords(string what, SoakAction action, FleetMember member, Dictionary<string, string> before, bool succeeded)
     {
         var after = _records.Snapshot();
-        var broken = _records.Unreadable(after).ToList();
+        var broken = _records.Unreadable(after, _damaged.Keys.ToHashSet(StringComparer.Ordinal)).ToList();
         if (broken.Count > 0)
         {
             _tally.RecordsCorrupted += broken.Count;
@@ -167,10 +183,15 @@ public sealed class SoakRun
             Problem($"after {what}: the record file of {other} changed");
         }
 
-        var earlier = RecordFolderCheck.Records(before, sn);
-        var now = RecordFolderCheck.Records(after, sn);
         var recording = _app.Fleet.ReadOutOf(member.Address);
         var saved = action.IsReadOut && succeeded && recording is { Readings.Count: > 0 };
+        if (_damaged.TryGetValue(sn, out var damaged) && !CheckDamaged(what, sn, damaged, saved))
+        {
+            return;
+        }
+
+        var earlier = damaged is null ? RecordFolderCheck.Records(before, sn) : [];
+        var now = RecordFolderCheck.Records(after, sn);
         var expected = saved ? [.. earlier.Take(Orvelon.Records.RecordDataUtility.MaxRecords - 1)] : earlier;
         if (!now.Skip(saved ? 1 : 0).SequenceEqual(expected) || now.Count != expected.Count + (saved ? 1 : 0))
         {
@@ -184,6 +205,11 @@ public sealed class SoakRun
             return;
         }
 
+        if (earlier.Count == Orvelon.Records.RecordDataUtility.MaxRecords)
+        {
+            CheckArchived(what, sn, earlier[^1]);
+        }
+
         var differences = _records.Differences(_records.Newest(sn)!, recording!, member.Model).ToList();
         if (differences.Count > 0)
         {
@@ -192,8 +218,96 @@ public sealed class SoakRun
             return;
         }
 
+        Ledger(sn).Add(now[0]);
         _tally.RecordsVerified++;
     }
+
+    /// <summary>
+    /// A damaged file stays as it is until a read-out saves; then it must be set aside byte for byte, and the records
+    /// of the logger start anew. False when the file is still damaged and there is nothing more to check.
+    /// </summary>
+    private bool CheckDamaged(string what, string sn, byte[] damaged, bool saved)
+    {
+        var path = Path.Combine(_app.RecordFolder, sn + Orvelon.Records.RecordFileName.Extension);
+        if (!saved)
+        {
+            if (!File.Exists(path) || !File.ReadAllBytes(path).AsSpan().SequenceEqual(damaged))
+            {
+                _tally.RecordsCorrupted++;
+                Problem($"after {what}: the damaged record file of {sn} changed, and no record was saved");
+            }
+
+            return false;
+        }
+
+        _damaged.Remove(sn);
+        if (!_records.SetAside(sn).Any(kept => kept.AsSpan().SequenceEqual(damaged)))
+        {
+            _tally.RecordsLost++;
+            Problem($"after {what}: the damaged record file of {sn} is not kept as it was");
+            return false;
+        }
+
+        _tally.FilesSetAside++;
+        return true;
+    }
+
+    /// <summary>The record that a fourth read-out pushed out of the file must be in the archive, as it was.</summary>
+    private void CheckArchived(string what, string sn, string pushedOut)
+    {
+        if (_records.ArchivedRecord(sn, RecordFolderCheck.Id(pushedOut)) == pushedOut)
+        {
+            _tally.RecordsArchived++;
+            return;
+        }
+
+        _tally.RecordsLost++;
+        Problem($"after {what}: record {RecordFolderCheck.Id(pushedOut)} of {sn} left the file but is not in the archive as it was");
+    }
+
+    /// <summary>Now and then, damages the record file of a logger, as a disk or another program might.</summary>
+    private void MaybeDamageARecordFile()
+    {
+        if (_damage.NextDouble() >= 0.04)
+        {
+            return;
+        }
+
+        var snapshot = _records.Snapshot();
+        var candidates = snapshot.Keys.Where(sn => !_damaged.ContainsKey(sn)).Order(StringComparer.Ordinal).ToList();
+        if (candidates.Count == 0)
+        {
+            return;
+        }
+
+        var sn = candidates[_damage.Next(candidates.Count)];
+        RecordFolderCheck.Records(snapshot, sn).ForEach(record => _inDamagedFiles.Add(record));
+        var (_, bytes) = RecordDamage.Strike(_damage, Path.Combine(_app.RecordFolder, sn + Orvelon.Records.RecordFileName.Extension));
+        _damaged[sn] = bytes;
+        _tally.FilesDamaged++;
+    }
+
+    /// <summary>Every record ever saved is in its logger's file, in the archive, or in a damaged file set aside, as it was.</summary>
+    private void CheckLedger()
+    {
+        var snapshot = _records.Snapshot();
+        foreach (var (sn, saved) in _ledger)
+        {
+            var kept = new HashSet<string>(_records.Archived(sn), StringComparer.Ordinal);
+            if (!_damaged.ContainsKey(sn))
+            {
+                kept.UnionWith(RecordFolderCheck.Records(snapshot, sn));
+            }
+
+            foreach (var record in saved.Where(r => !kept.Contains(r) && !_inDamagedFiles.Contains(r)))
+            {
+                _tally.RecordsLost++;
+                Problem($"at the end: record {RecordFolderCheck.Id(record)} of {sn} is neither in its file nor in the archive");
+            }
+        }
+    }
+
+    private List<string> Ledger(string sn) => _ledger.TryGetValue(sn, out var list) ? list : _ledger[sn] = [];
 
     /// <summary>One frame, and the device manager's promises after it.</summary>
     private void Frame()

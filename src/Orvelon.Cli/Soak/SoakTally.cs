@@ -25,6 +25,17 @@ public sealed class SoakTally
 
     public int Hung { get; set; }
 
+    /// <summary>Records saved once and found neither in their file, nor in the archive, nor in a file set aside.</summary>
+    public int RecordsLost { get; set; }
+
+    /// <summary>Records pushed out of a file by a fourth read-out and found in the archive as they were.</summary>
+    public int RecordsArchived { get; set; }
+
+    /// <summary>Record files the soak damaged, and those the app then set aside whole.</summary>
+    public int FilesDamaged { get; set; }
+
+    public int FilesSetAside { get; set; }
+
     public double LongestAction { get; set; }
 
     public double VirtualSeconds { get; set; }
@@ -42,7 +53,8 @@ public sealed class SoakTally
     {
         var faults = string.Join(", ", Enum.GetValues<FaultKind>().Select(k => $"{Camel(k)} {Faults.GetValueOrDefault(k)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak seed {Seed}: {Actions} actions ({ReadOuts} read-outs), {FaultsInjected} faults injected ({faults})"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"completed {Completed}, failed {Failed}, hung {Hung}, records verified {RecordsVerified}, records corrupted {RecordsCorrupted}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"completed {Completed}, failed {Failed}, hung {Hung}, records verified {RecordsVerified}, records corrupted {RecordsCorrupted}, records lost {RecordsLost}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"records archived {RecordsArchived}, record files damaged {FilesDamaged}, set aside {FilesSetAside}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"longest action {LongestAction:0.0} s, {VirtualSeconds:0} s of virtual time"));
         foreach (var problem in Problems.Take(ProblemsShown))
         {

@@ -16,4 +16,13 @@ public enum FaultKind
 
     /// <summary>The phone's Bluetooth is switched off, and on again after the duration.</summary>
     BluetoothOff,
+
+    /// <summary>A notification reaches the phone twice.</summary>
+    NotificationRepeated,
+
+    /// <summary>
+    /// A logger's stream of read-out groups is followed by a notification nobody asked for: one stray byte, or the
+    /// stream's last notification once more (the end of its last group, repeated).
+    /// </summary>
+    StrayNotification,
 }

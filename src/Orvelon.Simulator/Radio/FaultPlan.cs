@@ -38,6 +38,10 @@ internal sealed class FaultPlan(IReadOnlyList<FaultDescription> faults, SeededRa
         return Strikes(FaultKind.NotificationLost, logger, at) is not null;
     }
 
+    public bool RepeatsNotification(VirtualLogger logger, TimeSpan at) => Strikes(FaultKind.NotificationRepeated, logger, at) is not null;
+
+    public bool AddsStrayNotification(VirtualLogger logger, TimeSpan at) => Strikes(FaultKind.StrayNotification, logger, at) is not null;
+
     /// <summary>The next notification that crosses the air is lost.</summary>
     public void LoseNextNotification() => _lossesAsked++;
 

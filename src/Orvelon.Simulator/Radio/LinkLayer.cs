@@ -9,6 +9,9 @@ namespace Orvelon.Simulator.Radio;
 /// </summary>
 internal sealed class LinkLayer(Schedule schedule, ServiceReports reports, RadioDescription radio, FaultPlan faults, SeededRandom random)
 {
+    /// <summary>The notification of one byte that a stray-notification fault may send.</summary>
+    private static readonly ReadOnlyMemory<byte> StrayByte = new byte[] { 0x00 };
+
     private readonly Dictionary<string, Link> _links = new(StringComparer.Ordinal);
 
     private TimeSpan Interval => TimeSpan.FromMilliseconds(radio.ConnectionIntervalMs);
@@ -158,9 +161,16 @@ internal sealed class LinkLayer(Schedule schedule, ServiceReports reports, Radio
 
         var first = now + link.Interval;
         var ofStream = ReadOutReplies.IsGroupRequest(command);
+        var last = ReadOnlyMemory<byte>.Empty;
         for (var offset = 0; offset < answer.Length; offset += radio.Payload)
         {
-            link.Outbox.Enqueue(new Notification(answer.AsMemory(offset, Math.Min(radio.Payload, answer.Length - offset)), first, ofStream));
+            last = answer.AsMemory(offset, Math.Min(radio.Payload, answer.Length - offset));
+            link.Outbox.Enqueue(new Notification(last, first, ofStream));
+        }
+
+        if (ofStream && faults.AddsStrayNotification(link.Logger, now))
+        {
+            link.Outbox.Enqueue(new Notification(random.Chance(0.5) ? StrayByte : last, first, ofStream));
         }
 
         if (!link.Transmitting)
@@ -190,6 +200,10 @@ internal sealed class LinkLayer(Schedule schedule, ServiceReports reports, Radio
             if (!faults.LosesNotification(link.Logger, now))
             {
                 reports.Notification(now, link.Logger.Address, next.Bytes.Span);
+                if (faults.RepeatsNotification(link.Logger, now))
+                {
+                    reports.Notification(now, link.Logger.Address, next.Bytes.Span);
+                }
             }
         }
 

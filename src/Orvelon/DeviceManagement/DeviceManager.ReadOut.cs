@@ -41,13 +41,21 @@ public sealed partial class DeviceManager
     }
 
     /// <summary>
-    /// A reply to a read-out request. Every data packet counts as a reply and restarts the request's clock, so a block
+    /// A reply to a read-out request; one that comes after the request was answered is nobody's. Every data packet counts as a reply and restarts the request's clock, so a block
     /// that takes longer than 10 s to stream is not asked for again while it streams. That holds too for the packets
     /// ignored after a lost group: the re-request goes out only once the stream has been quiet for 10 s, because
     /// the notifications still in the air when a request is written would be taken for the start of its answer.
     /// </summary>
     private void TakeReadOutReply(DeviceInfo chosen, SendInfo current, string data)
     {
+        if (current.state == SendState.OK)
+        {
+            // Answered already and waiting for the next request to go out: a repeated info reply would plan the data
+            // requests twice, and a repeated end of a block would be taken for the start of the next block's answer.
+            Log.Warning("Read-out reply ignored : the request in flight is answered already");
+            return;
+        }
+
         var records = RecordDataManager.Instance(Host);
         var lostBefore = records.Data.lostGroup;
         var result = records.ParseReadout(chosen, current.checkType, data);

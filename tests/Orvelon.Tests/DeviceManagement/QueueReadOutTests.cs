@@ -86,6 +86,44 @@ public sealed class QueueReadOutTests : IDisposable
     }
 
     [Theory]
+    // the info reply twice: planned twice, the data would be asked for twice
+    [InlineData("info")]
+    // the end of the first block twice: it would be taken for the start of the second block
+    [InlineData("block end")]
+    public void AReplyRepeatedBeforeTheNextRequestGoesOutAnswersNothing(string repeated)
+    {
+        var recording = new ScriptedRecording(2000, 10);
+        _q.ConnectA();
+        _q.Manager.ReadOut(SerialA, "UTC+01:00");
+        foreach (var (request, reply) in new[] { ("73", "73,00,00,3C,00,00,00,00,00,00,00,00,00,00"), ("61", "61,00,00,00,00,00"), ("64,00,00,00,00", recording.InfoReply), ("64,FF,FF,FF,FF", StopTime) })
+        {
+            Assert.Equal(request, _q.NextWrite());
+            _q.Notify(reply);
+            if (repeated == "info" && request == "64,00,00,00,00")
+            {
+                _q.Notify(reply);
+            }
+        }
+
+        Assert.Equal("64,00,01,00,64", _q.NextWrite());
+        var block = recording.Groups(1, 100);
+        Stream(block);
+        if (repeated == "block end")
+        {
+            _q.Notify(string.Join(',', block.Split(',').Chunk(20).Last()));
+        }
+
+        Assert.Equal("64,00,65,00,C8", _q.NextWrite());
+        Stream(recording.Groups(101, 200));
+        _q.RunFrames(2);
+
+        _q.AssertNoNewWrite();
+        Assert.Contains("DeviceManager - Send Finished", _q.LogLines);
+        Assert.DoesNotContain(_q.LogLines, line => line.StartsWith("Group Lost", StringComparison.Ordinal));
+        AssertSavedRecordIs(recording);
+    }
+
+    [Theory]
     // inside a block: from the lost group to the next multiple of 100
     [InlineData(250, 150, "64,00,96,00,C8")]
     // inside the last block: to the next multiple of 100, past the group count

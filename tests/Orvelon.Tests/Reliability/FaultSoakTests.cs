@@ -10,9 +10,11 @@ namespace Orvelon.Tests.Reliability;
 public sealed class FaultSoakTests(ITestOutputHelper output)
 {
     [Theory]
-    [InlineData(7)]
-    [InlineData(2024)]
-    public void EveryPageCommandEndsAndNoRecordIsLostOrCorrupted(int seed)
+    // a radio with many faults: lost, repeated and stray notifications, a record file damaged and set aside
+    [InlineData(7, false)]
+    // fewer faults, and loggers read out four times and more: records pushed into the archive
+    [InlineData(2024, true)]
+    public void EveryPageCommandEndsAndNoRecordIsLostOrCorrupted(int seed, bool archives)
     {
         var tally = SoakRun.Run(new SoakOptions { Seed = seed, Actions = 60 });
 
@@ -23,6 +25,8 @@ public sealed class FaultSoakTests(ITestOutputHelper output)
         Assert.Equal(60, tally.Actions);
         Assert.Equal(tally.Actions, tally.Completed + tally.Failed);
         // Not a soak without faults or without records to check.
-        Assert.True(tally.FaultsInjected > 0 && tally.RecordsVerified > 0, printed.ToString());
+        Assert.True(tally.FaultsInjected > 0 && tally.RecordsVerified > 0 && tally.FilesDamaged > 0, printed.ToString());
+        Assert.True(!archives || tally.RecordsArchived > 0, printed.ToString());
+        Assert.Equal(0, tally.RecordsLost);
     }
 }
