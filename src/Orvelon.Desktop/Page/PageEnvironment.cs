@@ -1,3 +1,5 @@
+using Orvelon.Desktop.Page.Knowledge;
+
 namespace Orvelon.Desktop.Page;
 
 /// <summary>What the page gets from the browser it runs in.</summary>
@@ -8,4 +10,7 @@ public sealed record PageEnvironment(string PrivateFolder, TimeZoneInfo LocalZon
 {
     /// <summary>The folder of the record files, where the page leaves its exported files.</summary>
     public string RecordFolder => Path.Combine(PrivateFolder, "readout");
+
+    /// <summary>What the desktop lets the page know of the app beside the page calls.</summary>
+    public IAppKnowledge Knowledge { get; init; } = NoAppKnowledge.Instance;
 }

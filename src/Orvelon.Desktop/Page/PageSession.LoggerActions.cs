@@ -22,7 +22,8 @@ public sealed partial class PageSession
             return false;
         }
 
-        Request(RequestKind.SaveSettings, form.Logger, PageMessages.SetConfig(form.Logger.sn, settings, thresholds));
+        var message = PageMessages.SetConfig(form.Logger.sn, settings, thresholds);
+        AskDownloadFirst(form.Logger, "downloadFirst.whenSettingsWritten", () => Request(RequestKind.SaveSettings, form.Logger, message));
         return true;
     }
 
@@ -50,6 +51,12 @@ public sealed partial class PageSession
         AskPassword(logger, () =>
         {
             var stopping = logger.isRecording;
+            if (!stopping && Environment.Knowledge.UndownloadedReadings(logger.sn) > 0)
+            {
+                AskDownloadFirst(logger, "downloadFirst.whenLoggingStarts", () => Request(RequestKind.StartLogging, logger, PageMessages.SetLogging(logger.sn, false)));
+                return;
+            }
+
             Confirmation = new Confirmation(
                 stopping ? "logging.confirmStop" : "logging.confirmStart",
                 [logger.Name, logger.SerialText],
@@ -61,8 +68,46 @@ public sealed partial class PageSession
         });
 
     /// <summary>Downloads the logger's recording; the read-out's times are told in the user's time zone.</summary>
-    public void Download(LoggerEntry logger) =>
-        AskPassword(logger, () => Request(RequestKind.Download, logger, PageMessages.GetReadout(logger.sn, Environment.LocalZone.Id)));
+    public void Download(LoggerEntry logger) => AskPassword(logger, () => DownloadNow(logger));
+
+    /// <summary>Gives the download under way up: nothing is saved, and the outcome says it was cancelled.</summary>
+    public void CancelDownload()
+    {
+        if (Requests.IsPending(RequestKind.Download))
+        {
+            Environment.Knowledge.CancelDownload();
+        }
+    }
+
+    private void DownloadNow(LoggerEntry logger) =>
+        Request(RequestKind.Download, logger, PageMessages.GetReadout(logger.sn, Environment.LocalZone.Id));
+
+    /// <summary>
+    /// Writing settings and starting logging clear the logger's memory: while it holds readings that were never
+    /// downloaded, the user chooses first to download them (and then write), to go on, or to cancel.
+    /// </summary>
+    private void AskDownloadFirst(LoggerEntry logger, string whenKey, Action write)
+    {
+        var readings = Environment.Knowledge.UndownloadedReadings(logger.sn);
+        if (readings <= 0)
+        {
+            write();
+            return;
+        }
+
+        Confirmation = new Confirmation(
+            PageTexts.Plural("downloadFirst.question", readings),
+            [readings, logger.Name, Texts[whenKey]],
+            "downloadFirst.download",
+            () =>
+            {
+                _afterDownload = write;
+                DownloadNow(logger);
+            })
+        {
+            Alternative = ("downloadFirst.goOn", write),
+        };
+    }
 
     /// <summary>Starts a logger action through the password gate; nothing while the app is busy with a logger.</summary>
     private void AskPassword(LoggerEntry logger, Action action)

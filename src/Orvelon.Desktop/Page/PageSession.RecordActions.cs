@@ -11,6 +11,7 @@ public sealed partial class PageSession
     public void BrowseRecords(string sn)
     {
         Shelf.Browse(sn);
+        _browsedAt = Requests.Now;
         Screen = PageScreen.Records;
         _channel.Send(PageMessages.GetFileData(sn));
     }

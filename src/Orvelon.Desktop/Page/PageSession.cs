@@ -17,6 +17,8 @@ public sealed partial class PageSession
 {
     private readonly IPageChannel _channel;
     private readonly IRecordExporter _exporter;
+    private Action? _afterDownload;
+    private DateTimeOffset _browsedAt;
 
     public PageSession(IPageChannel channel, IRecordExporter exporter, PageEnvironment environment, PageTexts texts)
     {
@@ -48,6 +50,14 @@ public sealed partial class PageSession
 
     /// <summary>How the last request ended, until the user has read it.</summary>
     public Outcome? Outcome { get; private set; }
+
+    /// <summary>
+    /// The records of the logger being browsed are still on their way. The app answers at once, so a logger that has
+    /// sent none within <see cref="RecordsWait"/> has none.
+    /// </summary>
+    public bool RecordsOnTheirWay => Shelf.Records.Count == 0 && Requests.Now - _browsedAt < RecordsWait;
+
+    public static TimeSpan RecordsWait => TimeSpan.FromSeconds(1);
 
     public SettingsForm? Settings { get; private set; }
 
@@ -117,6 +127,14 @@ public sealed partial class PageSession
         confirmed?.OnConfirmed();
     }
 
+    /// <summary>Takes the question's second way ahead.</summary>
+    public void ConfirmAlternative()
+    {
+        var confirmed = Confirmation;
+        Confirmation = null;
+        confirmed?.Alternative?.Act();
+    }
+
     public void CancelConfirmation() => Confirmation = null;
 
     public void DismissOutcome() => Outcome = null;
@@ -129,11 +147,35 @@ public sealed partial class PageSession
         }
 
         var done = Requests.Finish()!;
+        if (done.Kind == RequestKind.Download)
+        {
+            FinishDownload(done, succeeded);
+            return;
+        }
+
         Outcome = Outcome.Of(done, succeeded);
 
         if (succeeded && done.Kind is RequestKind.SaveSettings or RequestKind.SaveIdentity)
         {
             Show(PageScreen.Loggers);
+        }
+    }
+
+    /// <summary>A download's outcome; the write that waited for it follows a successful one.</summary>
+    private void FinishDownload(PendingRequest done, bool succeeded)
+    {
+        var knowledge = Environment.Knowledge;
+        Outcome = (succeeded, knowledge.LastDownloadHeldNoReadings) switch
+        {
+            (false, _) => Outcome.DownloadFailed(done, knowledge.LastDownloadFailure),
+            (true, true) => Outcome.NoReadings(done),
+            _ => Outcome.Of(done, succeeded),
+        };
+        var next = _afterDownload;
+        _afterDownload = null;
+        if (succeeded)
+        {
+            next?.Invoke();
         }
     }
 

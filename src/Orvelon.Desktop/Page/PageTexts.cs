@@ -41,6 +41,9 @@ public sealed class PageTexts
     public string Format(string key, params object?[] args) =>
         string.Format(CultureInfo.InvariantCulture, this[key], args);
 
+    /// <summary>The key of the text for <paramref name="count"/> things: "<paramref name="key"/>.one" for one, ".other" for any other count.</summary>
+    public static string Plural(string key, long count) => key + (count == 1 ? ".one" : ".other");
+
     /// <summary>A text table: one JSON object of texts by key. Anything else throws <see cref="JsonException"/>.</summary>
     public static PageTexts Parse(string json) =>
         new(JsonSerializer.Deserialize<Dictionary<string, string>>(json)

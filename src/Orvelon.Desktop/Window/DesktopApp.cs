@@ -47,7 +47,8 @@ public sealed class DesktopApp
         Title = "Orvelon — " + parts.Radio.Description;
         Fleet = parts.Radio.Fleet;
         var storage = new DesktopStorage(parts.Folders, DesktopStorage.AssetsBesideProgram);
-        var pageEnvironment = new PageEnvironment(storage.PrivateFolder, host.Clock.LocalZone, host.Clock.Time);
+        Knowledge = host.CreateObject(AppKnowledge.ObjectName).Add(new AppKnowledge());
+        var pageEnvironment = new PageEnvironment(storage.PrivateFolder, host.Clock.LocalZone, host.Clock.Time) { Knowledge = Knowledge };
         WebView = new DesktopWebView(host, channel => parts.MakePage(channel, pageEnvironment));
         SharePanel = new SharePanel(parts.Programs, parts.CopyText, Texts);
         var device = new DesktopDevice(parts.ApiLevel, parts.Language);
@@ -62,6 +63,9 @@ public sealed class DesktopApp
     }
 
     public PlatformTexts Texts { get; }
+
+    /// <summary>What the page may know of the app beside the page calls.</summary>
+    public AppKnowledge Knowledge { get; }
 
     /// <summary>The window's title: the app and the radio it is on.</summary>
     public string Title { get; }

@@ -7,8 +7,10 @@ namespace Orvelon.Desktop.Window;
 /// <summary>
 /// The window's scripted run, asked for with ORVELON_SMOKE=FOLDER: through the page's own actions it waits until the
 /// page lists the fleet's loggers, downloads one logger's recording (ORVELON_SMOKE_LOGGER, by default the embedded
-/// fleet's smallest), opens the record, and closes the window as a user would. The list and the record are saved as
-/// "loggers.png" and "record.png" in the folder and checked for content. The program then ends with 0, or with 1
+/// fleet's smallest), opens the record, asks to start a logger whose readings were never downloaded (and answers the
+/// question whether to download them first with Cancel), and closes the window as a user would. The list, the record
+/// and the question are saved as "loggers.png", "record.png" and "download-first.png" in the folder and checked for
+/// content. The program then ends with 0, or with 1
 /// and a log line naming the step that failed.
 /// </summary>
 public sealed class SmokeRun
@@ -47,6 +49,9 @@ public sealed class SmokeRun
         WaitForDownload,
         WaitForRecord,
         ShootRecord,
+        AskDownloadFirst,
+        ShootDownloadFirst,
+        AnswerDownloadFirst,
         Close,
         Done,
     }
@@ -123,7 +128,17 @@ public sealed class SmokeRun
                 _stage = Stage.ShootRecord;
                 break;
             case Stage.ShootRecord:
-                Shoot("record.png", Stage.Close);
+                Shoot("record.png", Stage.AskDownloadFirst);
+                break;
+            case Stage.AskDownloadFirst when page is not null:
+                AskDownloadFirst(page);
+                break;
+            case Stage.ShootDownloadFirst:
+                Shoot("download-first.png", Stage.AnswerDownloadFirst);
+                break;
+            case Stage.AnswerDownloadFirst when page is not null:
+                page.CancelConfirmation();
+                _stage = Stage.Close;
                 break;
             case Stage.Close:
                 close.Request();
@@ -158,6 +173,31 @@ public sealed class SmokeRun
         {
             Fail(problem);
         }
+    }
+
+    /// <summary>
+    /// Asks to start a logger that holds readings never downloaded (one without a password that is not recording):
+    /// the page must ask whether to download them first.
+    /// </summary>
+    private void AskDownloadFirst(PageSession page)
+    {
+        page.Show(PageScreen.Loggers);
+        var knowledge = page.Environment.Knowledge;
+        if (page.Loggers.All.FirstOrDefault(l => !l.isRecording && !l.pwEnabled && knowledge.UndownloadedReadings(l.sn) > 0) is not { } logger)
+        {
+            Fail("no logger of the fleet holds readings that were not downloaded");
+            return;
+        }
+
+        page.AskLogging(logger);
+        if (page.Confirmation?.Alternative is null)
+        {
+            Fail($"starting {logger.sn} asked no question about its {knowledge.UndownloadedReadings(logger.sn)} readings");
+            return;
+        }
+
+        Pass($"starting {logger.sn} asks first whether to download its {knowledge.UndownloadedReadings(logger.sn)} readings");
+        _stage = Stage.ShootDownloadFirst;
     }
 
     private void Shoot(string name, Stage next)

@@ -14,6 +14,9 @@ public sealed class DeviceDisConnectCheck : Component
     /// <summary>Automatic reconnects allowed per choice of a logger.</summary>
     private const int _RetryCount = 5;
 
+    /// <summary>Automatic reconnects allowed per choice of a logger.</summary>
+    public const int Reconnects = _RetryCount;
+
     private bool _IsManual;
 
     private int _CurrentCount = _RetryCount;
@@ -24,6 +27,9 @@ public sealed class DeviceDisConnectCheck : Component
         ArgumentNullException.ThrowIfNull(host);
         return host.Singletons.GetOrAdd(ObjectName, () => new DeviceDisConnectCheck());
     }
+
+    /// <summary>How many reconnects were granted since the logger was chosen.</summary>
+    public int ReconnectsUsed => _RetryCount - _CurrentCount;
 
     /// <summary>Manual mode off and the full number of reconnects.</summary>
     public void Activate()

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using ImGuiNET;
+using Orvelon.Desktop.Page.Knowledge;
 using Orvelon.Desktop.Page.Requests;
 
 namespace Orvelon.Desktop.Page.Drawing;
@@ -118,6 +119,15 @@ internal static class PageDialogs
             session.Confirm();
         }
 
+        if (confirmation.Alternative is { } alternative)
+        {
+            ImGui.SameLine();
+            if (ui.Button(alternative.TextKey, "confirm.alternative"))
+            {
+                session.ConfirmAlternative();
+            }
+        }
+
         ImGui.SameLine();
         if (ui.Button("common.cancel", "confirm.cancel"))
         {
@@ -142,7 +152,25 @@ internal static class PageDialogs
         ImGui.TextUnformatted(progress.Remaining(requests.Now) is { } left
             ? ui.Texts.Format("download.remaining", ClockText.Of(left))
             : ui["download.estimating"]);
+        if (session.Environment.Knowledge.Download is { } activity)
+        {
+            ImGui.TextUnformatted(StepText(activity, ui));
+        }
+
+        if (ui.Button("common.cancel", "download.cancel"))
+        {
+            session.CancelDownload();
+        }
     }
+
+    /// <summary>What the download is doing, in the user's words.</summary>
+    public static string StepText(DownloadActivity activity, PageUi ui) => activity.Step switch
+    {
+        DownloadStep.Receiving => ui["download.step.receiving"],
+        DownloadStep.Reconnecting => ui.Texts.Format("download.step.reconnecting", activity.Attempt, activity.Attempts),
+        DownloadStep.AskingAgain => ui["download.step.askingAgain"],
+        _ => ui["download.step.connecting"],
+    };
 
     private static void DrawOutcome(PageSession session, PageUi ui)
     {
@@ -154,6 +182,16 @@ internal static class PageDialogs
         if (ui.Button("common.ok", "outcome.ok"))
         {
             session.DismissOutcome();
+        }
+
+        if (outcome.Retry is { } logger)
+        {
+            ImGui.SameLine();
+            if (ui.Button("outcome.retry"))
+            {
+                session.DismissOutcome();
+                session.Download(logger);
+            }
         }
 
         if (outcome.DownloadedSn is { } sn)

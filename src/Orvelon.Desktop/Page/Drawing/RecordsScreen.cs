@@ -59,7 +59,7 @@ internal static class RecordsScreen
         ImGui.TextUnformatted(ui.Texts.Format("records.of", LoggerName(session, sn)));
         if (shelf.Records.Count == 0)
         {
-            PageUi.Coloured(PageColours.Muted, ui["records.loading"]);
+            PageUi.Coloured(PageColours.Muted, ui[session.RecordsOnTheirWay ? "records.loading" : "records.noneOfLogger"]);
             return;
         }
 

@@ -5,4 +5,8 @@ namespace Orvelon.Desktop.Page.Requests;
 /// <param name="Args">What fills the question's placeholders.</param>
 /// <param name="ConfirmKey">The text of the button that goes ahead.</param>
 /// <param name="OnConfirmed">The action.</param>
-public sealed record Confirmation(string QuestionKey, object[] Args, string ConfirmKey, Action OnConfirmed);
+public sealed record Confirmation(string QuestionKey, object[] Args, string ConfirmKey, Action OnConfirmed)
+{
+    /// <summary>A second way ahead, offered beside the first: its button's text and its action.</summary>
+    public (string TextKey, Action Act)? Alternative { get; init; }
+}

@@ -1,9 +1,15 @@
+using Orvelon.Desktop.Page.Knowledge;
+using Orvelon.Desktop.Page.Loggers;
+
 namespace Orvelon.Desktop.Page.Requests;
 
 /// <summary>How something the user asked for ended, in plain words.</summary>
 /// <param name="DownloadedSn">The logger whose recording was just saved, so that the user can open its records.</param>
 public sealed record Outcome(bool Succeeded, string TextKey, object[] Args, uint? DownloadedSn = null)
 {
+    /// <summary>The logger whose failed download the user may try again.</summary>
+    public LoggerEntry? Retry { get; init; }
+
     /// <summary>The outcome of a request to a logger, which names the logger.</summary>
     public static Outcome Of(PendingRequest request, bool succeeded)
     {
@@ -19,4 +25,21 @@ public sealed record Outcome(bool Succeeded, string TextKey, object[] Args, uint
         var downloaded = succeeded && request.Kind == RequestKind.Download ? request.Logger.sn : (uint?)null;
         return new Outcome(succeeded, $"outcome.{kind}.{(succeeded ? "done" : "failed")}", [request.Logger.Name], downloaded);
     }
+
+    /// <summary>A download that found no reading: nothing was saved, and there is no record to open.</summary>
+    public static Outcome NoReadings(PendingRequest request) => new(true, "outcome.download.noReadings", [request.Logger.Name]);
+
+    /// <summary>A failed download with its cause, which the user may try again.</summary>
+    public static Outcome DownloadFailed(PendingRequest request, DownloadFailure failure) =>
+        new(false, "outcome.download.failed." + CauseKey(failure.Cause), [request.Logger.Name, failure.Detail]) { Retry = request.Logger };
+
+    private static string CauseKey(DownloadFailureCause cause) => cause switch
+    {
+        DownloadFailureCause.Cancelled => "cancelled",
+        DownloadFailureCause.OutOfRange => "outOfRange",
+        DownloadFailureCause.BluetoothOff => "bluetoothOff",
+        DownloadFailureCause.NoAnswer => "noAnswer",
+        DownloadFailureCause.Disk => "disk",
+        _ => "unknown",
+    };
 }

@@ -1,4 +1,5 @@
 using Orvelon.Desktop.Page;
+using Orvelon.Desktop.Page.Knowledge;
 using Orvelon.Documents;
 using Orvelon.Documents.Model;
 using Orvelon.Host.Logging;
@@ -29,7 +30,7 @@ public sealed class PageFixture : IDisposable
     public PageFixture()
     {
         Directory.CreateDirectory(Folder);
-        Environment = new PageEnvironment(Folder, Berlin, Clock);
+        Environment = new PageEnvironment(Folder, Berlin, Clock) { Knowledge = Knowledge };
     }
 
     /// <summary>The packaged page files, copied beside the test program as beside the app.</summary>
@@ -50,6 +51,9 @@ public sealed class PageFixture : IDisposable
     public PageEnvironment Environment { get; }
 
     public RecordingChannel Channel { get; } = new();
+
+    /// <summary>What the app lets the page know beside the page calls, as the test sets it.</summary>
+    public FakeKnowledge Knowledge { get; } = new();
 
     public FakeExporter Exporter { get; } = new();
 
@@ -127,6 +131,27 @@ public sealed class PageFixture : IDisposable
         {
             Directory.Delete(Folder, recursive: true);
         }
+    }
+
+    public sealed class FakeKnowledge : IAppKnowledge
+    {
+        public Dictionary<uint, TimeSpan> Heard { get; } = [];
+
+        public Dictionary<uint, int> Undownloaded { get; } = [];
+
+        public DownloadActivity? Download { get; set; }
+
+        public DownloadFailure LastDownloadFailure { get; set; } = DownloadFailure.Unknown;
+
+        public bool LastDownloadHeldNoReadings { get; set; }
+
+        public int Cancels { get; private set; }
+
+        public TimeSpan? SinceHeard(uint sn) => Heard.TryGetValue(sn, out var since) ? since : null;
+
+        public int UndownloadedReadings(uint sn) => Undownloaded.GetValueOrDefault(sn);
+
+        public void CancelDownload() => Cancels++;
     }
 
     public sealed class RecordingChannel : IPageChannel

@@ -180,7 +180,7 @@ public sealed class PageSessionTests : IDisposable
 
         _session.Receive("updateDataFail", "");
 
-        Assert.Equal(("outcome.download.failed", false, (uint?)null), (_session.Outcome!.TextKey, _session.Outcome.Succeeded, _session.Outcome.DownloadedSn));
+        Assert.Equal(("outcome.download.failed.unknown", false, (uint?)null), (_session.Outcome!.TextKey, _session.Outcome.Succeeded, _session.Outcome.DownloadedSn));
     }
 
     [Fact]

@@ -1,0 +1,150 @@
+using Orvelon.Desktop.Page;
+using Orvelon.Desktop.Page.Knowledge;
+using Orvelon.Desktop.Page.Loggers;
+using Orvelon.LoggerProtocol;
+using static Orvelon.Tests.Desktop.Page.PageFixture;
+
+namespace Orvelon.Tests.Desktop.Page;
+
+/// <summary>
+/// What the page does so that no reading is lost unseen: the question before a write that clears the logger, and a
+/// download's outcome in words that name its cause.
+/// </summary>
+public sealed class DownloadPageTests : IDisposable
+{
+    private const string Download = "getreadout|[{\"sn\":12345678},{\"timeZone\":\"Europe/Berlin\"}]";
+    private const string StartLogging = "setlogging|[{\"sn\":12345678},{\"isRecording\":false}]";
+
+    private readonly PageFixture _page = new();
+    private readonly PageSession _session;
+
+    public DownloadPageTests()
+    {
+        _session = _page.Session();
+        // the lab logger is idle (flags 0x01: logging enabled, mode 0)
+        _session.Receive("updateLoggerData", LoggerList(Logger(Lab, "ABC", flags: 0x01)));
+    }
+
+    private LoggerEntry Abc => _session.Loggers.All.Single();
+
+    public void Dispose() => _page.Dispose();
+
+    [Theory]
+    // one reading is "1 reading", and a plural otherwise
+    [InlineData(1, "downloadFirst.question.one")]
+    [InlineData(800, "downloadFirst.question.other")]
+    public void StartingALoggerWithReadingsNotDownloadedAsksFirst(int readings, string question)
+    {
+        _page.Knowledge.Undownloaded[Lab] = readings;
+
+        _session.AskLogging(Abc);
+
+        var asked = _session.Confirmation!;
+        Assert.Equal((question, "downloadFirst.download", "downloadFirst.goOn"), (asked.QuestionKey, asked.ConfirmKey, asked.Alternative?.TextKey));
+        Assert.Equal([readings, "ABC", "logging starts"], asked.Args);
+        Assert.Empty(_page.Sent);
+    }
+
+    [Fact]
+    public void LoggerWithEverythingDownloadedIsOnlyAskedToConfirm()
+    {
+        _session.AskLogging(Abc);
+
+        Assert.Equal("logging.confirmStart", _session.Confirmation!.QuestionKey);
+        Assert.Null(_session.Confirmation.Alternative);
+    }
+
+    [Theory]
+    // download first: the download, then (once it is saved) the start
+    [InlineData("download", true, new[] { Download, StartLogging })]
+    // a download that fails leaves the logger as it was
+    [InlineData("download", false, new[] { Download })]
+    // go on: the start at once
+    [InlineData("goOn", true, new[] { StartLogging })]
+    [InlineData("cancel", true, new string[0])]
+    public void AnswerToTheQuestionDecidesWhatIsSent(string answer, bool downloadSucceeds, string[] sent)
+    {
+        _page.Knowledge.Undownloaded[Lab] = 800;
+        _session.AskLogging(Abc);
+
+        switch (answer)
+        {
+            case "download": _session.Confirm(); break;
+            case "goOn": _session.ConfirmAlternative(); break;
+            default: _session.CancelConfirmation(); break;
+        }
+
+        _session.Receive(downloadSucceeds ? "updateFilesData" : "updateDataFail", downloadSucceeds ? "[\"12345678\"]" : "");
+
+        Assert.Equal(sent, _page.Sent);
+    }
+
+    [Fact]
+    public void SavingSettingsOverReadingsNotDownloadedAsksFirst()
+    {
+        _page.Knowledge.Undownloaded[Lab] = 5;
+        _session.OpenSettings(Abc);
+        _session.Receive("updateConfigureData", ConfigureData(new DeviceInfo.Configure { samplingRate = 60, loggingStartTime = 946677600, loggingStopTime = 946677600 }, Threshold("T1", "°C", 30, 15)));
+
+        Assert.True(_session.SaveSettings());
+        Assert.Equal(["getconfig|{\"sn\":12345678}"], _page.Sent);
+        Assert.Equal(_session.Texts["downloadFirst.whenSettingsWritten"], _session.Confirmation!.Args[2]);
+
+        _session.ConfirmAlternative();
+        Assert.StartsWith("setconfig|", _page.Sent.Last(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void DownloadOfALoggerWithoutReadingsSaysNothingWasSaved()
+    {
+        _page.Knowledge.LastDownloadHeldNoReadings = true;
+        _session.Download(Abc);
+
+        _session.Receive("updateFilesData", "[]");
+
+        Assert.Equal(("outcome.download.noReadings", (uint?)null), (_session.Outcome!.TextKey, _session.Outcome.DownloadedSn));
+    }
+
+    [Theory]
+    [InlineData(DownloadFailureCause.Cancelled, "outcome.download.failed.cancelled")]
+    [InlineData(DownloadFailureCause.OutOfRange, "outcome.download.failed.outOfRange")]
+    [InlineData(DownloadFailureCause.BluetoothOff, "outcome.download.failed.bluetoothOff")]
+    [InlineData(DownloadFailureCause.NoAnswer, "outcome.download.failed.noAnswer")]
+    [InlineData(DownloadFailureCause.Disk, "outcome.download.failed.disk")]
+    public void FailedDownloadNamesItsCauseAndCanBeTriedAgain(DownloadFailureCause cause, string text)
+    {
+        _page.Knowledge.LastDownloadFailure = new DownloadFailure(cause, "No space left on device");
+        _session.Download(Abc);
+
+        _session.Receive("updateDataFail", "");
+
+        var outcome = _session.Outcome!;
+        Assert.Equal((false, text), (outcome.Succeeded, outcome.TextKey));
+        Assert.Equal(["ABC", "No space left on device"], outcome.Args);
+        Assert.Empty(_session.Texts.Missing);
+        Assert.Same(Abc, outcome.Retry);
+    }
+
+    [Fact]
+    public void CancelGoesToTheAppOnlyWhileADownloadIsUnderWay()
+    {
+        _session.CancelDownload();
+        _session.Download(Abc);
+        _session.CancelDownload();
+
+        Assert.Equal(1, _page.Knowledge.Cancels);
+        Assert.True(_session.Requests.IsBusy); // until the app has let the logger go and said so
+    }
+
+    [Fact]
+    public void LoggerWithoutRecordsShowsNoneInsteadOfWaitingForEver()
+    {
+        _session.Receive("updateFilesData", "[\"12345678\"]");
+        _session.BrowseRecords("12345678");
+        Assert.True(_session.RecordsOnTheirWay);
+
+        _page.Clock.AdvanceTo(_page.Clock.Elapsed + PageSession.RecordsWait);
+
+        Assert.False(_session.RecordsOnTheirWay);
+    }
+}
