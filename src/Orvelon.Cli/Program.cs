@@ -9,8 +9,21 @@ public static class Program
 {
     private static readonly string[] HelpWords = ["--help", "-h", "-?"];
 
-    public static int Main(string[] args) =>
-        Run(args, ConsoleEnvironment.Real(Console.In, Console.Out, Console.Error, isTerminal: !Console.IsOutputRedirected));
+    public static int Main(string[] args)
+    {
+        // The first Ctrl-C lets a console command close the app (a logger is released); a second one ends the process.
+        var interrupt = new CancellationTokenSource();
+        if (!HasOwnParsing(args))
+        {
+            Console.CancelKeyPress += (_, press) =>
+            {
+                press.Cancel = !interrupt.IsCancellationRequested;
+                interrupt.Cancel();
+            };
+        }
+
+        return Run(args, ConsoleEnvironment.Real(Console.In, Console.Out, Console.Error, isTerminal: !Console.IsOutputRedirected, interrupt.Token));
+    }
 
     /// <summary>Runs a command on the real clock, its output not a terminal.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr) =>
@@ -22,7 +35,7 @@ public static class Program
     /// </summary>
     public static int Run(string[] args, ConsoleEnvironment console)
     {
-        if (args.Length == 0 || args[0] is not ("replay" or "soak" or RecordSaveLoop.Command) || (args[0] != RecordSaveLoop.Command && args.Any(HelpWords.Contains)))
+        if (!HasOwnParsing(args))
         {
             return ConsoleCommandLine.Run(args, console);
         }
@@ -55,6 +68,11 @@ public static class Program
             return 2;
         }
     }
+
+    /// <summary><c>replay</c>, <c>soak</c> and <c>save-loop</c>, but not their help.</summary>
+    private static bool HasOwnParsing(string[] args) =>
+        args.Length > 0
+        && (args[0] == RecordSaveLoop.Command || (args[0] is "replay" or "soak" && !args.Any(HelpWords.Contains)));
 
     private static StreamReader OpenTranscript(string path)
     {

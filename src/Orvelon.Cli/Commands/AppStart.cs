@@ -31,7 +31,8 @@ public sealed record AppStart(RadioKind Radio, string Fleet, string? DataFolder,
                 console.NewClock(),
                 host => RadioChoice.Choose(Radio, host, LoadFleet, console.Variable),
                 folders,
-                log is null ? NullLogSink.Instance : new LogFileSink(log));
+                log is null ? NullLogSink.Instance : new LogFileSink(log),
+                console.Interrupt);
             return new RunningApp(session, new PageState(session.Page), log);
         }
         catch (Exception error) when (error is FleetFileException or IOException or UnauthorizedAccessException)

@@ -8,7 +8,8 @@ namespace Orvelon.Cli.Download;
 /// <summary>
 /// <c>orvelon download SN... | --all</c>: reads the loggers out one after another and stores each record as the window
 /// does. Exit code 0 when no logger failed (one without readings, or one skipped, is no failure), else 1 with every
-/// failed logger named and why.
+/// failed logger named and why; 130 when the user interrupted it (the read-out under way is given up, and the app
+/// closed so that it releases the logger).
 /// </summary>
 public static class DownloadCommand
 {
@@ -93,6 +94,7 @@ public static class DownloadCommand
         }
 
         using var app = start.Open(console);
+        console.Error.WriteLine($"orvelon download: radio: {app.Session.RadioDescription}");
         List<DownloadOutcome> outcomes = [];
         void Read(IDownloadView view) => outcomes = new DownloadRun(app.Session, app.Page, request, view).Run();
         if (console.IsTerminal)
@@ -105,13 +107,20 @@ public static class DownloadCommand
         }
 
         app.Session.Close();
-        return Report(outcomes, request, console.Error);
+        var code = Report(outcomes, request, app.Session.Interrupted, console.Error);
+        if (app.Session.Interrupted)
+        {
+            console.Error.WriteLine("orvelon download: interrupted");
+            return ConsoleEnvironment.Interrupted;
+        }
+
+        return code;
     }
 
     /// <summary>Names the loggers skipped and those that failed, with why, on the standard error.</summary>
-    private static int Report(List<DownloadOutcome> outcomes, DownloadRequest request, TextWriter error)
+    private static int Report(List<DownloadOutcome> outcomes, DownloadRequest request, bool interrupted, TextWriter error)
     {
-        if (request.All && outcomes.Count == 0)
+        if (request.All && outcomes.Count == 0 && !interrupted)
         {
             error.WriteLine($"orvelon download: no logger heard within {request.Listen.TotalSeconds:0.#} s");
         }

@@ -43,7 +43,17 @@ public sealed class DownloadRun
         var outcomes = new List<DownloadOutcome>();
         foreach (var serial in serials)
         {
+            if (_session.Interrupted)
+            {
+                break;
+            }
+
             var outcome = ReadOut(serial);
+            if (_session.Interrupted && outcome.Result != DownloadResult.Saved)
+            {
+                outcome = outcome with { Result = DownloadResult.Failed, Reason = "interrupted", Record = null };
+            }
+
             _view.End(outcome);
             outcomes.Add(outcome);
         }
@@ -53,7 +63,13 @@ public sealed class DownloadRun
 
     private List<uint> ListenForEveryLogger()
     {
-        _session.RunFor(_request.Listen);
+        _session.RunUntil(
+            () =>
+            {
+                _view.Listening(_calls.Loggers.Heard.Count);
+                return false;
+            },
+            _request.Listen);
         return [.. _calls.Loggers.Heard.Select(l => l.Serial)];
     }
 

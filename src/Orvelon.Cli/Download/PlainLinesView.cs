@@ -8,6 +8,11 @@ public sealed class PlainLinesView(TextWriter output) : IDownloadView
     private string _logger = "";
     private int _shown = -1;
 
+    public void Listening(int heard)
+    {
+        // The lines tell of read-outs alone.
+    }
+
     public void Begin(string logger)
     {
         (_logger, _shown) = (logger, -1);

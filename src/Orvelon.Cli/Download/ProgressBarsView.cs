@@ -6,6 +6,7 @@ namespace Orvelon.Cli.Download;
 public sealed class ProgressBarsView(ProgressContext context) : IDownloadView
 {
     private ProgressTask? _running;
+    private ProgressTask? _listening;
 
     /// <summary>Runs <paramref name="body"/> with the bars drawn on <paramref name="console"/>.</summary>
     public static void Show(IAnsiConsole console, Action<IDownloadView> body) =>
@@ -14,7 +15,18 @@ public sealed class ProgressBarsView(ProgressContext context) : IDownloadView
             .Columns(new TaskDescriptionColumn { Alignment = Justify.Left }, new ProgressBarColumn(), new PercentageColumn())
             .Start(context => body(new ProgressBarsView(context)));
 
-    public void Begin(string logger) => _running = context.AddTask(Markup.Escape(logger), maxValue: 100);
+    public void Listening(int heard)
+    {
+        var text = $"Listening for loggers: {heard} heard";
+        _listening ??= context.AddTask(text, maxValue: 100).IsIndeterminate();
+        _listening.Description = text;
+    }
+
+    public void Begin(string logger)
+    {
+        StopListening();
+        _running = context.AddTask(Markup.Escape(logger), maxValue: 100);
+    }
 
     public void Progress(int percent)
     {
@@ -26,7 +38,8 @@ public sealed class ProgressBarsView(ProgressContext context) : IDownloadView
 
     public void End(DownloadOutcome outcome)
     {
-        var task = _running ?? context.AddTask("", maxValue: 100);
+        StopListening();
+        var task = _running ?? context.AddTask(Markup.Escape(outcome.Logger), maxValue: 100);
         _running = null;
         var colour = outcome.Result == DownloadResult.Failed ? "red" : outcome.Result == DownloadResult.Skipped ? "yellow" : "green";
         task.Description = $"{Markup.Escape(outcome.Logger)}: [{colour}]{Markup.Escape(outcome.Text)}[/]";
@@ -36,5 +49,14 @@ public sealed class ProgressBarsView(ProgressContext context) : IDownloadView
         }
 
         task.StopTask();
+    }
+
+    private void StopListening()
+    {
+        if (_listening is { IsFinished: false })
+        {
+            _listening.Value = 100;
+            _listening.StopTask();
+        }
     }
 }

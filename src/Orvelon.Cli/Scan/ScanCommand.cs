@@ -28,6 +28,7 @@ public static class ScanCommand
     private static int Run(AppStart start, TimeSpan listen, bool json, ConsoleEnvironment console)
     {
         using var app = start.Open(console);
+        console.Error.WriteLine($"orvelon scan: radio: {app.Session.RadioDescription}");
         var screen = console.Screen();
         if (console.IsTerminal && !json)
         {
@@ -57,6 +58,12 @@ public static class ScanCommand
         else if (heard.Count > 0)
         {
             screen.Write(LoggerTable.Of(heard));
+        }
+
+        if (app.Session.Interrupted)
+        {
+            console.Error.WriteLine("orvelon scan: interrupted");
+            return ConsoleEnvironment.Interrupted;
         }
 
         if (bluetoothOff)

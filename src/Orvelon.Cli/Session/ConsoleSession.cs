@@ -20,10 +20,13 @@ public sealed class ConsoleSession : IDisposable
 
     private readonly Action _runFrame;
     private readonly ChosenRadio _radio;
+    private readonly CancellationToken _interrupt;
 
     /// <param name="radio">Chooses the radio on the app's host.</param>
-    public ConsoleSession(IFrameClock clock, Func<AppHost, ChosenRadio> radio, AppFolders folders, ILogSink log)
+    /// <param name="interrupt">The user's interrupt: it ends every wait at once, but not the app's closing.</param>
+    public ConsoleSession(IFrameClock clock, Func<AppHost, ChosenRadio> radio, AppFolders folders, ILogSink log, CancellationToken interrupt)
     {
+        _interrupt = interrupt;
         Host = new AppHost(clock.Time, log);
         _radio = radio(Host);
         Page = new ConsolePage(Host);
@@ -51,28 +54,23 @@ public sealed class ConsoleSession : IDisposable
     /// <summary>The folder where the app keeps its records and the page leaves its exported files.</summary>
     public string RecordFolder { get; }
 
+    /// <summary>"Bluetooth adapter hci0", "Virtual fleet (no Bluetooth adapter found)", …</summary>
+    public string RadioDescription => _radio.Description;
+
+    /// <summary>The user has interrupted the command.</summary>
+    public bool Interrupted => _interrupt.IsCancellationRequested;
+
     /// <summary>Seconds since the app started.</summary>
     public double Seconds => Host.Clock.Monotonic;
 
     /// <summary>The app shows its notice that Bluetooth is off (or that there is no adapter).</summary>
     public bool BluetoothOff => Host.TryFind(StartupSet.BluetoothNoticeObject, out var notice) && notice.IsVisible;
 
-    /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="limit"/> has passed; true when it holds.</summary>
-    public bool RunUntil(Func<bool> done, TimeSpan limit)
-    {
-        var end = Seconds + limit.TotalSeconds;
-        while (!done())
-        {
-            if (Host.QuitRequested || Seconds >= end)
-            {
-                return false;
-            }
-
-            _runFrame();
-        }
-
-        return true;
-    }
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds, <paramref name="limit"/> has passed or the user interrupts; true
+    /// when it holds.
+    /// </summary>
+    public bool RunUntil(Func<bool> done, TimeSpan limit) => RunUntil(done, limit, _interrupt);
 
     /// <summary>Runs frames for <paramref name="duration"/>.</summary>
     public void RunFor(TimeSpan duration) => RunUntil(() => false, duration);
@@ -88,7 +86,23 @@ public sealed class ConsoleSession : IDisposable
     public void Close()
     {
         Page.Send(PageMessageTexts.CloseApp);
-        RunUntil(() => Host.QuitRequested, CloseGrace);
+        RunUntil(() => Host.QuitRequested, CloseGrace, CancellationToken.None);
+    }
+
+    private bool RunUntil(Func<bool> done, TimeSpan limit, CancellationToken interrupt)
+    {
+        var end = Seconds + limit.TotalSeconds;
+        while (!done())
+        {
+            if (Host.QuitRequested || interrupt.IsCancellationRequested || Seconds >= end)
+            {
+                return false;
+            }
+
+            _runFrame();
+        }
+
+        return true;
     }
 
     /// <summary>Lets the radio go: a real one closes its connection to the system bus.</summary>

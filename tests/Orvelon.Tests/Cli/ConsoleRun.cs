@@ -18,6 +18,12 @@ public sealed class ConsoleRun : IDisposable
 
     public string CacheFolder => Path.Combine(Folder, "cache", "orvelon");
 
+    /// <summary>The output is a terminal, as the program finds it when no pipe or file takes it.</summary>
+    public bool IsTerminal { get; init; }
+
+    /// <summary>The app's time, in seconds, at which the user presses Ctrl-C; never when null.</summary>
+    public double? InterruptAt { get; init; }
+
     /// <summary>The app's data folder, the window's: $XDG_DATA_HOME/orvelon.</summary>
     public string DataFolder => Path.Combine(Folder, "data", "orvelon");
 
@@ -31,13 +37,15 @@ public sealed class ConsoleRun : IDisposable
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
+        using var interrupt = new CancellationTokenSource();
         var console = new ConsoleEnvironment(
             new StringReader(input),
             stdout,
             stderr,
-            IsTerminal: false,
-            () => new VirtualFrames(new DateTimeOffset(2024, 1, 15, 12, 0, 0, TimeSpan.Zero), Zone),
-            Variable);
+            IsTerminal,
+            () => new InterruptingFrames(new VirtualFrames(new DateTimeOffset(2024, 1, 15, 12, 0, 0, TimeSpan.Zero), Zone), InterruptAt, interrupt),
+            Variable,
+            interrupt.Token);
         var code = Program.Run(args, console);
         return (code, stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), stderr.ToString());
     }
@@ -48,6 +56,25 @@ public sealed class ConsoleRun : IDisposable
         var path = Path.Combine(Folder, "fleet.json");
         File.WriteAllText(path, json);
         return path;
+    }
+
+    /// <summary>Frames that press Ctrl-C once the app's time has reached <paramref name="at"/>.</summary>
+    private sealed class InterruptingFrames(IFrameClock frames, double? at, CancellationTokenSource interrupt) : IFrameClock
+    {
+        public TimeProvider Time => frames.Time;
+
+        public Action FramesOf(Orvelon.Host.AppHost host, Action? beforeFrame)
+        {
+            var step = frames.FramesOf(host, beforeFrame);
+            return () =>
+            {
+                step();
+                if (host.Clock.Monotonic >= at)
+                {
+                    interrupt.Cancel();
+                }
+            };
+        }
     }
 
     private string? Variable(string name) => name switch

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using System.Text.Json.Nodes;
 using Orvelon.Cli.Page;
 using Orvelon.Desktop.Page;
@@ -71,7 +72,8 @@ public sealed class DownloadCommandTests : IDisposable
             ],
             Endings(lines));
         Assert.Equal(
-            "orvelon download: 2 of 3 loggers failed: 32 MUTE (the read-out broke off: the logger was lost or stopped answering), "
+            "orvelon download: radio: Virtual fleet (no Bluetooth adapter found)\n"
+            + "orvelon download: 2 of 3 loggers failed: 32 MUTE (the read-out broke off: the logger was lost or stopped answering), "
             + "99 (not in range: not heard within 5 s)\n",
             error);
         Assert.Equal(["31.json"], Directory.GetFiles(_run.RecordFolder).Select(Path.GetFileName));
@@ -111,6 +113,38 @@ public sealed class DownloadCommandTests : IDisposable
                 "23050102 FREEZER: saved record 20240115120001 (800 readings)",
             ],
             lines);
+    }
+
+    [Fact]
+    public void OnATerminalEveryLoggerGetsAProgressBarCaptionedWithHowItEnded()
+    {
+        using var run = new ConsoleRun { IsTerminal = true };
+
+        var (code, lines, _) = run.Run("download", "--all", "--fleet", run.WriteFleet(SmallFleet.Replace("\"rate\": 1", "\"rate\": 0", StringComparison.Ordinal)));
+
+        Assert.Equal(0, code);
+        // What the screen shows, without the terminal's colour and cursor sequences.
+        var screen = Regex.Replace(string.Join('\n', lines), @"\x1b\[[0-9;?]*[A-Za-z]", "");
+        Assert.All(
+            ["Listening for loggers: 3 heard", "31 GOOD: saved record", "32 MUTE: saved record", "33 LOCKED: skipped: password-protected, give --password", "━━━"],
+            text => Assert.Contains(text, screen, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void CtrlCGivesTheReadOutUnderWayUpAndClosesTheApp()
+    {
+        // The read-outs begin after 10 s of listening; the first one takes a few seconds.
+        using var run = new ConsoleRun { InterruptAt = 11 };
+        var log = Path.Combine(run.Folder, "app.log");
+
+        var (code, lines, error) = run.Run("download", "--all", "--log", log);
+
+        Assert.Equal(130, code);
+        Assert.Equal(["23050101 LAB-3: failed: interrupted"], Endings(lines));
+        Assert.EndsWith("orvelon download: 1 of 1 loggers failed: 23050101 LAB-3 (interrupted)\norvelon download: interrupted\n", error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(run.RecordFolder) && Directory.GetFiles(run.RecordFolder).Length > 0);
+        // The app was closed with "closeapp", whose first step stops the scan, and nothing ran after it.
+        Assert.Equal("Info: OnVelkaStopScan...", File.ReadAllLines(log)[^1]);
     }
 
     [Fact]

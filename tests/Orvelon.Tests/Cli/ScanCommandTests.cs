@@ -63,6 +63,12 @@ public sealed class ScanCommandTests : IDisposable
         (code, _, error) = _run.Run("scan", "--seconds", "3", "--fleet", off);
         Assert.Equal(1, code);
         Assert.Contains("Bluetooth is off", error, StringComparison.Ordinal);
+
+        // BlueZ asked for where the system bus is not there: the app shows Bluetooth as off.
+        (code, _, error) = _run.Run("scan", "--seconds", "3", "--radio", "bluez");
+        Assert.Equal(1, code);
+        Assert.Equal(
+            "orvelon scan: radio: Bluetooth adapter (none found)\norvelon scan: Bluetooth is off, or there is no Bluetooth adapter\n", error);
     }
 
     [Theory]
