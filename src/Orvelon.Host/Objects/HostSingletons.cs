@@ -15,7 +15,10 @@ public sealed class HostSingletons(AppHost host)
     public T? Get<T>()
         where T : class => _instances.TryGetValue(typeof(T), out var instance) ? (T)instance : null;
 
-    /// <summary>The registered instance of <typeparamref name="T"/>, made with <paramref name="create"/> on first use.</summary>
+    /// <summary>
+    /// The registered instance of <typeparamref name="T"/>, made with <paramref name="create"/> on first use; one that
+    /// fails while it is made is not registered, and the error says so.
+    /// </summary>
     public T GetOrAdd<T>(Func<T> create)
         where T : class
     {
@@ -24,7 +27,7 @@ public sealed class HostSingletons(AppHost host)
             return registered;
         }
 
-        var created = create();
+        var created = Starting(create);
         _instances.Add(typeof(T), created);
         return created;
     }
@@ -45,13 +48,12 @@ public sealed class HostSingletons(AppHost host)
         var owner = host.CreateObject(objectName);
         try
         {
-            return owner.Add(create());
+            return Starting(() => owner.Add(create()));
         }
-        catch (Exception error)
+        catch
         {
             owner.Destroy();
-            throw new InvalidOperationException(
-                $"{typeof(T).Name} failed while starting and is not registered: {error.Message}", error);
+            throw;
         }
     }
 
@@ -61,6 +63,18 @@ public sealed class HostSingletons(AppHost host)
         foreach (var type in _instances.Where(entry => ReferenceEquals(entry.Value, instance)).Select(entry => entry.Key).ToList())
         {
             _instances.Remove(type);
+        }
+    }
+
+    private static T Starting<T>(Func<T> create)
+    {
+        try
+        {
+            return create();
+        }
+        catch (Exception error)
+        {
+            throw new InvalidOperationException($"{typeof(T).Name} failed while starting and is not registered: {error.Message}", error);
         }
     }
 }

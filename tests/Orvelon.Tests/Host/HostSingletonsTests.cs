@@ -8,6 +8,8 @@ public sealed class HostSingletonsTests
 {
     private interface IService;
 
+    private sealed class Store;
+
     /// <summary>Registers itself under its type and an interface and starts a routine, then fails if told to.</summary>
     private sealed class Service(bool fail) : Component, IService
     {
@@ -54,5 +56,17 @@ public sealed class HostSingletonsTests
         Assert.Same(made, test.Host.Singletons.Get<IService>());
         Assert.True(test.Host.TryFind("Service#", out var holder));
         Assert.Same(made, holder.Get<Service>());
+    }
+
+    [Fact]
+    public void AnInstanceThatFailsWhileItIsMadeIsNotRegisteredAndTheErrorSaysSo()
+    {
+        using var test = new TestHost();
+
+        var error = Assert.Throws<InvalidOperationException>(
+            () => test.Host.Singletons.GetOrAdd<Store>(() => throw new IOException("no folder")));
+
+        Assert.Equal("Store failed while starting and is not registered: no folder", error.Message);
+        Assert.Null(test.Host.Singletons.Get<Store>());
     }
 }
