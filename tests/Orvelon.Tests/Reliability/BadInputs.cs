@@ -23,6 +23,9 @@ public sealed record HostMessageRun(Input[] Inputs)
 /// </summary>
 public sealed record PasswordScanResult(int Password, string PasswordTokens, string Text)
 {
+    /// <summary>The same scan result with the password 0: whatever it holds of the password holds it by chance.</summary>
+    public string TextWithoutPassword { get; init; } = "";
+
     public override string ToString() => $"{Password}: {Text}";
 }
 
@@ -117,7 +120,10 @@ public static class BadInputs
         from count in Gen.Choose(0, 3)
         from reshapes in Gen.ArrayOf(from at in Gen.Choose(0, 60) from how in Gen.Choose(0, 5) select (at, how), count)
         from extra in Gen.Elements("", "|", "|x", "|{0}")
-        select PasswordScanResult(password, lower, before, after, reshapes, extra)).ToArbitrary();
+        select PasswordScanResult(password, lower, before, after, reshapes, extra) into scan
+        where !scan.TextWithoutPassword.Contains(scan.PasswordTokens, StringComparison.OrdinalIgnoreCase)
+            && !scan.TextWithoutPassword.Contains(scan.PasswordTokens.Replace(",", "", StringComparison.Ordinal), StringComparison.OrdinalIgnoreCase)
+        select scan).ToArbitrary();
 
     private static PasswordScanResult PasswordScanResult(int password, bool lower, string before, string after, (int At, int How)[] reshapes, string extra)
     {
@@ -155,10 +161,11 @@ public static class BadInputs
             }
         }
 
-        var advertisement = string.Join(',', list);
-        var first = advertisement.IndexOf("PW,PW", StringComparison.Ordinal);
-        advertisement = advertisement[..first] + tokens + advertisement[(first + 5)..];
-        return new PasswordScanResult(password, tokens, "C0:4F:52:00:00:77-Orvelon|" + advertisement + string.Format(CultureInfo.InvariantCulture, extra, tokens));
+        var text = "C0:4F:52:00:00:77-Orvelon|" + string.Join(',', list) + string.Format(CultureInfo.InvariantCulture, extra, "PW,PW");
+        return new PasswordScanResult(password, tokens, text.Replace("PW,PW", tokens, StringComparison.Ordinal))
+        {
+            TextWithoutPassword = text.Replace("PW,PW", "00,00", StringComparison.Ordinal),
+        };
     }
 
     /// <summary>Texts for an exported file: the page's array, with its members mistyped, its names and data URL garbled.</summary>

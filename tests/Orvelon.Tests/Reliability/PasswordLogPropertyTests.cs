@@ -21,11 +21,11 @@ public sealed class PasswordLogPropertyTests
         var decoded = app.App.Devices!.TryGetDeviceInfo("C0:4F:52:00:00:77", out var logger) ? logger.pw : null;
         app.Page($$"""setloggerid|[{"sn":{{BadInputApp.Lab}}},{"pwEnabled":true,"pw":"{{decimalText}}","id":"LAB","units":[1,1,0]}]""");
         app.Run(5);
-        // The log lines with the password in place of its tokens: what the other bytes could hold of it by chance.
         var forms = new[] { scan.PasswordTokens, scan.PasswordTokens.Replace(",", "", StringComparison.Ordinal), decimalText, decoded }
             .Where(form => !string.IsNullOrEmpty(form));
 
-        foreach (var line in app.Log.Texts)
+        // The fleet's own loggers advertise meanwhile, each with bytes of its own.
+        foreach (var line in app.Log.Texts.Where(l => !l.StartsWith("BleScanResult: ", StringComparison.Ordinal) || l.Contains("C0:4F:52:00:00:77", StringComparison.Ordinal)))
         {
             foreach (var form in forms)
             {
