@@ -120,7 +120,7 @@ public class PageFrameBenchmarks : IDisposable
         public string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone) =>
             throw new NotSupportedException();
 
-        public string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels) =>
+        public string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels, bool withReadings) =>
             throw new NotSupportedException();
     }
 }

@@ -86,7 +86,7 @@ int RunWindow()
 
         FontChoice? font = new FontLocator().Find(log);
         using var imgui = new RaylibImGuiBackend(font, log);
-        var exporter = new RecordExporter(ReportFonts.Find(font));
+        var exporter = new RecordExporter(ReportFonts.Of(font), TimeProvider.System);
         var parts = new DesktopAppParts(
             radio,
             folders,

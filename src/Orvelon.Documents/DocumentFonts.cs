@@ -1,12 +1,12 @@
 namespace Orvelon.Documents;
 
 /// <summary>
-/// The report's fonts: a face for its texts (a CJK face where installed, so that "°" and Japanese show), and a Latin
-/// face for the charts, whose layout the CJK face's tall metrics would shift. A missing face falls back to Skia's.
+/// The report's font: a face for its texts, a CJK face where installed, so that "°" and Japanese show; Skia's default
+/// face where there is none.
 /// </summary>
-public sealed record DocumentFonts(FontFile? Text, FontFile? Latin)
+public sealed record DocumentFonts(FontFile? Text)
 {
-    public static DocumentFonts None { get; } = new(null, null);
+    public static DocumentFonts None { get; } = new((FontFile?)null);
 }
 
 /// <summary>A font file and the face within it (a collection holds several).</summary>

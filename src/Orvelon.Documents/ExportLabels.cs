@@ -1,4 +1,5 @@
 using System.Collections.Frozen;
+using System.Globalization;
 
 namespace Orvelon.Documents;
 
@@ -21,6 +22,7 @@ public sealed class ExportLabels
         ["export.samplingRate"] = "Sampling rate",
         ["export.startDelay"] = "Start delay",
         ["export.readings"] = "Readings",
+        ["export.readingCount"] = "{0} readings",
         ["export.alarmDelay"] = "Alarm delay",
         ["export.alarmType"] = "Alarm type",
         ["export.timeZone"] = "Time zone",
@@ -38,6 +40,38 @@ public sealed class ExportLabels
         ["export.dateAndTime"] = "Date and time",
         ["export.sensorError"] = "Error",
         ["export.pageOf"] = "Page {0} of {1}",
+        ["export.reportTitle"] = "Record report",
+        ["export.summary"] = "Summary",
+        ["export.period"] = "Period",
+        ["export.periodOf"] = "{0} to {1}",
+        ["export.verdicts"] = "Verdict per parameter",
+        ["export.parameter"] = "Parameter",
+        ["export.alarmLimits"] = "Alarm limits",
+        ["export.verdict"] = "Verdict",
+        ["export.pass"] = "PASS",
+        ["export.fail"] = "FAIL",
+        ["export.noLimits"] = "No limits set",
+        ["export.noReadings"] = "No valid readings",
+        ["export.sensorErrors"] = "Sensor errors",
+        ["export.verdictRule"] = "FAIL: a reading at or above the high alarm or at or below the low alarm. Readings with a sensor error are left out.",
+        ["export.excursions"] = "Excursions",
+        ["export.noExcursions"] = "No reading went beyond an alarm limit.",
+        ["export.excursionKind"] = "Limit",
+        ["export.above"] = "Above high alarm",
+        ["export.below"] = "Below low alarm",
+        ["export.excursionStart"] = "Start",
+        ["export.excursionEnd"] = "End",
+        ["export.excursionDuration"] = "Duration",
+        ["export.peak"] = "Peak",
+        ["export.excursionNote"] = "An excursion runs from its first to its last reading beyond the limit; its duration counts one sampling interval per reading, as the times above and below the limits do.",
+        ["export.exportedAt"] = "Exported {0}",
+        ["export.sha256"] = "SHA-256 of the record's stored JSON text: {0}",
+        ["duration.day"] = "{0} d",
+        ["duration.hour"] = "{0} h",
+        ["duration.min"] = "{0} min",
+        ["duration.sec"] = "{0} s",
+        ["settings.alarmType.0"] = "Single event",
+        ["settings.alarmType.1"] = "Cumulative",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private readonly IReadOnlyDictionary<string, string> _texts;
@@ -79,10 +113,49 @@ public sealed class ExportLabels
     /// <summary>What a reading that carries a sensor error shows in place of its value.</summary>
     public string SensorError => _texts["export.sensorError"];
 
+    public string ReportTitle => _texts["export.reportTitle"];
+    public string Summary => _texts["export.summary"];
+    public string Period => _texts["export.period"];
+    public string Verdicts => _texts["export.verdicts"];
+    public string Parameter => _texts["export.parameter"];
+    public string AlarmLimits => _texts["export.alarmLimits"];
+    public string Verdict => _texts["export.verdict"];
+    public string Pass => _texts["export.pass"];
+    public string Fail => _texts["export.fail"];
+    public string NoLimits => _texts["export.noLimits"];
+    public string NoReadings => _texts["export.noReadings"];
+    public string SensorErrors => _texts["export.sensorErrors"];
+    public string VerdictRule => _texts["export.verdictRule"];
+    public string Excursions => _texts["export.excursions"];
+    public string NoExcursions => _texts["export.noExcursions"];
+    public string ExcursionKind => _texts["export.excursionKind"];
+    public string Above => _texts["export.above"];
+    public string Below => _texts["export.below"];
+    public string ExcursionStart => _texts["export.excursionStart"];
+    public string ExcursionEnd => _texts["export.excursionEnd"];
+    public string ExcursionDuration => _texts["export.excursionDuration"];
+    public string Peak => _texts["export.peak"];
+    public string ExcursionNote => _texts["export.excursionNote"];
+
     /// <summary>"Page {0} of {1}".</summary>
-    public string PageOf => _texts["export.pageOf"];
+    public string PageOf(int page, int pages) => Format("export.pageOf", page, pages);
+
+    /// <summary>"{0} readings".</summary>
+    public string ReadingCount(int count) => Format("export.readingCount", count);
+
+    /// <summary>"{0} to {1}": a period, a range of values.</summary>
+    public string PeriodOf(string start, string end) => Format("export.periodOf", start, end);
+
+    public string ExportedAt(string time) => Format("export.exportedAt", time);
+
+    public string Sha256(string hash) => Format("export.sha256", hash);
+
+    /// <summary>The words of durations and alarm types, by the page's keys ("duration.min", "settings.alarmType.0").</summary>
+    public string Word(string key) => _texts[key];
 
     /// <summary>The words that <paramref name="textOf"/> gives for a key (null where it has none), else English.</summary>
     public static ExportLabels From(Func<string, string?> textOf) =>
         new(EnglishTexts.ToDictionary(e => e.Key, e => textOf(e.Key) ?? e.Value, StringComparer.Ordinal));
+
+    private string Format(string key, params object[] args) => string.Format(CultureInfo.InvariantCulture, _texts[key], args);
 }

@@ -10,6 +10,9 @@ public interface IRecordExporter
 {
     string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone);
 
-    /// <summary>The report's words are <paramref name="labels"/>: the page's where it gives them, else English.</summary>
-    string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels);
+    /// <summary>
+    /// The report's words are <paramref name="labels"/>: the page's where it gives them, else English; the readings
+    /// table is left out unless <paramref name="withReadings"/>.
+    /// </summary>
+    string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels, bool withReadings);
 }

@@ -5,7 +5,8 @@ using Orvelon.Documents.Pdf;
 namespace Orvelon.Documents;
 
 /// <summary>The CSV table and the PDF report of a record, left in the record folder as exported files.</summary>
-public sealed class RecordExporter(DocumentFonts fonts) : IRecordExporter
+/// <param name="clock">The export time that the report's footer names.</param>
+public sealed class RecordExporter(DocumentFonts fonts, TimeProvider clock) : IRecordExporter
 {
     public string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone)
     {
@@ -13,10 +14,10 @@ public sealed class RecordExporter(DocumentFonts fonts) : IRecordExporter
         return ExportedFileWriter.Write(recordFolder, sn, record.id, "csv", CsvDataUrl.Encode(csv));
     }
 
-    public string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels)
+    public string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels, bool withReadings)
     {
         using var typefaces = new PdfTypefaces(fonts);
-        var pdf = RecordPdfDocument.Build(record, sn, zone, labels, typefaces);
+        var pdf = RecordPdfDocument.Build(record, sn, zone, labels, typefaces, clock.GetUtcNow(), withReadings);
         return ExportedFileWriter.Write(recordFolder, sn, record.id, "pdf", PdfDataUrl.Encode(pdf));
     }
 }

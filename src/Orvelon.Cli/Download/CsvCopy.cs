@@ -17,7 +17,7 @@ public sealed class CsvCopy(ConsoleSession session, string folder)
     /// <summary>The app shares the document in the frame that takes the page's message; this is ample.</summary>
     private static readonly TimeSpan ShareBound = TimeSpan.FromSeconds(1);
 
-    private readonly RecordExporter _exporter = new(DocumentFonts.None);
+    private readonly RecordExporter _exporter = new(DocumentFonts.None, TimeProvider.System);
 
     /// <summary>The folder, made when missing; false with <paramref name="problem"/> when it cannot be.</summary>
     public static bool TryPrepare(string folder, out string problem)

@@ -3,11 +3,9 @@ using Orvelon.Documents;
 
 namespace Orvelon.Desktop.DesktopPlatform;
 
-/// <summary>The fonts of the PDF report: the window's font for its texts, fontconfig's Latin face for its charts.</summary>
+/// <summary>The font of the PDF report: the window's font, which carries Japanese where a CJK face is installed.</summary>
 public static class ReportFonts
 {
-    public static DocumentFonts Find(FontChoice? windowFont) =>
-        new(FileOf(windowFont), FileOf(new FontLocator().FindLatin()));
-
-    private static FontFile? FileOf(FontChoice? font) => font is null ? null : new FontFile(font.File, font.FaceIndex);
+    public static DocumentFonts Of(FontChoice? windowFont) =>
+        new(windowFont is null ? null : new FontFile(windowFont.File, windowFont.FaceIndex));
 }

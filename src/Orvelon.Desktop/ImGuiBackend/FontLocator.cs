@@ -36,9 +36,6 @@ public sealed class FontLocator(Func<string, string?> fcMatch)
         return choice;
     }
 
-    /// <summary>fontconfig's match for DejaVu Sans, whose Latin metrics suit layouts that measure text by them.</summary>
-    public FontChoice? FindLatin() => Match(LatinFamily);
-
     private FontChoice? Match(string family)
     {
         string[] fields = (fcMatch(family) ?? "").Split('\n');

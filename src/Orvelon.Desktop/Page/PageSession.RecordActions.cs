@@ -53,10 +53,13 @@ public sealed partial class PageSession
             PageMessages.ExportCsv,
             "outcome.exportCsv.failed");
 
+    /// <summary>Whether the PDF report holds every reading after its summary, statistics and charts (the export's checkbox).</summary>
+    public bool PdfWithReadings { get; set; } = true;
+
     /// <summary>Leaves the open record as a PDF report in the record folder and asks the app to share it.</summary>
     public void ExportPdf() =>
         Export(
-            (record, sn) => _exporter.WritePdfExport(record, sn, Environment.RecordFolder, Environment.LocalZone, ExportLabels.From(PageText)),
+            (record, sn) => _exporter.WritePdfExport(record, sn, Environment.RecordFolder, Environment.LocalZone, ExportLabels.From(PageText), PdfWithReadings),
             PageMessages.ExportPdf,
             "outcome.exportPdf.failed");
 

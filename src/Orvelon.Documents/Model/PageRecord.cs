@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Orvelon.Documents.Model;
 
 /// <summary>
@@ -16,4 +18,11 @@ public sealed class PageRecord
 
     /// <summary>One reading per row, oldest first.</summary>
     public IReadOnlyList<PageReading> datalist { get; init; } = [];
+
+    /// <summary>
+    /// The SHA-256 of the JSON text the record came in, as lower-case hex: the record's text in its record file, so
+    /// that anyone can check a document against the stored record.
+    /// </summary>
+    [JsonIgnore]
+    public string Sha256 { get; internal set; } = "";
 }

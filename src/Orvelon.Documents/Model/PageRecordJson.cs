@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 
 namespace Orvelon.Documents.Model;
@@ -14,6 +16,7 @@ public static class PageRecordJson
             throw new JsonException("A record has a header and a list of readings.");
         }
 
+        record.Sha256 = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(json)));
         return record;
     }
 }

@@ -2,14 +2,23 @@ using SkiaSharp;
 
 namespace Orvelon.Documents.Pdf;
 
-/// <summary>Text, rules and shading on the current page; text in the typeface that carries the document's characters.</summary>
+/// <summary>
+/// Text, rules, shading and lines on the current page, in the typeface that carries the document's characters. Text
+/// never is clipped: a text wider than its room is set smaller until it fits.
+/// </summary>
 public sealed class PdfPainter(PdfTypefaces typefaces) : IDisposable
 {
     public const float TitleSize = 15f;
     public const float HeadingSize = 11f;
-    public const float BodySize = 8.5f;
+    public const float BodySize = 8f;
+    public const float SmallSize = 6.5f;
 
-    private readonly SKPaint _ink = new() { Color = SKColors.Black, IsAntialias = true };
+    public static readonly SKColor Ink = SKColors.Black;
+    public static readonly SKColor Muted = new(0x55, 0x5B, 0x66);
+    public static readonly SKColor PassColour = new(0x1B, 0x7A, 0x2E);
+    public static readonly SKColor FailColour = new(0xC6, 0x28, 0x28);
+
+    private readonly SKPaint _ink = new() { Color = Ink, IsAntialias = true };
     private readonly SKPaint _rule = new() { Color = new SKColor(0xB0, 0xB0, 0xB0), StrokeWidth = 0.5f, IsStroke = true };
     private readonly SKPaint _shade = new() { Color = new SKColor(0xEC, 0xEC, 0xEC) };
     private readonly Dictionary<float, SKFont> _fonts = [];
@@ -19,23 +28,42 @@ public sealed class PdfPainter(PdfTypefaces typefaces) : IDisposable
     /// <summary>The page being drawn; set for each page.</summary>
     public SKCanvas Canvas { get; set; } = null!;
 
-    /// <summary>Draws text on its baseline; text wider than maxWidth is clipped there.</summary>
-    public void Text(string text, float x, float baseline, float size, SKTextAlign align = SKTextAlign.Left, float maxWidth = float.MaxValue)
+    public float Measure(string text, float size) => Font(size).MeasureText(text);
+
+    /// <summary>Draws text on its baseline, set smaller where it is wider than <paramref name="maxWidth"/>.</summary>
+    public void Text(string text, float x, float baseline, float size, SKTextAlign align = SKTextAlign.Left, float maxWidth = float.MaxValue, SKColor? colour = null)
     {
-        var font = Font(size);
-        var width = font.MeasureText(text);
-        if (width <= maxWidth)
+        var width = Measure(text, size);
+        var fitted = width <= maxWidth || width == 0 ? size : size * maxWidth / width;
+        _ink.Color = colour ?? Ink;
+        Canvas.DrawText(text, x, baseline, align, Font(fitted), _ink);
+    }
+
+    /// <summary>
+    /// The text broken into lines no wider than <paramref name="width"/>: after a blank where there is one, else
+    /// between any two characters (Japanese has no blanks).
+    /// </summary>
+    public IReadOnlyList<string> Wrap(string text, float size, float width)
+    {
+        var lines = new List<string>();
+        var rest = text;
+        while (rest.Length > 0)
         {
-            Canvas.DrawText(text, x, baseline, align, font, _ink);
-            return;
+            var fits = Font(size).BreakText(rest, width);
+            if (fits >= rest.Length)
+            {
+                lines.Add(rest);
+                break;
+            }
+
+            var cut = Math.Max(1, fits);
+            var blank = rest.LastIndexOf(' ', cut);
+            cut = blank > 0 ? blank : cut;
+            lines.Add(rest[..cut].TrimEnd());
+            rest = rest[cut..].TrimStart();
         }
 
-        // clipped from the left edge whatever the alignment, so that the start of the text stays readable
-        var left = align switch { SKTextAlign.Right => x - maxWidth, SKTextAlign.Center => x - (maxWidth / 2), _ => x };
-        Canvas.Save();
-        Canvas.ClipRect(new SKRect(left, baseline - (size * 2), left + maxWidth, baseline + size));
-        Canvas.DrawText(text, left, baseline, SKTextAlign.Left, font, _ink);
-        Canvas.Restore();
+        return lines;
     }
 
     public void Rule(float x0, float x1, float y) => Canvas.DrawLine(x0, y, x1, y, _rule);

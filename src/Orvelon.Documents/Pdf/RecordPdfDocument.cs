@@ -1,35 +1,40 @@
 using System.Globalization;
+using Orvelon.Documents.Audit;
+using Orvelon.Documents.Charts;
 using Orvelon.Documents.Model;
 using SkiaSharp;
 
 namespace Orvelon.Documents.Pdf;
 
 /// <summary>
-/// A record as a PDF report: the title, the header and the statistics, a chart per parameter, then the readings
-/// table over as many pages as it needs, its head row repeated on each; every page numbered in its footer.
+/// A record as a PDF report for an auditor. Page 1 is the summary: the logger, the record and its period, a verdict
+/// per parameter against its alarm limits, and every excursion beyond a limit. Then the statistics, a chart per
+/// parameter and, when asked for, every reading in compact columns. Each page carries a header (logger, record) and a
+/// footer (page x of y, the export time, and the SHA-256 of the record's stored JSON text).
 /// </summary>
 public static class RecordPdfDocument
 {
-    public static byte[] Build(PageRecord record, string sn, TimeZoneInfo zone, ExportLabels labels, PdfTypefaces typefaces)
-    {
-        var summary = new RecordSummary(record, sn, zone, labels);
-        var title = $"{labels.Title} {record.deviceSpecification.name} ({sn}) {record.id}";
-        var pages = PdfPageLayout.Paginate(Blocks(record, summary, labels, title));
+    private const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
 
+    public static byte[] Build(PageRecord record, string sn, TimeZoneInfo zone, ExportLabels labels, PdfTypefaces typefaces, DateTimeOffset exportedAt, bool withReadings)
+    {
+        var title = $"{labels.ReportTitle}: {record.deviceSpecification.name} ({sn}) {record.id}";
         using var output = new MemoryStream();
         using (var document = SKDocument.CreatePdf(output, new SKDocumentPdfMetadata { Title = title, Creator = "Orvelon" }))
         using (var painter = new PdfPainter(typefaces))
         {
+            var pages = PdfPageLayout.Paginate(Blocks(record, sn, zone, labels, painter, withReadings));
+            var footer = new Footer(labels, record.Sha256, TimeZoneInfo.ConvertTime(exportedAt, zone).ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture));
             for (var i = 0; i < pages.Count; i++)
             {
                 painter.Canvas = document.BeginPage(PdfPageLayout.Width, PdfPageLayout.Height);
+                DrawHeader(painter, labels, record, sn);
                 foreach (var (block, top) in pages[i])
                 {
                     block.Draw(painter, top);
                 }
 
-                var footer = string.Format(CultureInfo.InvariantCulture, labels.PageOf, i + 1, pages.Count);
-                painter.Text(footer, PdfPageLayout.Width / 2, PdfPageLayout.Height - PdfPageLayout.Margin, PdfPainter.BodySize, SKTextAlign.Center);
+                footer.Draw(painter, i + 1, pages.Count);
                 document.EndPage();
             }
 
@@ -39,31 +44,138 @@ public static class RecordPdfDocument
         return output.ToArray();
     }
 
-    private static IEnumerable<PdfBlock> Blocks(PageRecord record, RecordSummary summary, ExportLabels labels, string title)
+    private static IEnumerable<PdfBlock> Blocks(PageRecord record, string sn, TimeZoneInfo zone, ExportLabels labels, PdfPainter painter, bool withReadings)
     {
+        var summary = new RecordSummary(record, sn, zone, labels, worded: true);
+        var verdicts = RecordAudit.Of(record);
+
+        yield return new PdfTextBlock(painter, $"{labels.ReportTitle}: {record.deviceSpecification.name} ({sn})", PdfPainter.TitleSize);
+        yield return new PdfTableBlock(painter, labels.Summary, null, [.. SummaryRows(record, summary, labels)], numberColumns: false);
+        yield return VerdictTable(painter, verdicts, labels);
+        yield return new PdfTextBlock(painter, labels.VerdictRule, PdfPainter.SmallSize, PdfPainter.Muted);
+        foreach (var block in ExcursionBlocks(painter, verdicts, labels))
+        {
+            yield return block;
+        }
+
         var columns = summary.Parameters.Select(p => p.ColumnName).ToList();
-        yield return new PdfTextBlock(title, PdfPainter.TitleSize);
-        yield return new PdfTableBlock(null, null, [.. summary.HeaderLines.Select(l => new[] { l.Label, l.Value ?? "" })], numberColumns: false);
-        yield return new PdfTableBlock(labels.Statistics, ["", .. columns], [.. summary.StatisticsLines.Select(l => (string[])[l.Label, .. l.Values])], numberColumns: true);
+        yield return new PdfTableBlock(painter, labels.Statistics, ["", .. columns], [.. summary.StatisticsLines.Select(l => (string[])[l.Label, .. l.Values])], numberColumns: true);
 
         if (record.datalist.Count > 0)
         {
             foreach (var parameter in summary.Parameters)
             {
-                yield return new PdfChartBlock(parameter, record.datalist, labels);
+                yield return new PdfChartBlock(new ChartSeries(record, parameter), labels);
             }
         }
 
-        string[] headRow = [labels.DateAndTime, .. columns];
-        var start = 0;
-        do
+        if (withReadings)
         {
-            var first = start == 0;
-            var count = Math.Min(PdfTableBlock.RowsPerPage(withHeading: first), record.datalist.Count - start);
-            var rows = record.datalist.Skip(start).Take(count).Select(r => (string[])[ReadingTime.Text(r), .. summary.Parameters.Select(p => p.ValueText(r, labels.SensorError))]);
-            yield return new PdfTableBlock(first ? labels.Readings : null, headRow, [.. rows], numberColumns: true) { StartsPage = true };
-            start += count;
+            var rows = record.datalist.Select(r => (IReadOnlyList<string>)[ReadingTime.Text(r), .. summary.Parameters.Select(p => p.ValueText(r, labels.SensorError))]);
+            yield return new PdfReadingsBlock(painter, labels.Readings, [labels.DateAndTime, .. columns], [.. rows]) { StartsPage = true };
         }
-        while (start < record.datalist.Count);
+    }
+
+    private static IEnumerable<string[]> SummaryRows(PageRecord record, RecordSummary summary, ExportLabels labels)
+    {
+        var times = record.datalist.Select(r => r.LocalTime).OfType<DateTime>().ToList();
+        foreach (var line in summary.HeaderLines)
+        {
+            yield return [line.Label, line.Value ?? ""];
+            if (line.Label == labels.RecordId && times.Count > 0)
+            {
+                yield return [labels.Period, labels.PeriodOf(Time(times[0]), Time(times[^1]))];
+            }
+        }
+    }
+
+    private static PdfTableBlock VerdictTable(PdfPainter painter, IReadOnlyList<ParameterVerdict> verdicts, ExportLabels labels)
+    {
+        var rows = verdicts.Select(v => (IReadOnlyList<string>)
+        [
+            v.Parameter.ColumnName,
+            Limits(v.Parameter, labels),
+            VerdictText(v.Verdict, labels),
+            v.Readings.ToString(CultureInfo.InvariantCulture),
+            v.SensorErrors.ToString(CultureInfo.InvariantCulture),
+            v.Excursions.Count.ToString(CultureInfo.InvariantCulture),
+        ]);
+        return new PdfTableBlock(
+            painter,
+            labels.Verdicts,
+            [labels.Parameter, labels.AlarmLimits, labels.Verdict, labels.Readings, labels.SensorErrors, labels.Excursions],
+            [.. rows],
+            numberColumns: false)
+        {
+            CellColour = text => text == labels.Pass ? PdfPainter.PassColour : text == labels.Fail ? PdfPainter.FailColour : null,
+        };
+    }
+
+    private static IEnumerable<PdfBlock> ExcursionBlocks(PdfPainter painter, IReadOnlyList<ParameterVerdict> verdicts, ExportLabels labels)
+    {
+        var rows = verdicts
+            .SelectMany(v => v.Excursions.Select(e => (IReadOnlyList<string>)
+            [
+                v.Parameter.ColumnName,
+                e.Kind == ExcursionKind.Above ? labels.Above : labels.Below,
+                Time(e.Start),
+                Time(e.End),
+                RecordWording.Duration(e.Duration, labels.Word),
+                $"{v.Parameter.NumberText(e.Peak)} {v.Parameter.Unit}",
+            ]))
+            .ToList();
+        if (rows.Count == 0)
+        {
+            yield return new PdfTextBlock(painter, labels.Excursions, PdfPainter.HeadingSize);
+            yield return new PdfTextBlock(painter, labels.NoExcursions, PdfPainter.BodySize);
+            yield break;
+        }
+
+        yield return new PdfTableBlock(
+            painter,
+            labels.Excursions,
+            [labels.Parameter, labels.ExcursionKind, labels.ExcursionStart, labels.ExcursionEnd, labels.ExcursionDuration, labels.Peak],
+            rows,
+            numberColumns: false);
+        yield return new PdfTextBlock(painter, labels.ExcursionNote, PdfPainter.SmallSize, PdfPainter.Muted);
+    }
+
+    private static string Limits(RecordParameter parameter, ExportLabels labels) =>
+        parameter.High is null && parameter.Low is null
+            ? "—"
+            : $"{labels.PeriodOf(Limit(parameter, parameter.Low), Limit(parameter, parameter.High))} {parameter.Unit}";
+
+    private static string Limit(RecordParameter parameter, double? limit) => limit is { } value ? parameter.NumberText(value) : "—";
+
+    private static string VerdictText(Verdict verdict, ExportLabels labels) => verdict switch
+    {
+        Verdict.Pass => labels.Pass,
+        Verdict.Fail => labels.Fail,
+        Verdict.NoLimits => labels.NoLimits,
+        _ => labels.NoReadings,
+    };
+
+    private static string Time(DateTime time) => time.ToString(TimeFormat, CultureInfo.InvariantCulture);
+
+    private static void DrawHeader(PdfPainter painter, ExportLabels labels, PageRecord record, string sn)
+    {
+        var baseline = PdfPageLayout.Margin + PdfPainter.BodySize;
+        var half = PdfPageLayout.ContentWidth / 2;
+        painter.Text($"{labels.LoggerId}: {record.deviceSpecification.name} ({sn})", PdfPageLayout.Margin, baseline, PdfPainter.BodySize, maxWidth: half, colour: PdfPainter.Muted);
+        painter.Text($"{labels.RecordId}: {record.id}", PdfPageLayout.Width - PdfPageLayout.Margin, baseline, PdfPainter.BodySize, SKTextAlign.Right, half, PdfPainter.Muted);
+        painter.Rule(PdfPageLayout.Margin, PdfPageLayout.Width - PdfPageLayout.Margin, baseline + 5);
+    }
+
+    private sealed record Footer(ExportLabels Labels, string Sha256, string ExportTime)
+    {
+        public void Draw(PdfPainter painter, int page, int pages)
+        {
+            var top = PdfPageLayout.ContentBottom + 6;
+            painter.Rule(PdfPageLayout.Margin, PdfPageLayout.Width - PdfPageLayout.Margin, top);
+            painter.Text(Labels.Sha256(Sha256), PdfPageLayout.Margin, top + 10, PdfPainter.SmallSize, maxWidth: PdfPageLayout.ContentWidth, colour: PdfPainter.Muted);
+            var second = top + 20;
+            painter.Text(Labels.ExportedAt(ExportTime), PdfPageLayout.Margin, second, PdfPainter.SmallSize, maxWidth: PdfPageLayout.ContentWidth / 2, colour: PdfPainter.Muted);
+            painter.Text(Labels.PageOf(page, pages), PdfPageLayout.Width - PdfPageLayout.Margin, second, PdfPainter.SmallSize, SKTextAlign.Right, PdfPageLayout.ContentWidth / 2);
+        }
     }
 }

@@ -19,7 +19,7 @@ public sealed class ExportedFileWriterTests : IDisposable
     public void CsvExportIsTheThreeObjectArrayTheAppReads()
     {
         // the record folder does not exist yet: the export makes it
-        var name = new RecordExporter(DocumentFonts.None).WriteCsvExport(ExportRecords.AsPage(ExportRecords.TemperatureAndHumidity()), "123456", RecordFolder, TimeZoneInfo.Utc);
+        var name = new RecordExporter(DocumentFonts.None, TimeProvider.System).WriteCsvExport(ExportRecords.AsPage(ExportRecords.TemperatureAndHumidity()), "123456", RecordFolder, TimeZoneInfo.Utc);
 
         var bytes = File.ReadAllBytes(Path.Combine(RecordFolder, name));
         var text = Encoding.UTF8.GetString(bytes);
@@ -36,7 +36,7 @@ public sealed class ExportedFileWriterTests : IDisposable
     [Fact]
     public void PdfExportCarriesTheDocumentAsBase64()
     {
-        var name = new RecordExporter(DocumentFonts.None).WritePdfExport(ExportRecords.AsPage(ExportRecords.TemperatureAndHumidity()), "123456", RecordFolder, TimeZoneInfo.Utc, ExportLabels.English);
+        var name = new RecordExporter(DocumentFonts.None, TimeProvider.System).WritePdfExport(ExportRecords.AsPage(ExportRecords.TemperatureAndHumidity()), "123456", RecordFolder, TimeZoneInfo.Utc, ExportLabels.English, withReadings: true);
 
         var text = File.ReadAllText(Path.Combine(RecordFolder, name));
         Assert.StartsWith("[{\"sn\":\"123456\"},{\"id\":\"20240115133005\"},{\"file\":\"data:application/pdf;filename=generated.pdf;base64,JVBERi0", text, StringComparison.Ordinal);
@@ -67,7 +67,7 @@ public sealed class ExportedFileWriterTests : IDisposable
     [InlineData(" 12")]
     public void SerialNumberThatIsNoneWritesNothing(string sn)
     {
-        Assert.Throws<ArgumentException>(() => new RecordExporter(DocumentFonts.None).WriteCsvExport(ExportRecords.AsPage(ExportRecords.TemperatureAndHumidity()), sn, RecordFolder, TimeZoneInfo.Utc));
+        Assert.Throws<ArgumentException>(() => new RecordExporter(DocumentFonts.None, TimeProvider.System).WriteCsvExport(ExportRecords.AsPage(ExportRecords.TemperatureAndHumidity()), sn, RecordFolder, TimeZoneInfo.Utc));
         Assert.False(Directory.Exists(RecordFolder) && Directory.EnumerateFiles(RecordFolder).Any());
     }
 }

@@ -1,11 +1,13 @@
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
-using Orvelon.Documents;
 using Orvelon.Desktop.DesktopPlatform;
 using Orvelon.Desktop.ImGuiBackend;
+using Orvelon.Documents;
 using Orvelon.Host.Logging;
 using Orvelon.Json;
 using Orvelon.Records;
+using Orvelon.Tests.Desktop.Page;
 using Orvelon.Tests.Support;
 using SkiaSharp;
 using Xunit.Abstractions;
@@ -25,109 +27,183 @@ public sealed partial class RecordPdfExportTests(ITestOutputHelper output) : IDi
     [Fact]
     public void ReportRendersEveryPage()
     {
-        // the header, statistics and first chart; the second chart; 150 readings as 60 + 62 + 28 rows
-        var pdf = Export(ExportRecords.TemperatureAndHumidity(readings: 150), texts: null);
-
-        Assert.Equal(5, PageCount(pdf));
-        var file = Path.Combine(_folder, "report.pdf");
-        File.WriteAllBytes(file, pdf);
+        var file = Save(Export(ExportRecords.TemperatureAndHumidity(readings: 150)));
         if (Poppler.Run("pdfinfo", file) is not { } info)
         {
             output.WriteLine("pdfinfo is not installed: the PDF is checked by its own structure only");
             return;
         }
 
-        Assert.Contains("Pages:           5", info, StringComparison.Ordinal);
+        var pages = PageCount(File.ReadAllBytes(file));
+        Assert.Contains($"Pages:           {pages}", info, StringComparison.Ordinal);
         Poppler.Run("pdftoppm", "-r", "40", "-png", file, Path.Combine(_folder, "page"));
-        var pages = Directory.GetFiles(_folder, "page-*.png").Order().ToList();
-        Assert.Equal(5, pages.Count);
-        Assert.All(pages, page => Assert.True(HasInk(page), $"{page} is blank"));
+        var pictures = Directory.GetFiles(_folder, "page-*.png").Order().ToList();
+        Assert.Equal(pages, pictures.Count);
+        Assert.All(pictures, page => Assert.True(HasInk(page), $"{page} is blank"));
     }
 
     [Fact]
-    public void ReportCarriesTheRecordInItsTexts()
+    public void FirstPageIsTheSummaryAnAuditorReads()
     {
-        var file = Path.Combine(_folder, "report.pdf");
-        File.WriteAllBytes(file, Export(ExportRecords.TemperatureAndHumidity(readings: 150), texts: null));
-        if (Poppler.Run("pdftotext", "-layout", file, "-") is not { } text)
+        // T1 stays above its high alarm of 8.0 all the time; RH has no alarm
+        var record = ExportRecords.TemperatureAndHumidity(readings: 150);
+        if (Text(Export(record)) is not { } pages)
         {
-            output.WriteLine("pdftotext is not installed");
             return;
         }
 
-        var pages = text.Split('\f');
-        Assert.Contains("Record Cold 1 (123456) 20240115133005", pages[0], StringComparison.Ordinal);
-        Assert.Contains("T1 (°C)", pages[0], StringComparison.Ordinal);
-        Assert.Contains("21.8 °C", pages[0], StringComparison.Ordinal);
-        // the alarm limits are drawn and labelled even where the readings stay far from them
-        Assert.Contains("High alarm 8.0", pages[0], StringComparison.Ordinal);
-        Assert.Contains("Low alarm 2.0", pages[0], StringComparison.Ordinal);
-        Assert.Matches(@"2024-01-15 09:00 \S 2024-01-15 21:25", pages[1]);
-        // the readings table starts on a page of its own and goes on with its head row repeated
-        Assert.Matches(@"Readings\s+Date and time\s+T1 \(°C\)\s+RH \(%\)\s+2024-01-15 09:00:00", pages[2]);
-        Assert.Matches(@"Date and time\s+T1 \(°C\)\s+RH \(%\)\s+2024-01-15 14:00:00", pages[3]);
-        Assert.Contains("2024-01-15 21:25:00", pages[4], StringComparison.Ordinal);
-        Assert.Contains("Page 5 of 5", pages[4], StringComparison.Ordinal);
+        var summary = pages[0];
+        Assert.Contains("Record report: Cold 1 (123456)", summary, StringComparison.Ordinal);
+        Assert.Matches(@"Period\s+2024-01-15 09:00:00 to 2024-01-15 21:25:00", summary);
+        Assert.Matches(@"T1 \(°C\)\s+2\.0 to 8\.0 °C\s+FAIL\s+150\s+0\s+1", summary);
+        Assert.Matches(@"RH \(%\)\s+—\s+No limits set\s+150\s+0\s+0", summary);
+        // the one excursion: every reading, 150 sampling intervals of 5 minutes, peaking at the highest reading
+        Assert.Matches(@"T1 \(°C\)\s+Above high alarm\s+2024-01-15 09:00:00\s+2024-01-15 21:25:00\s+12 h 30 min\s+22\.5 °C", summary);
     }
 
     [Fact]
-    public void ReportTakesThePageWordsAndShowsJapanese()
+    public void EveryPageCarriesTheHeaderAndTheFooterWithTheRecordsHash()
     {
-        var japanese = new Dictionary<string, string>
+        var record = ExportRecords.TemperatureAndHumidity(readings: 400);
+        // the text the page received from the app, as the record file holds it
+        var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(new JsonMapper().ToJson(record))));
+        if (Text(Export(record)) is not { } pages)
         {
-            ["export.title"] = "記録",
-            ["export.readings"] = "測定値",
-            ["export.pageOf"] = "{0} / {1} ページ",
-        };
-        var texts = ExportLabels.From(japanese.GetValueOrDefault);
-        var file = Path.Combine(_folder, "report.pdf");
-        File.WriteAllBytes(file, Export(ExportRecords.TemperatureAndHumidity(readings: 3), texts));
-        if (_font is not { CoversJapanese: true } || Poppler.Run("pdftotext", file, "-") is not { } text)
+            return;
+        }
+
+        Assert.True(pages.Count > 2);
+        Assert.All(pages.Select((text, i) => (text, i)), page =>
+        {
+            Assert.Contains("Logger ID: Cold 1 (123456)", page.text, StringComparison.Ordinal);
+            Assert.Contains("Record ID: 20240115133005", page.text, StringComparison.Ordinal);
+            Assert.Contains($"SHA-256 of the record's stored JSON text: {hash}", page.text, StringComparison.Ordinal);
+            Assert.Contains("Exported 2024-01-16 10:30:00 +09:00", page.text, StringComparison.Ordinal);
+            Assert.Contains($"Page {page.i + 1} of {pages.Count}", page.text, StringComparison.Ordinal);
+        });
+    }
+
+    [Fact]
+    public void ReadingsTableIsCompactAndOptional()
+    {
+        var record = ExportRecords.TemperatureAndHumidity(readings: 1000);
+
+        var with = Export(record);
+        var without = Export(record, withReadings: false);
+
+        // several columns of readings a page: 1000 readings on at most 5 pages
+        Assert.InRange(PageCount(with) - PageCount(without), 1, 5);
+        if (Text(with) is { } pages && Text(without) is { } summaryOnly)
+        {
+            Assert.Contains("2024-01-18 20:15:00", pages[^1], StringComparison.Ordinal);
+            Assert.DoesNotContain("Date and time", string.Join("", summaryOnly), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void ChartsCarryTheirTimeTicksAndAlarmLimits()
+    {
+        // 150 readings over 12 hours, between 21.0 and 22.5
+        if (Text(Export(ExportRecords.TemperatureAndHumidity(readings: 150))) is not { } pages)
+        {
+            return;
+        }
+
+        var charts = pages.Single(p => p.Contains("High alarm 8.0", StringComparison.Ordinal));
+        Assert.Contains("2024-01-15", charts, StringComparison.Ordinal);
+        Assert.Matches(@"10:00\s+12:00\s+14:00\s+16:00\s+18:00\s+20:00", charts);
+        Assert.Contains("Low alarm 2.0", charts, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void JapaneseReportIsJapaneseThroughout()
+    {
+        var texts = PageFixture.JapaneseTexts;
+        var record = ExportRecords.TemperatureAndHumidity(readings: 3);
+        record.deviceSpecification.Alarm_type = "Cumulative";
+        record.deviceSpecification.Alarm_delay = "1 hour. 30 Min. ";
+        var pdf = Export(record, labels: ExportLabels.From(key => texts.Keys.Contains(key) ? texts[key] : null));
+        if (_font is not { CoversJapanese: true } || Text(pdf) is not { } pages)
         {
             output.WriteLine("no Japanese font or no pdftotext: the Japanese texts are not checked");
             return;
         }
 
-        Assert.Contains("記録 Cold 1", text, StringComparison.Ordinal);
-        Assert.Contains("測定値", text, StringComparison.Ordinal);
-        Assert.Contains("1 / 3 ページ", text, StringComparison.Ordinal);
-        // a word the page's texts do not give stays English
-        Assert.Contains("Statistics", text, StringComparison.Ordinal);
+        var text = string.Join("", pages);
+        Assert.Contains("記録レポート", text, StringComparison.Ordinal);
+        Assert.Contains("不合格", text, StringComparison.Ordinal);
+        Assert.Contains("累積", text, StringComparison.Ordinal);
+        Assert.Contains("1時間 30分", text, StringComparison.Ordinal);
+        Assert.Matches(@"3\s?件", text);
+        Assert.Contains($"{pages.Count} / {pages.Count} ページ", text, StringComparison.Ordinal);
+        // no English word of the report's own is left
+        Assert.DoesNotMatch(@"\b(Min|Sec|hour|day|point|Cumulative|Single|Page|Record|Readings|Statistics|Exported|FAIL|PASS)\b", text);
     }
 
     [Fact]
-    public void FullLoggerMemoryFitsItsPages()
+    public void LargestRecordMakesAReport()
     {
         // 32767 readings of a one-parameter logger
         var record = ExportRecords.TemperatureAndHumidity(readings: 32767);
         record.statistics = record.statistics![..1];
         record.datalist = [.. record.datalist.Select(r => new RecordRow(r.Time, r.Values[..1]))];
 
-        var pdf = Export(record, texts: null);
+        var pdf = Export(record);
 
-        // a page for the header, statistics and chart, then 60 rows on the table's first page and 62 on the others
-        Assert.Equal(1 + 1 + (int)Math.Ceiling((32767 - 60) / 62.0), PageCount(pdf));
+        // compact: at least 250 readings a page
+        Assert.InRange(PageCount(pdf), 2, 2 + (32767 / 250));
     }
 
     [Fact]
-    public void RecordWithoutReadingsStillHasItsTable()
+    public void RecordWithoutReadingsStillHasItsSummary()
     {
-        var record = ExportRecords.TemperatureAndHumidity(readings: 0);
+        var pdf = Export(ExportRecords.TemperatureAndHumidity(readings: 0));
 
-        Assert.Equal(2, PageCount(Export(record, texts: null)));
+        Assert.True(PageCount(pdf) >= 1);
+        if (Text(pdf) is { } pages)
+        {
+            Assert.Matches(@"T1 \(°C\)\s+2\.0 to 8\.0 °C\s+No valid readings", pages[0]);
+        }
     }
 
     /// <summary>Exports the record and reads the PDF back as the app does, from the exported file's data URL.</summary>
-    private byte[] Export(RecordDataForSave record, ExportLabels? texts)
+    private byte[] Export(RecordDataForSave record, ExportLabels? labels = null, bool withReadings = true)
     {
-        var name = new RecordExporter(ReportFonts.Find(_font)).WritePdfExport(ExportRecords.AsPage(record), ExportRecords.Sn, _folder, Tokyo, texts ?? ExportLabels.English);
-        var content = File.ReadAllText(Path.Combine(_folder, name), Encoding.UTF8);
+        var name = new RecordExporter(ReportFonts.Of(_font), FixedClock.Example)
+            .WritePdfExport(ExportRecords.AsPage(record), ExportRecords.Sn, _folder, Tokyo, labels ?? ExportLabels.English, withReadings);
+        var path = Path.Combine(_folder, name);
+        var content = File.ReadAllText(path, Encoding.UTF8);
+        File.Delete(path);
         Assert.True(AppExportedFile.TryRead(content, new JsonMapper(), out var exported));
         var pdf = Convert.FromBase64String(exported.PdfBase64());
 
         Assert.StartsWith("%PDF-1.", Encoding.ASCII.GetString(pdf, 0, 8), StringComparison.Ordinal);
         Assert.EndsWith("%%EOF", Encoding.ASCII.GetString(pdf).TrimEnd(), StringComparison.Ordinal);
         return pdf;
+    }
+
+    private string Save(byte[] pdf)
+    {
+        if (Environment.GetEnvironmentVariable("ORVELON_KEEP_PDF") is { } keep)
+        {
+            File.WriteAllBytes(Path.Combine(keep, $"report-{Guid.NewGuid():N}.pdf"), pdf);
+        }
+
+        var file = Path.Combine(_folder, "report.pdf");
+        File.WriteAllBytes(file, pdf);
+        return file;
+    }
+
+    /// <summary>The text of each page as pdftotext lays it out; null, saying so, where it is not installed.</summary>
+    private List<string>? Text(byte[] pdf)
+    {
+        if (Poppler.Run("pdftotext", "-layout", Save(pdf), "-") is not { } text)
+        {
+            output.WriteLine("pdftotext is not installed: the report's texts are not checked");
+            return null;
+        }
+
+        return [.. text.Split('\f').SkipLast(1)];
     }
 
     private static int PageCount(byte[] pdf) => PageObject().Count(Encoding.Latin1.GetString(pdf));

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Orvelon.Documents;
 using Orvelon.Documents.Model;
 using Orvelon.Tests.Cli;
+using Orvelon.Tests.Support;
 
 namespace Orvelon.Tests.Reliability;
 
@@ -82,9 +83,9 @@ public sealed class CultureIndependenceTests : IDisposable
         using var paged = JsonDocument.Parse(output.Single(line => line.Contains("\"updateFilesPageV2\"", StringComparison.Ordinal)));
         var record = PageRecordJson.Parse(paged.RootElement.GetProperty("text").GetString()![(Freezer.Length + 1)..]);
         var zone = TimeZoneInfo.FindSystemTimeZoneById("Europe/Berlin");
-        var exporter = new RecordExporter(DocumentFonts.None);
+        var exporter = new RecordExporter(DocumentFonts.None, FixedClock.Example);
         var csv = File.ReadAllBytes(Path.Combine(documents, exporter.WriteCsvExport(record, Freezer, documents, zone)));
-        var pdf = File.ReadAllBytes(Path.Combine(documents, exporter.WritePdfExport(record, Freezer, documents, zone, ExportLabels.English)));
+        var pdf = File.ReadAllBytes(Path.Combine(documents, exporter.WritePdfExport(record, Freezer, documents, zone, ExportLabels.English, withReadings: true)));
         return (output, File.ReadAllText(Path.Combine(data, "readout", Freezer + ".json")), csv, pdf);
     }
 }

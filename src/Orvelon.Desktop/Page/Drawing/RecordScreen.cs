@@ -79,6 +79,11 @@ internal sealed class RecordScreen
         }
 
         ImGui.SameLine();
+        var withReadings = session.PdfWithReadings;
+        ui.Checkbox("record.pdfWithReadings", "record.pdfWithReadings", ref withReadings);
+        session.PdfWithReadings = withReadings;
+
+        ImGui.SameLine();
         if (ui.Button("records.delete", "record.delete"))
         {
             session.AskDelete(record);
@@ -94,12 +99,12 @@ internal sealed class RecordScreen
             ("record.firmware", header.firmware_version),
             ("record.start", header.Start),
             ("record.finish", header.Finish),
-            ("record.duration", RecordWording.Duration(header.Duraion_time, ui.Texts)),
-            ("record.samplingRate", RecordWording.Duration(header.Sampling_rate, ui.Texts)),
-            ("record.startDelay", RecordWording.Duration(header.Start_delay, ui.Texts)),
+            ("record.duration", RecordWording.Duration(header.Duraion_time, key => ui[key])),
+            ("record.samplingRate", RecordWording.Duration(header.Sampling_rate, key => ui[key])),
+            ("record.startDelay", RecordWording.Duration(header.Start_delay, key => ui[key])),
             ("record.readings", ui.Texts.Format("record.readingCount", record.datalist.Count)),
-            ("record.alarmType", RecordWording.AlarmType(header.Alarm_type, ui.Texts)),
-            ("record.alarmDelay", RecordWording.Duration(header.Alarm_delay, ui.Texts)),
+            ("record.alarmType", RecordWording.AlarmType(header.Alarm_type, key => ui[key])),
+            ("record.alarmDelay", RecordWording.Duration(header.Alarm_delay, key => ui[key])),
             ("record.timeZone", header.time_zone),
         };
         if (!ImGui.BeginTable("###record.header", 2, ImGuiTableFlags.SizingFixedFit | ImGuiTableFlags.RowBg))
@@ -141,9 +146,9 @@ internal sealed class RecordScreen
         Row(ui["record.minimum"], parameters, (p, s) => p.NumberText(s.Minimum));
         Row(ui["record.stdDev"], parameters, (_, s) => s.StdDev);
         Row(ui["record.mkt"], parameters, (_, s) => s.MKT);
-        Row(ui["record.timeWithin"], parameters, (_, s) => RecordWording.Duration(s.Total_time_within, ui.Texts));
-        Row(ui["record.timeAbove"], parameters, (_, s) => RecordWording.Duration(s.Total_time_above, ui.Texts));
-        Row(ui["record.timeBelow"], parameters, (_, s) => RecordWording.Duration(s.Total_time_below, ui.Texts));
+        Row(ui["record.timeWithin"], parameters, (_, s) => RecordWording.Duration(s.Total_time_within, key => ui[key]));
+        Row(ui["record.timeAbove"], parameters, (_, s) => RecordWording.Duration(s.Total_time_above, key => ui[key]));
+        Row(ui["record.timeBelow"], parameters, (_, s) => RecordWording.Duration(s.Total_time_below, key => ui[key]));
         ImGui.EndTable();
     }
 

@@ -171,7 +171,7 @@ public sealed class PageFixture : IDisposable
         public string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone) =>
             Write("csv", record, sn, recordFolder, zone, null);
 
-        public string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels) =>
+        public string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels, bool withReadings) =>
             Write("pdf", record, sn, recordFolder, zone, labels);
 
         private string Write(string kind, PageRecord record, string sn, string folder, TimeZoneInfo zone, ExportLabels? labels)

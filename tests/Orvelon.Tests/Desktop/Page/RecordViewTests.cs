@@ -64,8 +64,8 @@ public sealed class RecordViewTests
     [InlineData("about an hour", "about an hour", "about an hour")]
     public void DurationsAreWordedInThePagesLanguage(string text, string english, string japanese)
     {
-        Assert.Equal(english, RecordWording.Duration(text, EnglishTexts));
-        Assert.Equal(japanese, RecordWording.Duration(text, JapaneseTexts));
+        Assert.Equal(english, RecordWording.Duration(text, key => EnglishTexts[key]));
+        Assert.Equal(japanese, RecordWording.Duration(text, key => JapaneseTexts[key]));
     }
 
     [Theory]

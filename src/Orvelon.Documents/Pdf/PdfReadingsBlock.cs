@@ -1,0 +1,112 @@
+using SkiaSharp;
+
+namespace Orvelon.Documents.Pdf;
+
+/// <summary>
+/// The readings laid out compactly: as many groups of columns (time, then each value) side by side as the page is
+/// wide, the readings running down the first group, then the next. A long table goes on over the next pages, each
+/// with its head rows.
+/// </summary>
+public sealed class PdfReadingsBlock : PdfBlock
+{
+    public const float RowHeight = 8.6f;
+
+    private const float Padding = 2.5f;
+    private const float GroupGap = 8f;
+    private const float Size = PdfPainter.SmallSize;
+
+    private readonly string? _heading;
+    private readonly IReadOnlyList<string> _headRow;
+    private readonly IReadOnlyList<IReadOnlyList<string>> _rows;
+    private readonly Layout _layout;
+
+    /// <param name="headRow">The column names of one group: the time, then each parameter.</param>
+    /// <param name="rows">Each reading's cells in the same order.</param>
+    public PdfReadingsBlock(PdfPainter painter, string? heading, IReadOnlyList<string> headRow, IReadOnlyList<IReadOnlyList<string>> rows)
+        : this(heading, headRow, rows, Layout.Of(painter, headRow, rows))
+    {
+    }
+
+    private PdfReadingsBlock(string? heading, IReadOnlyList<string> headRow, IReadOnlyList<IReadOnlyList<string>> rows, Layout layout) =>
+        (_heading, _headRow, _rows, _layout) = (heading, headRow, rows, layout);
+
+    /// <summary>How many groups stand side by side.</summary>
+    public int Groups => _layout.Groups;
+
+    public override float Height => HeightOf(RowsDown(_rows.Count));
+
+    public override void Draw(PdfPainter painter, float top)
+    {
+        var y = top;
+        if (_heading is not null)
+        {
+            painter.Text(_heading, PdfPageLayout.Margin, y + PdfPainter.HeadingSize, PdfPainter.HeadingSize, maxWidth: PdfPageLayout.ContentWidth);
+            y += PdfTableBlock.HeadingHeight;
+        }
+
+        var down = RowsDown(_rows.Count);
+        for (var g = 0; g < _layout.Groups; g++)
+        {
+            var left = PdfPageLayout.Margin + (g * (_layout.GroupWidth + GroupGap));
+            painter.Shade(new SKRect(left, y, left + _layout.GroupWidth, y + RowHeight));
+            DrawCells(painter, _headRow, left, y);
+            for (var r = 0; r < down && (g * down) + r < _rows.Count; r++)
+            {
+                DrawCells(painter, _rows[(g * down) + r], left, y + ((r + 1) * RowHeight));
+            }
+        }
+    }
+
+    public override (PdfBlock First, PdfBlock Remainder)? Split(float available)
+    {
+        var down = (int)((available - HeightOf(0)) / RowHeight);
+        var fit = down * _layout.Groups;
+        if (down < 1 || fit >= _rows.Count)
+        {
+            return null;
+        }
+
+        return (new PdfReadingsBlock(_heading, _headRow, [.. _rows.Take(fit)], _layout), new PdfReadingsBlock(null, _headRow, [.. _rows.Skip(fit)], _layout));
+    }
+
+    private int RowsDown(int count) => (count + _layout.Groups - 1) / _layout.Groups;
+
+    private float HeightOf(int down) =>
+        (_heading is not null ? PdfTableBlock.HeadingHeight : 0) + ((down + 1) * RowHeight) + PdfTableBlock.SpaceAfter;
+
+    private void DrawCells(PdfPainter painter, IReadOnlyList<string> cells, float left, float top)
+    {
+        var baseline = top + RowHeight - 2f;
+        var x = left;
+        for (var i = 0; i < cells.Count && i < _layout.ColumnWidths.Count; i++)
+        {
+            var width = _layout.ColumnWidths[i];
+            if (i == 0)
+            {
+                painter.Text(cells[i], x + Padding, baseline, Size, maxWidth: width - (2 * Padding));
+            }
+            else
+            {
+                painter.Text(cells[i], x + width - Padding, baseline, Size, SKTextAlign.Right, width - (2 * Padding));
+            }
+
+            x += width;
+        }
+    }
+
+    /// <summary>The columns' widths, from the widest text each holds, and the groups that fit across the page.</summary>
+    private sealed record Layout(IReadOnlyList<float> ColumnWidths, float GroupWidth, int Groups)
+    {
+        public static Layout Of(PdfPainter painter, IReadOnlyList<string> headRow, IReadOnlyList<IReadOnlyList<string>> rows)
+        {
+            // the widest of a sample: the texts of one column have the same form
+            var sample = rows.Take(200).Prepend(headRow).ToList();
+            var widths = Enumerable.Range(0, headRow.Count)
+                .Select(i => sample.Max(r => i < r.Count ? painter.Measure(r[i], Size) : 0) + (2 * Padding) + 2)
+                .ToList();
+            var group = widths.Sum();
+            var groups = Math.Max(1, (int)((PdfPageLayout.ContentWidth + GroupGap) / (group + GroupGap)));
+            return new Layout(widths, group, groups);
+        }
+    }
+}
