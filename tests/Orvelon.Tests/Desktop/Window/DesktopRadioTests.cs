@@ -4,6 +4,7 @@ using Orvelon.Simulator.FleetFile;
 
 namespace Orvelon.Tests.Desktop.Window;
 
+[Collection(ImGuiCollection.Name)]
 public sealed class DesktopRadioTests
 {
     [Fact]
