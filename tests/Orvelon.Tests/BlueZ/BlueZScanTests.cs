@@ -25,4 +25,67 @@ public sealed class BlueZScanTests
         phone.Shell.RunFrames(2);
         Assert.Equal(phone.Publications.Last(), app.Latest("updateLoggerData"));
     }
+
+    [BlueZFact]
+    public void ALoggerWhoseAdvertisementNeverChangesStaysListedForAMinute()
+    {
+        using var app = new BlueZAppFixture();
+        app.AddLogger(Quiet);
+        app.HearLogger();
+        app.RunSeconds(0.5); // the advertisements that brought the logger in are all in
+        var heardBefore = app.Delivered.Count(m => m.Method == HostMessages.BleScanResult);
+
+        // BlueZ with duplicate data on signals every advertisement, also when its data did not change.
+        for (var second = 0; second < 60; second += 2)
+        {
+            app.Bus.Advertise(BlueZAppFixture.Mac);
+            app.RunSeconds(2);
+        }
+
+        Assert.True(app.Devices.TryGetDeviceInfo(BlueZAppFixture.Mac, out _));
+        Assert.Contains(Sn, app.Latest("updateLoggerData"), StringComparison.Ordinal);
+        var heard = app.Delivered.Where(m => m.Method == HostMessages.BleScanResult).Skip(heardBefore).Select(m => m.Text).ToList();
+        Assert.Equal(30, heard.Count);
+        Assert.All(heard, text => Assert.Equal(BlueZAppFixture.PhoneScanResult, text));
+    }
+
+    [BlueZFact]
+    public void TheAdapterSwitchedOffIsBluetoothOffForTheAppWithItsNoticeAndOnAgainWhenSwitchedOn()
+    {
+        using var app = new BlueZAppFixture();
+        app.LoadPage();
+        Assert.Equal(["Yes"], BluetoothStates(app));
+
+        app.Bus.Power(BlueZAppFixture.Adapter, on: false);
+        app.RunSeconds(1);
+        Assert.Equal(["Yes", "No"], BluetoothStates(app));
+        Assert.False(app.Link.GetDeviceBleState());
+        Assert.True(app.Notice.IsVisible);
+        Assert.Equal("setVisibility(False)", app.WebView.Calls.Last(c => c.StartsWith("setVisibility", StringComparison.Ordinal)));
+
+        app.Bus.Power(BlueZAppFixture.Adapter, on: true);
+        app.RunSeconds(1);
+        Assert.Equal(["Yes", "No", "Yes"], BluetoothStates(app));
+        Assert.False(app.Notice.IsVisible);
+    }
+
+    [BlueZTheory]
+    [InlineData(false, true, "BlueZ: BlueZ lists no Bluetooth adapter: Bluetooth is off")] // BlueZ runs without an adapter
+    [InlineData(false, false, "BlueZ: nothing owns org.bluez on the system bus")] // BlueZ is not running
+    public void WithoutAnAdapterBluetoothIsOffWithOneLogLineSayingWhy(bool withAdapter, bool withBlueZ, string line)
+    {
+        using var app = new BlueZAppFixture(withAdapter, withBlueZ);
+        app.RunSeconds(2);
+
+        Assert.Equal(["No"], BluetoothStates(app));
+        Assert.True(app.Notice.IsVisible);
+        Assert.Empty(app.WebView.Loads);
+        Assert.Single(app.Test.Log.Texts, l => l.StartsWith("BlueZ:", StringComparison.Ordinal));
+        Assert.Single(app.Test.Log.Texts, l => l.StartsWith(line, StringComparison.Ordinal));
+    }
+
+    private static string Sn => BlueZAppFixture.Sn.ToString(CultureInfo.InvariantCulture);
+
+    private static List<string> BluetoothStates(BlueZAppFixture app) =>
+        [.. app.Delivered.Where(m => m.Method == HostMessages.DeviceBleState).Select(m => m.Text)];
 }

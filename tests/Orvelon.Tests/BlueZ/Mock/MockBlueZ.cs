@@ -103,7 +103,7 @@ public sealed class MockBlueZ : IDisposable
         w.WriteBool(resolve);
     });
 
-    public void DropAfterAnswers(string address, int count) => Call("/", "org.bluez.Mock", "DropAfterAnswers", "si", (ref MessageWriter w) =>
+    public void DropAfterNotifications(string address, int count) => Call("/", "org.bluez.Mock", "DropAfterNotifications", "si", (ref MessageWriter w) =>
     {
         w.WriteString(address);
         w.WriteInt32(count);

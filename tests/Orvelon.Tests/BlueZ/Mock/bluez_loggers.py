@@ -12,7 +12,8 @@ Added to org.bluez.Mock on /:
                       with DuplicateData)
   FailConnects(address, count): the next count Connect calls fail
   ResolveServices(address, resolve): whether a connection gets as far as ServicesResolved
-  DropAfterAnswers(address, count): the link drops after the logger's next count answers
+  DropAfterNotifications(address, count): the link drops after the logger's next count notifications, mid-answer
+                                           where that falls inside one
   WriteTypes(address) -> the "type" option of every write so far ("command" for a write without response)
 '''
 
@@ -147,11 +148,12 @@ def _export_gatt(logger):
         for offset in range(0, len(answer), PAYLOAD):
             _emit_changed(logger.notify, GATT_CHARACTERISTIC_IFACE,
                           {'Value': dbus.Array(answer[offset:offset + PAYLOAD], signature='y', variant_level=1)})
-        if logger.drop_after is not None:
-            logger.drop_after -= 1
-            if logger.drop_after <= 0:
-                logger.drop_after = None
-                _set_link(logger, False)
+            if logger.drop_after is not None:
+                logger.drop_after -= 1
+                if logger.drop_after <= 0:
+                    logger.drop_after = None
+                    _set_link(logger, False)
+                    return
 
     def start_notify(characteristic):
         _emit_changed(characteristic, GATT_CHARACTERISTIC_IFACE, {'Notifying': dbus.Boolean(True, variant_level=1)})
@@ -223,7 +225,7 @@ def ResolveServices(self, address, resolve):
 
 
 @dbus.service.method(BLUEZ_MOCK_IFACE, in_signature='si', out_signature='')
-def DropAfterAnswers(self, address, count):
+def DropAfterNotifications(self, address, count):
     _logger_of(self, address).drop_after = int(count)
 
 

@@ -1,0 +1,118 @@
+using Orvelon.LoggerProtocol;
+using Orvelon.Platform;
+using Orvelon.Tests.AppShell;
+using Orvelon.Tests.BlueZ.Mock;
+using Orvelon.Tests.DeviceManagement;
+
+namespace Orvelon.Tests.BlueZ;
+
+/// <summary>
+/// The BlueZ backend's links, through the app's page commands, against a mocked BlueZ with a scripted logger that
+/// answers the queries and serves a short recording.
+/// </summary>
+public sealed class BlueZLinkTests
+{
+    private const string GetConfig = """getconfig|{"sn":12345678}""";
+    private const string GetReadOut = """getreadout|[{"sn":12345678},{"timeZone":"UTC"}]""";
+    private const int Model = 3;
+
+    /// <summary>Ten readings in groups of four; the last one taken at 11:59 UTC, a minute before the test's clock starts.</summary>
+    private static readonly LoggerScript Logger = new(
+        Hex(ScriptedLogger.ConfigureReply),
+        Hex(ScriptedLogger.ThresholdReply),
+        [.. Enumerable.Range(0, 10).Select(k => QueueFleetFixture.Reading(k).Select(v => (short)v).ToArray())],
+        4,
+        (uint)(new DateTimeOffset(2024, 1, 15, 11, 59, 0, TimeSpan.Zero).ToUnixTimeSeconds() - 946677600));
+
+    [BlueZFact]
+    public void GetConfigAndAReadOutRunEndToEndAndTheRecordIsTheLoggersRecording()
+    {
+        using var app = Heard();
+
+        app.Page(GetConfig);
+        app.RunUntilReleased(20);
+        Assert.StartsWith(
+            """[{"alarmType":1,"startingMode":1,"stopMode":0,"loggingWay":1,"samplingRate":600,"startDelay":30,"alarmCumulatedTime":15,"loggingStartTime":946677600,"loggingStopTime":946764000},[{"threshold":"T1",""",
+            app.Latest("updateConfigureData"));
+
+        app.Page(GetReadOut);
+        app.RunUntilReleased(30);
+        AssertOneRecordOfTheRecording(app);
+        Assert.Equal(["2", "4", "0", "2", "4", "0"], app.States);
+        Assert.All(app.Bus.WriteTypes(BlueZAppFixture.Mac), type => Assert.Equal("command", type)); // the characteristic takes writes without response
+    }
+
+    [BlueZFact]
+    public void AFailingConnectIsReportedAsAFailureAndTheAppsReconnectGetsThrough()
+    {
+        using var app = Heard();
+        app.Bus.FailConnects(BlueZAppFixture.Mac, 2);
+
+        app.Page(GetConfig);
+        app.RunUntilReleased(30);
+
+        Assert.Equal(["2", "3", "2", "3", "2", "4", "0"], app.States);
+        Assert.NotNull(app.Latest("updateConfigureData"));
+        Assert.Equal(2, app.Test.Log.Texts.Count(l => l.StartsWith($"BlueZ: connecting to {BlueZAppFixture.Mac} failed: org.bluez.Error.Failed", StringComparison.Ordinal)));
+    }
+
+    [BlueZFact]
+    public void AConnectionThatNeverGetsItsServicesFailsAfterItsTimeOutAndIsClosed()
+    {
+        using var app = Heard();
+        app.Bus.ResolveServices(BlueZAppFixture.Mac, resolve: false);
+
+        app.Page(GetConfig);
+        var asked = app.Now;
+        app.RunUntil(() => app.States.Contains("3"), 25);
+        var failedAfter = app.Now - asked;
+        app.Bus.ResolveServices(BlueZAppFixture.Mac, resolve: true);
+        app.RunUntilReleased(30);
+
+        Assert.InRange(failedAfter, 20, 21);
+        Assert.Equal(["2", "3", "2", "4", "0"], app.States);
+        Assert.NotNull(app.Latest("updateConfigureData"));
+    }
+
+    [BlueZFact]
+    public void ALinkThatDropsMidReadOutIsReportedAndTheReadOutEndsInOneRecord()
+    {
+        using var app = Heard();
+        // One notification each for the two queries, the info and the stop time, then two of the groups' four.
+        app.Bus.DropAfterNotifications(BlueZAppFixture.Mac, 6);
+
+        app.Page(GetReadOut);
+        app.RunUntilReleased(60);
+        app.RunSeconds(5);
+
+        Assert.Equal(["2", "4", "0", "2", "4", "0"], app.States);
+        Assert.Contains($"BlueZ: the link to {BlueZAppFixture.Mac} dropped", app.Test.Log.Texts);
+        AssertOneRecordOfTheRecording(app);
+    }
+
+    private static BlueZAppFixture Heard()
+    {
+        var app = new BlueZAppFixture();
+        app.AddLogger(Logger);
+        app.HearLogger();
+        return app;
+    }
+
+    /// <summary>Exactly one record was saved, and it holds the logger's readings value for value, in its display units.</summary>
+    private static void AssertOneRecordOfTheRecording(BlueZAppFixture app)
+    {
+        var record = Assert.Single(app.SavedRecords());
+        Assert.True(app.Devices.TryGetDeviceInfo(BlueZAppFixture.Mac, out var logger));
+        Assert.Equal(Logger.Readings.Length, record.datalist.Count);
+        for (var k = 0; k < Logger.Readings.Length; k++)
+        {
+            var expected = Enumerable.Range(0, 3).Select(i => DeviceInfoUtility.GetParameterValue(i, Model, logger!.units[i], Logger.Readings[k][i]));
+            Assert.Equal(expected, record.datalist[k].Values);
+        }
+
+        Assert.Equal([2024, 0, 15, 11, 59, 0], record.datalist[^1].Time);
+        Assert.Contains(app.PageCalls, c => c.Function == "updateFilesData" && c.Argument.Contains("12345678", StringComparison.Ordinal));
+    }
+
+    private static byte[] Hex(string text) => [.. text.Split(',').Select(b => Convert.ToByte(b, 16))];
+}
