@@ -8,17 +8,25 @@ namespace Orvelon.BlueZ;
 public sealed partial class BlueZBleService
 {
     private readonly Dictionary<string, LoggerLink> _links = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, Task> _linkWork = new(StringComparer.OrdinalIgnoreCase);
 
     public void OnVelkaDoConnect(string address) => _pump.Post(async () =>
     {
         await _ready.Task;
-        await ConnectAsync(address);
+        await InTurn(address, () => ConnectAsync(address));
     });
 
     public void DisConnect(string address) => _pump.Post(async () =>
     {
         await _ready.Task;
-        await DisconnectAsync(address);
+        if (_links.TryGetValue(address, out var link) && link.State == LinkState.Connecting)
+        {
+            // An attempt in progress is called off at once, not after its time-out.
+            link.State = LinkState.Disconnecting;
+            await link.Abandon.CancelAsync();
+        }
+
+        await InTurn(address, () => DisconnectAsync(address));
     });
 
     public void DoSendData(string text) => _pump.Post(async () =>
@@ -71,8 +79,8 @@ public sealed partial class BlueZBleService
         _host.Log.Warning($"BlueZ: connecting to {address} failed: {reason}");
         await link.Abandon.CancelAsync();
         _links.Remove(address);
+        await CloseQuietly(devicePath); // before the app hears of it, so that its next attempt starts from a closed link
         ReportState(address, ConnectionCode.ConnectFail);
-        await CloseQuietly(devicePath);
     }
 
     /// <summary>Connect, services resolved, the logger's characteristics found, notifications on.</summary>
@@ -84,6 +92,13 @@ public sealed partial class BlueZBleService
         }
         catch (BlueZException error) when (error.Fault == BlueZFault.AlreadyConnected)
         {
+        }
+
+        if (link.Abandon.IsCancellationRequested)
+        {
+            // Closed by the app, or timed out, while BlueZ was still connecting: the link it made is not wanted.
+            await CloseQuietly(link.DevicePath);
+            return;
         }
 
         if (!(_objects.TryGet(link.DevicePath, BlueZNames.Device.Interface, out var device) && device.Bool(BlueZNames.Device.ServicesResolved)))
@@ -231,9 +246,10 @@ public sealed partial class BlueZBleService
         }
     }
 
+    /// <summary>Closes a link, or calls off BlueZ's connection attempt, without a word to the app.</summary>
     private async Task CloseQuietly(string devicePath)
     {
-        if (_bus is null || !IsConnected(devicePath))
+        if (_bus is null)
         {
             return;
         }
@@ -245,6 +261,28 @@ public sealed partial class BlueZBleService
         catch (BlueZException)
         {
             // A half-made link that cannot be closed closes itself when the peer's supervision time runs out.
+        }
+    }
+
+    /// <summary>Runs the connects and disconnects of one logger one after the other, each to its end.</summary>
+    private Task InTurn(string address, Func<Task> work)
+    {
+        var turn = After(_linkWork.GetValueOrDefault(address) ?? Task.CompletedTask, work);
+        _linkWork[address] = turn;
+        return turn;
+
+        static async Task After(Task previous, Func<Task> work)
+        {
+            try
+            {
+                await previous;
+            }
+            catch (Exception)
+            {
+                // Logged by the turn it ended.
+            }
+
+            await work();
         }
     }
 

@@ -19,8 +19,8 @@ namespace Orvelon.Tests.BlueZ;
 /// <summary>
 /// The app over the BlueZ backend on a mocked BlueZ (adapter hci0 unless told otherwise), on a virtual clock: the
 /// device link, the page bridge with a recording web view, and the controller with the Bluetooth and scan checks.
-/// Each frame moves the clock on by 1/60 s and gives the bus a millisecond, so the app's time-outs run faster than
-/// real time but never outrun the mock's answers.
+/// Each frame moves the clock on by 1/60 s, and the clock never runs more than <see cref="Speed"/> times faster than
+/// real time, so the app's time-outs run in a fraction of their time but never outrun the mock's answers.
 /// </summary>
 public sealed class BlueZAppFixture : IDisposable
 {
@@ -28,7 +28,11 @@ public sealed class BlueZAppFixture : IDisposable
     public const string Mac = "C0:00:12:34:56:78";
     public const uint Sn = 12345678;
 
+    /// <summary>How much faster than real time the virtual clock may run.</summary>
+    private const double Speed = 20;
+
     private readonly FolderStorage _storage = new();
+    private readonly System.Diagnostics.Stopwatch _realTime = System.Diagnostics.Stopwatch.StartNew();
 
     public BlueZAppFixture(bool withAdapter = true, bool withBlueZ = true)
     {
@@ -83,9 +87,29 @@ public sealed class BlueZAppFixture : IDisposable
             .Select(c => c["callJavaScript(".Length..^1])
             .Select(c => (c[..c.IndexOf(", ", StringComparison.Ordinal)], c[(c.IndexOf(", ", StringComparison.Ordinal) + 2)..]));
 
-    /// <summary>The connection states the backend reported for the logger, in order.</summary>
-    public IEnumerable<string> States =>
-        Delivered.Where(m => m.Method == HostMessages.DeviceState && m.Text.StartsWith(Mac + "|", StringComparison.Ordinal)).Select(m => m.Text[(Mac.Length + 1)..]);
+    /// <summary>
+    /// The connection states the backend reported for the logger, in order, a state repeated at once counted once
+    /// (the app's queue may ask again for a link it already has, and is told again).
+    /// </summary>
+    public List<string> States
+    {
+        get
+        {
+            var states = new List<string>();
+            foreach (var (method, text) in Delivered)
+            {
+                if (method == HostMessages.DeviceState && text.StartsWith(Mac + "|", StringComparison.Ordinal) && (states.Count == 0 || states[^1] != text[(Mac.Length + 1)..]))
+                {
+                    states.Add(text[(Mac.Length + 1)..]);
+                }
+            }
+
+            return states;
+        }
+    }
+
+    /// <summary>Every "DeviceBleState" the backend reported.</summary>
+    public List<string> BluetoothStates => [.. Delivered.Where(m => m.Method == HostMessages.DeviceBleState).Select(m => m.Text)];
 
     public string? Latest(string function) => PageCalls.LastOrDefault(c => c.Function == function).Argument;
 
@@ -95,7 +119,7 @@ public sealed class BlueZAppFixture : IDisposable
     /// <summary>Runs until the checks have passed and the page has loaded: the app starts scanning.</summary>
     public void LoadPage()
     {
-        RunUntil(() => WebView.Loads.Any(), 10);
+        RunUntil(() => WebView.Loads.Any(), 30);
         Host.Post(HostMessages.WebViewReceiver, "OnPageFinishedFromPlugin", "file://index.html");
         RunFrames(2);
     }
@@ -108,7 +132,7 @@ public sealed class BlueZAppFixture : IDisposable
         {
             Bus.Advertise(Mac);
             return Latest("updateLoggerData")?.Contains(Sn.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal) == true;
-        }, 10);
+        }, 30);
     }
 
     public void Page(string message)
@@ -122,7 +146,12 @@ public sealed class BlueZAppFixture : IDisposable
         for (var i = 0; i < count; i++)
         {
             Test.Driver.RunFrame();
-            Thread.Sleep(1);
+            var due = Test.Clock.Elapsed / Speed;
+            do
+            {
+                Thread.Sleep(1);
+            }
+            while (_realTime.Elapsed < due);
         }
     }
 

@@ -30,7 +30,7 @@ public sealed class BlueZLinkTests
         using var app = Heard();
 
         app.Page(GetConfig);
-        app.RunUntilReleased(20);
+        app.RunUntilReleased(30);
         Assert.StartsWith(
             """[{"alarmType":1,"startingMode":1,"stopMode":0,"loggingWay":1,"samplingRate":600,"startDelay":30,"alarmCumulatedTime":15,"loggingStartTime":946677600,"loggingStopTime":946764000},[{"threshold":"T1",""",
             app.Latest("updateConfigureData"));
@@ -60,13 +60,12 @@ public sealed class BlueZLinkTests
     public void AConnectionThatNeverGetsItsServicesFailsAfterItsTimeOutAndIsClosed()
     {
         using var app = Heard();
-        app.Bus.ResolveServices(BlueZAppFixture.Mac, resolve: false);
+        app.Bus.WithholdServices(BlueZAppFixture.Mac, 1);
 
         app.Page(GetConfig);
         var asked = app.Now;
         app.RunUntil(() => app.States.Contains("3"), 25);
         var failedAfter = app.Now - asked;
-        app.Bus.ResolveServices(BlueZAppFixture.Mac, resolve: true);
         app.RunUntilReleased(30);
 
         Assert.InRange(failedAfter, 20, 21);

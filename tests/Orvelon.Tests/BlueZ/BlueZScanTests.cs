@@ -44,7 +44,9 @@ public sealed class BlueZScanTests
 
         Assert.True(app.Devices.TryGetDeviceInfo(BlueZAppFixture.Mac, out _));
         Assert.Contains(Sn, app.Latest("updateLoggerData"), StringComparison.Ordinal);
-        var heard = app.Delivered.Where(m => m.Method == HostMessages.BleScanResult).Skip(heardBefore).Select(m => m.Text).ToList();
+        List<string> Heard() => [.. app.Delivered.Where(m => m.Method == HostMessages.BleScanResult).Skip(heardBefore).Select(m => m.Text)];
+        app.RunUntil(() => Heard().Count >= 30, 10);
+        var heard = Heard();
         Assert.Equal(30, heard.Count);
         Assert.All(heard, text => Assert.Equal(BlueZAppFixture.PhoneScanResult, text));
     }
@@ -54,18 +56,20 @@ public sealed class BlueZScanTests
     {
         using var app = new BlueZAppFixture();
         app.LoadPage();
-        Assert.Equal(["Yes"], BluetoothStates(app));
+        Assert.Equal(["Yes"], app.BluetoothStates);
 
         app.Bus.Power(BlueZAppFixture.Adapter, on: false);
-        app.RunSeconds(1);
-        Assert.Equal(["Yes", "No"], BluetoothStates(app));
+        app.RunUntil(() => app.BluetoothStates.Count == 2, 30);
+        app.RunFrames(2); // the check sees it in the frame after
+        Assert.Equal(["Yes", "No"], app.BluetoothStates);
         Assert.False(app.Link.GetDeviceBleState());
         Assert.True(app.Notice.IsVisible);
         Assert.Equal("setVisibility(False)", app.WebView.Calls.Last(c => c.StartsWith("setVisibility", StringComparison.Ordinal)));
 
         app.Bus.Power(BlueZAppFixture.Adapter, on: true);
-        app.RunSeconds(1);
-        Assert.Equal(["Yes", "No", "Yes"], BluetoothStates(app));
+        app.RunUntil(() => app.BluetoothStates.Count == 3, 30);
+        app.RunFrames(2);
+        Assert.Equal(["Yes", "No", "Yes"], app.BluetoothStates);
         Assert.False(app.Notice.IsVisible);
     }
 
@@ -75,9 +79,10 @@ public sealed class BlueZScanTests
     public void WithoutAnAdapterBluetoothIsOffWithOneLogLineSayingWhy(bool withAdapter, bool withBlueZ, string line)
     {
         using var app = new BlueZAppFixture(withAdapter, withBlueZ);
-        app.RunSeconds(2);
+        app.RunUntil(() => app.BluetoothStates.Count > 0, 30);
+        app.RunSeconds(1);
 
-        Assert.Equal(["No"], BluetoothStates(app));
+        Assert.Equal(["No"], app.BluetoothStates);
         Assert.True(app.Notice.IsVisible);
         Assert.Empty(app.WebView.Loads);
         Assert.Single(app.Test.Log.Texts, l => l.StartsWith("BlueZ:", StringComparison.Ordinal));
@@ -86,6 +91,4 @@ public sealed class BlueZScanTests
 
     private static string Sn => BlueZAppFixture.Sn.ToString(CultureInfo.InvariantCulture);
 
-    private static List<string> BluetoothStates(BlueZAppFixture app) =>
-        [.. app.Delivered.Where(m => m.Method == HostMessages.DeviceBleState).Select(m => m.Text)];
 }

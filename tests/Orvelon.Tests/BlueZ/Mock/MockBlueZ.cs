@@ -97,10 +97,10 @@ public sealed class MockBlueZ : IDisposable
         w.WriteInt32(count);
     });
 
-    public void ResolveServices(string address, bool resolve) => Call("/", "org.bluez.Mock", "ResolveServices", "sb", (ref MessageWriter w) =>
+    public void WithholdServices(string address, int count) => Call("/", "org.bluez.Mock", "WithholdServices", "si", (ref MessageWriter w) =>
     {
         w.WriteString(address);
-        w.WriteBool(resolve);
+        w.WriteInt32(count);
     });
 
     public void DropAfterNotifications(string address, int count) => Call("/", "org.bluez.Mock", "DropAfterNotifications", "si", (ref MessageWriter w) =>

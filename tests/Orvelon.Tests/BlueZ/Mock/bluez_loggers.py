@@ -11,7 +11,7 @@ Added to org.bluez.Mock on /:
   Advertise(address): the logger's advertisement, heard once (ManufacturerData and RSSI signalled as BlueZ does
                       with DuplicateData)
   FailConnects(address, count): the next count Connect calls fail
-  ResolveServices(address, resolve): whether a connection gets as far as ServicesResolved
+  WithholdServices(address, count): the next count connections never get as far as ServicesResolved
   DropAfterNotifications(address, count): the link drops after the logger's next count notifications, mid-answer
                                            where that falls inside one
   WriteTypes(address) -> the "type" option of every write so far ("command" for a write without response)
@@ -58,7 +58,7 @@ class Logger:
         self.frame_count = frame_count
         self.last_reading = last_reading
         self.fail_connects = 0
-        self.resolve = True
+        self.withhold_services = 0
         self.drop_after = None
         self.gatt_exported = False
         self.notify = None
@@ -176,7 +176,8 @@ def _connect(device):
     if device.connected:
         raise dbus.exceptions.DBusException('Already Connected', name='org.bluez.Error.AlreadyConnected')
     _set_link(logger, True)
-    if not logger.resolve:
+    if logger.withhold_services > 0:
+        logger.withhold_services -= 1
         return
     if not logger.gatt_exported:
         _export_gatt(logger)
@@ -219,9 +220,9 @@ def FailConnects(self, address, count):
     _logger_of(self, address).fail_connects = int(count)
 
 
-@dbus.service.method(BLUEZ_MOCK_IFACE, in_signature='sb', out_signature='')
-def ResolveServices(self, address, resolve):
-    _logger_of(self, address).resolve = bool(resolve)
+@dbus.service.method(BLUEZ_MOCK_IFACE, in_signature='si', out_signature='')
+def WithholdServices(self, address, count):
+    _logger_of(self, address).withhold_services = int(count)
 
 
 @dbus.service.method(BLUEZ_MOCK_IFACE, in_signature='si', out_signature='')
