@@ -33,7 +33,8 @@ public sealed class BlueZLinkTests
         app.RunUntilReleased(30);
         Assert.StartsWith(
             """[{"alarmType":1,"startingMode":1,"stopMode":0,"loggingWay":1,"samplingRate":600,"startDelay":30,"alarmCumulatedTime":15,"loggingStartTime":946677600,"loggingStopTime":946764000},[{"threshold":"T1",""",
-            app.Latest("updateConfigureData"));
+            app.Latest("updateConfigureData"),
+            StringComparison.Ordinal);
 
         app.Page(GetReadOut);
         app.RunUntilReleased(30);
