@@ -94,6 +94,7 @@ public sealed class DownloadRun
         }
 
         _view.Begin(DownloadOutcome.Label(serial, logger.Name));
+        var started = _session.Host.Clock.UtcNow;
         var before = NewestRecord(serial);
         var (failures, fileLists, reports) = (_calls.Failures, _calls.RecordFileLists, _calls.Progress.Reports);
         _session.Page.Send(PageMessageTexts.GetReadout(serial, _session.Host.Clock.LocalZone.Id));
@@ -117,8 +118,7 @@ public sealed class DownloadRun
 
         if (_calls.Failures > failures)
         {
-            var at = progressed ? string.Create(CultureInfo.InvariantCulture, $" at {_calls.Progress.Percent} %") : "";
-            return new DownloadOutcome(serial, logger.Name, DownloadResult.Failed, $"the read-out broke off{at}: the logger was lost or stopped answering");
+            return new DownloadOutcome(serial, logger.Name, DownloadResult.Failed, WhyItBrokeOff(serial, started, progressed));
         }
 
         var after = NewestRecord(serial);
@@ -137,6 +137,20 @@ public sealed class DownloadRun
         return _csv.Write(serial, after, out var problem) is { } csv
             ? new DownloadOutcome(serial, logger.Name, DownloadResult.Saved, Record: after, Csv: csv)
             : new DownloadOutcome(serial, logger.Name, DownloadResult.Failed, $"record {after.Id} was saved, but {problem}", after);
+    }
+
+    /// <summary>Why the app gave the read-out up: the disk, Bluetooth, or else the logger.</summary>
+    private string WhyItBrokeOff(uint serial, DateTimeOffset started, bool progressed)
+    {
+        if (_session.SaveFailureSince(serial.ToString(CultureInfo.InvariantCulture), started) is { } cause)
+        {
+            return $"the record could not be stored: {cause}";
+        }
+
+        var at = progressed ? string.Create(CultureInfo.InvariantCulture, $" at {_calls.Progress.Percent} %") : "";
+        return _session.BluetoothOff
+            ? $"the read-out broke off{at}: Bluetooth went off"
+            : $"the read-out broke off{at}: the logger was lost or stopped answering";
     }
 
     /// <summary>The logger's newest stored record, paged to the console; null while it has none.</summary>

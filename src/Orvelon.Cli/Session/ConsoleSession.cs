@@ -6,6 +6,7 @@ using Orvelon.Host.Logging;
 using Orvelon.Json;
 using Orvelon.Platform;
 using Orvelon.Radio;
+using Orvelon.Records;
 
 namespace Orvelon.Cli.Session;
 
@@ -65,6 +66,15 @@ public sealed class ConsoleSession : IDisposable
 
     /// <summary>The app shows its notice that Bluetooth is off (or that there is no adapter).</summary>
     public bool BluetoothOff => Host.TryFind(StartupSet.BluetoothNoticeObject, out var notice) && notice.IsVisible;
+
+    /// <summary>
+    /// Why the app could not store a record of <paramref name="sn"/> since <paramref name="since"/>: the disk failed,
+    /// not the radio; null when it did not fail.
+    /// </summary>
+    public string? SaveFailureSince(string sn, DateTimeOffset since) =>
+        Host.Singletons.Get<RecordDataManager>()?.LastSaveFailure is { } failure && failure.Serial == sn && failure.At >= since
+            ? failure.Cause
+            : null;
 
     /// <summary>
     /// Runs frames until <paramref name="done"/> holds, <paramref name="limit"/> has passed or the user interrupts; true

@@ -79,6 +79,21 @@ public sealed class DownloadCommandTests : IDisposable
         Assert.Equal(["31.json"], Directory.GetFiles(_run.RecordFolder).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void ARecordTheStoreCannotTakeFailsWithTheStoresReason()
+    {
+        // A folder where the logger's record file belongs.
+        Directory.CreateDirectory(Path.Combine(_run.RecordFolder, "31.json"));
+
+        var (code, lines, _) = _run.Run("download", "31", "--fleet", _run.WriteFleet(SmallFleet));
+
+        Assert.Equal(1, code);
+        var ending = Assert.Single(Endings(lines));
+        Assert.StartsWith("31 GOOD: failed: the record could not be stored: ", ending, StringComparison.Ordinal);
+        Assert.Contains("31.json", ending, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(Path.Combine(_run.RecordFolder, "31.json")));
+    }
+
     [Theory]
     // no password for a logger asked for by name: a failure
     [InlineData(1, "33 LOCKED: failed: password-protected, give --password")]
