@@ -7,7 +7,8 @@ namespace Orvelon.Tests.Architecture;
 
 /// <summary>
 /// The README's Layout table is the app's architecture: each folder of src/Orvelon uses only the host, `Platform/`
-/// and the folders its row names under "what it may touch", and the table names every folder there is.
+/// and the folders its row names under "what it may touch", and the table names every folder there is. A constant is
+/// compiled into the code that uses it, so a use of a constant alone goes unseen.
 /// </summary>
 public sealed partial class LayoutTests
 {
