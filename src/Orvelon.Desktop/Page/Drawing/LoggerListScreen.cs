@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using ImGuiNET;
+using Orvelon.Desktop.Page.Knowledge;
 using Orvelon.Desktop.Page.Loggers;
 
 namespace Orvelon.Desktop.Page.Drawing;
@@ -20,6 +21,7 @@ internal static class LoggerListScreen
         ("loggers.column.state", LoggerSortColumn.State),
         ("loggers.column.battery", LoggerSortColumn.Battery),
         ("loggers.column.lock", null),
+        ("loggers.column.heard", null),
     ];
 
     public static void Draw(PageSession session, PageUi ui)
@@ -34,11 +36,11 @@ internal static class LoggerListScreen
         list.Filter = filter;
 
         var actionBar = ImGui.GetFrameHeightWithSpacing() + ImGui.GetStyle().ItemSpacing.Y;
-        DrawTable(list, ui, new Vector2(0, -actionBar));
+        DrawTable(list, session.Environment.Knowledge, ui, new Vector2(0, -actionBar));
         DrawActions(session, ui);
     }
 
-    private static void DrawTable(LoggerListModel list, PageUi ui, Vector2 size)
+    private static void DrawTable(LoggerListModel list, IAppKnowledge knowledge, PageUi ui, Vector2 size)
     {
         const ImGuiTableFlags flags = ImGuiTableFlags.Sortable | ImGuiTableFlags.ScrollY | ImGuiTableFlags.RowBg
             | ImGuiTableFlags.BordersInnerV | ImGuiTableFlags.Resizable | ImGuiTableFlags.SizingStretchProp;
@@ -63,7 +65,7 @@ internal static class LoggerListScreen
         ApplySort(list);
 
         var rows = list.Rows;
-        RowClipper.Draw(rows.Count, i => DrawRow(list, rows[i], ui));
+        RowClipper.Draw(rows.Count, i => DrawRow(list, rows[i], knowledge.SinceHeard(rows[i].sn), ui));
         ImGui.EndTable();
     }
 
@@ -80,7 +82,23 @@ internal static class LoggerListScreen
         sorting.SpecsDirty = false;
     }
 
-    private static void DrawRow(LoggerListModel list, LoggerEntry logger, PageUi ui)
+    /// <summary>A logger not heard for a while is drawn greyed out, so that its readings never look live.</summary>
+    private static void DrawRow(LoggerListModel list, LoggerEntry logger, TimeSpan? sinceHeard, PageUi ui)
+    {
+        var stale = HeardAge.IsStale(sinceHeard);
+        if (stale)
+        {
+            ImGui.PushStyleVar(ImGuiStyleVar.Alpha, ImGui.GetStyle().Alpha * 0.45f);
+        }
+
+        DrawCells(list, logger, sinceHeard, ui);
+        if (stale)
+        {
+            ImGui.PopStyleVar();
+        }
+    }
+
+    private static void DrawCells(LoggerListModel list, LoggerEntry logger, TimeSpan? sinceHeard, PageUi ui)
     {
         ImGui.TableNextRow();
         if (logger.isAlerm)
@@ -125,6 +143,12 @@ internal static class LoggerListScreen
         if (logger.pwEnabled)
         {
             ImGui.TextUnformatted(ui["loggers.locked"]);
+        }
+
+        ImGui.TableNextColumn();
+        if (HeardAge.Text(sinceHeard) is { } heard)
+        {
+            ImGui.TextUnformatted(ui.Texts.Format(heard.TextKey, heard.Count));
         }
     }
 
