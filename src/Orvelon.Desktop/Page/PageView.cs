@@ -45,7 +45,7 @@ public sealed class PageView(IPageChannel channel, IRecordExporter exporter, Pag
     /// <summary>Draws the whole page; call inside an ImGui frame.</summary>
     public void Draw()
     {
-        if (!Visible || Loaded is null)
+        if (Loaded is null)
         {
             return;
         }

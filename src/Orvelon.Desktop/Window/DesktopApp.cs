@@ -123,14 +123,24 @@ public sealed class DesktopApp
         return true;
     }
 
+    /// <summary>
+    /// The page, and over it what stands in front of it. While a notice stands the app hides the page, which would
+    /// take the records away too; the window draws it all the same and covers only the loggers in range with the
+    /// notice, below the page's tabs, so that the records stay usable.
+    /// </summary>
     private void DrawUi()
     {
-        if (WebView.Page is { Visible: true } page)
+        var noticeShown = Notices.Shown() is not null;
+        if (WebView.Page is { } page && (page.Visible || noticeShown))
         {
             page.Draw();
         }
 
-        Notices.Draw();
+        if (noticeShown && Page?.Session?.Screen is not (PageScreen.Records or PageScreen.Record))
+        {
+            Notices.Draw(Page?.Session is null ? 0 : Page.Items.ContentTop);
+        }
+
         _fleetMenu?.Draw();
         _shareView.Draw();
     }

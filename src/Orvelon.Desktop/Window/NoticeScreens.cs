@@ -8,7 +8,8 @@ namespace Orvelon.Desktop.Window;
 
 /// <summary>
 /// Draws the app's notice screens over the page while their host objects are shown: the start-up checks show and hide
-/// them (Bluetooth off; the location service off on a phone that needs it).
+/// them (Bluetooth off; the location service off on a phone that needs it). They cover the loggers in range only: the
+/// window leaves the stored records usable meanwhile.
 /// </summary>
 public sealed class NoticeScreens(AppHost host, PlatformTexts texts)
 {
@@ -35,10 +36,11 @@ public sealed class NoticeScreens(AppHost host, PlatformTexts texts)
     }
 
     /// <summary>
-    /// Call once per ImGui frame, after the page. A notice comes to the front when it appears, as every window does,
-    /// and is not held there, so that the menus stay usable while it stands.
+    /// Call once per ImGui frame, after the page: the notice covers the window's work area from <paramref name="top"/>
+    /// down (the page's tabs stay above it). A notice comes to the front when it appears, as every window does, and is
+    /// not held there, so that the menus stay usable while it stands.
     /// </summary>
-    public void Draw()
+    public void Draw(float top = 0)
     {
         if (Shown() is not { } notice)
         {
@@ -46,19 +48,21 @@ public sealed class NoticeScreens(AppHost host, PlatformTexts texts)
         }
 
         var viewport = ImGui.GetMainViewport();
-        ImGui.SetNextWindowPos(viewport.WorkPos);
-        ImGui.SetNextWindowSize(viewport.WorkSize);
+        var from = Math.Clamp(top, viewport.WorkPos.Y, viewport.WorkPos.Y + viewport.WorkSize.Y);
+        var area = viewport.WorkSize with { Y = viewport.WorkPos.Y + viewport.WorkSize.Y - from };
+        ImGui.SetNextWindowPos(viewport.WorkPos with { Y = from });
+        ImGui.SetNextWindowSize(area);
         ImGui.PushStyleColor(ImGuiCol.WindowBg, Backdrop);
         const ImGuiWindowFlags flags = ImGuiWindowFlags.NoDecoration | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoSavedSettings;
         if (ImGui.Begin("###notice-screen", flags))
         {
             var titleSize = ImGui.CalcTextSize(notice.Title);
             var bodySize = ImGui.CalcTextSize(notice.Body);
-            var top = (viewport.WorkSize.Y - titleSize.Y - bodySize.Y) / 2 - ImGui.GetTextLineHeight();
-            ImGui.SetCursorPos(new Vector2((viewport.WorkSize.X - titleSize.X) / 2, Math.Max(0, top)));
+            var titleTop = (area.Y - titleSize.Y - bodySize.Y) / 2 - ImGui.GetTextLineHeight();
+            ImGui.SetCursorPos(new Vector2((area.X - titleSize.X) / 2, Math.Max(0, titleTop)));
             ImGui.TextUnformatted(notice.Title);
             ImGui.Spacing();
-            ImGui.SetCursorPosX(Math.Max(0, (viewport.WorkSize.X - bodySize.X) / 2));
+            ImGui.SetCursorPosX(Math.Max(0, (area.X - bodySize.X) / 2));
             ImGui.TextUnformatted(notice.Body);
         }
 

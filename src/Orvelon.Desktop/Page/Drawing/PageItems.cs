@@ -12,6 +12,9 @@ public sealed class PageItems
     private Dictionary<string, (Vector2 Min, Vector2 Max)> _drawing = new(StringComparer.Ordinal);
     private Dictionary<string, (Vector2 Min, Vector2 Max)> _drawn = new(StringComparer.Ordinal);
 
+    /// <summary>Where the screen under the page's bar of tabs begins, in screen pixels; 0 before the page is drawn.</summary>
+    public float ContentTop { get; internal set; }
+
     /// <summary>The keys of the items drawn in the last complete frame.</summary>
     public IReadOnlyCollection<string> Keys => _drawn.Keys;
 

@@ -12,6 +12,8 @@ internal sealed class PageUi(PageTexts texts, PageItems items)
 {
     public PageTexts Texts => texts;
 
+    public PageItems Items => items;
+
     public string this[string key] => texts[key];
 
     public bool Button(string textKey, string item = "", bool enabled = true)

@@ -25,6 +25,7 @@ internal sealed class PageWindow
         Begin("###page");
         DrawBar(session, ui);
         ImGui.Separator();
+        ui.Items.ContentTop = ImGui.GetCursorScreenPos().Y;
         switch (session.Screen)
         {
             case PageScreen.Loggers:

@@ -181,12 +181,4 @@ public sealed class PageScreenTests
         Assert.Empty(view.Session!.Loggers.All);
     }
 
-    [Fact]
-    public void HiddenPageDrawsNothing()
-    {
-        using var driver = new PageDriver(EnglishPage);
-        driver.View.Visible = false;
-
-        Assert.Equal(0, driver.Frame().TotalVtxCount);
-    }
 }

@@ -22,7 +22,12 @@ public sealed class DesktopAppRun : IDisposable
     private readonly List<FakePage> _pages = [];
 
     /// <param name="radio">The radio in place of the embedded fleet.</param>
-    public DesktopAppRun(string language = "en", Action<VirtualBleService>? beforeStart = null, Func<Orvelon.Host.AppHost, ChosenRadio>? radio = null)
+    /// <param name="makePage">The page of the web view in place of one that records what it gets.</param>
+    public DesktopAppRun(
+        string language = "en",
+        Action<VirtualBleService>? beforeStart = null,
+        Func<Orvelon.Host.AppHost, ChosenRadio>? radio = null,
+        Func<IPageChannel, PageEnvironment, IWebPage>? makePage = null)
     {
         Folders = new XdgFolders(
             Path.Combine(_root.FullName, "data", "orvelon"), Path.Combine(_root.FullName, "cache", "orvelon"), Path.Combine(_root.FullName, "state", "orvelon"));
@@ -38,7 +43,7 @@ public sealed class DesktopAppRun : IDisposable
             chosen = radio(Test.Host);
         }
 
-        App = new DesktopApp(Test.Host, new DesktopAppParts(chosen, Folders, language, MakePage, new QuietPrograms(), _ => { }, new RecordingScreen()));
+        App = new DesktopApp(Test.Host, new DesktopAppParts(chosen, Folders, language, makePage ?? MakePage, new QuietPrograms(), _ => { }, new RecordingScreen()));
     }
 
     public TestHost Test { get; } = new();

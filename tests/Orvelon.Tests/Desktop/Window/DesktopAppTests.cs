@@ -1,4 +1,6 @@
 using Orvelon.Desktop.DesktopPlatform;
+using Orvelon.Desktop.Page;
+using Orvelon.Tests.Desktop.Page;
 using Orvelon.Desktop.Window;
 using Orvelon.Simulator.FleetFile;
 
@@ -123,6 +125,52 @@ public sealed class DesktopAppTests
         app.Run(1);
         Assert.Null(app.Notices.Shown());
         Assert.True(app.Page.Visible);
+    }
+
+    [Fact]
+    public void HiddenPageIsNotDrawnWithoutANoticeInItsPlace()
+    {
+        PageView? view = null;
+        using var app = new DesktopAppRun(makePage: (channel, environment) => view = new PageView(channel, new PageFixture.FakeExporter(), environment));
+        app.Run(3);
+        var shown = app.Window.LastVertices;
+
+        view!.Visible = false;
+        app.Run(0.1);
+
+        Assert.InRange(app.Window.LastVertices, 1, shown / 4); // the fleet's menu bar alone
+    }
+
+    [Fact]
+    public void BluetoothOffCoversTheLoggersOnlyAndLeavesTheRecordsUsable()
+    {
+        PageView? view = null;
+        using var app = new DesktopAppRun(makePage: (channel, environment) => view = new PageView(channel, new PageFixture.FakeExporter(), environment));
+        app.Run(3);
+        var session = view!.Session!;
+        session.Download(session.Loggers.All.Single(l => l.sn == 23050102));
+        app.Run(30);
+        session.DismissOutcome();
+
+        app.Fleet!.SwitchBluetooth(false);
+        app.Run(1);
+        Assert.False(view.Visible); // the app hides the page behind its notice
+        Click(app, view, "loggers.row.23050101");
+        Assert.Null(session.Loggers.SelectedSn); // the notice stands over the loggers
+
+        Click(app, view, "page.records");
+        Click(app, view, "records.logger.23050102");
+
+        Assert.Equal(PageScreen.Records, session.Screen);
+        Assert.Equal("23050102", session.Shelf.CurrentSn);
+        Assert.Contains(view.Items.Keys, key => key.StartsWith("records.open.", StringComparison.Ordinal));
+    }
+
+    private static void Click(DesktopAppRun app, PageView view, string item)
+    {
+        Assert.True(view.Items.TryGetCentre(item, out var centre), $"{item} is not drawn: {string.Join(", ", view.Items.Keys)}");
+        app.Window.ImGui.Click(centre);
+        app.Run(0.1);
     }
 
     [Fact]

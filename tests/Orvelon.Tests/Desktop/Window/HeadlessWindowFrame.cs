@@ -20,9 +20,12 @@ public sealed class HeadlessWindowFrame : IWindowFrame, IDisposable
     /// <summary>How many frames were drawn.</summary>
     public int Drawn { get; private set; }
 
+    /// <summary>How many vertices the last frame drew.</summary>
+    public int LastVertices { get; private set; }
+
     public void Draw(Action ui, Action drawn)
     {
-        ImGui.Frame(ui);
+        LastVertices = ImGui.Frame(ui).TotalVtxCount;
         drawn();
         Drawn++;
     }
