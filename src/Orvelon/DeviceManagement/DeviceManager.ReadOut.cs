@@ -41,10 +41,11 @@ public sealed partial class DeviceManager
     }
 
     /// <summary>
-    /// A reply to a read-out request; one that comes after the request was answered is nobody's. Every data packet counts as a reply and restarts the request's clock, so a block
-    /// that takes longer than 10 s to stream is not asked for again while it streams. That holds too for the packets
-    /// ignored after a lost group: the re-request goes out only once the stream has been quiet for 10 s, because
-    /// the notifications still in the air when a request is written would be taken for the start of its answer.
+    /// A reply to a read-out request; one that comes after the request was answered is nobody's. Every data packet
+    /// counts as a reply and restarts the request's clock, so a block that takes longer than 10 s to stream is not
+    /// asked for again while it streams. That holds too for the packets ignored after a lost group: the re-request goes
+    /// out only once the stream has been quiet for 10 s, because the notifications still in the air when a request is
+    /// written would be taken for the start of its answer.
     /// </summary>
     private void TakeReadOutReply(DeviceInfo chosen, SendInfo current, string data)
     {
