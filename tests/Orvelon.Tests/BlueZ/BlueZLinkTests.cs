@@ -17,7 +17,7 @@ public sealed class BlueZLinkTests
     private const int Model = 3;
 
     /// <summary>Ten readings in groups of four; the last one taken at 11:59 UTC, a minute before the test's clock starts.</summary>
-    private static readonly LoggerScript Logger = new(
+    internal static readonly LoggerScript Logger = new(
         Hex(ScriptedLogger.ConfigureReply),
         Hex(ScriptedLogger.ThresholdReply),
         [.. Enumerable.Range(0, 10).Select(k => QueueFleetFixture.Reading(k).Select(v => (short)v).ToArray())],

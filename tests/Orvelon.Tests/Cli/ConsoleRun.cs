@@ -6,8 +6,8 @@ namespace Orvelon.Tests.Cli;
 
 /// <summary>
 /// Runs a console command as the program does, on a virtual clock that starts at 2024-01-15 12:00 UTC, with the XDG
-/// folders and the home folder in a temporary folder of the test's own, and a system bus that is not there, so that
-/// the radio <c>auto</c> is always the virtual fleet.
+/// folders and the home folder in a temporary folder of the test's own, and a system bus that is not there (unless the
+/// test gives one), so that the radio <c>auto</c> is the virtual fleet.
 /// </summary>
 public sealed class ConsoleRun : IDisposable
 {
@@ -23,6 +23,15 @@ public sealed class ConsoleRun : IDisposable
 
     /// <summary>The app's time, in seconds, at which the user presses Ctrl-C; never when null.</summary>
     public double? InterruptAt { get; init; }
+
+    /// <summary>The system bus's address: a private bus of the test's own, in place of none at all.</summary>
+    public string? SystemBus { get; init; }
+
+    /// <summary>The test's hand on the world after every frame, with the app's time in seconds.</summary>
+    public Action<double>? AfterFrame { get; init; }
+
+    /// <summary>How many times faster than real time the virtual clock may run, so that a real bus keeps up; no bound when null.</summary>
+    public double? MostSpeed { get; init; }
 
     /// <summary>The app's data folder, the window's: $XDG_DATA_HOME/orvelon.</summary>
     public string DataFolder => Path.Combine(Folder, "data", "orvelon");
@@ -43,7 +52,7 @@ public sealed class ConsoleRun : IDisposable
             stdout,
             stderr,
             IsTerminal,
-            () => new InterruptingFrames(new VirtualFrames(new DateTimeOffset(2024, 1, 15, 12, 0, 0, TimeSpan.Zero), Zone), InterruptAt, interrupt),
+            () => new TestFrames(new VirtualFrames(new DateTimeOffset(2024, 1, 15, 12, 0, 0, TimeSpan.Zero), Zone), this, interrupt),
             Variable,
             interrupt.Token);
         var code = Program.Run(args, console);
@@ -58,20 +67,28 @@ public sealed class ConsoleRun : IDisposable
         return path;
     }
 
-    /// <summary>Frames that press Ctrl-C once the app's time has reached <paramref name="at"/>.</summary>
-    private sealed class InterruptingFrames(IFrameClock frames, double? at, CancellationTokenSource interrupt) : IFrameClock
+    /// <summary>Virtual frames with the run's Ctrl-C, its hand on the world and its bound on speed after each.</summary>
+    private sealed class TestFrames(IFrameClock frames, ConsoleRun run, CancellationTokenSource interrupt) : IFrameClock
     {
         public TimeProvider Time => frames.Time;
 
         public Action FramesOf(Orvelon.Host.AppHost host, Action? beforeFrame)
         {
             var step = frames.FramesOf(host, beforeFrame);
+            var realTime = System.Diagnostics.Stopwatch.StartNew();
             return () =>
             {
                 step();
-                if (host.Clock.Monotonic >= at)
+                var now = host.Clock.Monotonic;
+                if (now >= run.InterruptAt)
                 {
                     interrupt.Cancel();
+                }
+
+                run.AfterFrame?.Invoke(now);
+                while (run.MostSpeed is { } speed && realTime.Elapsed.TotalSeconds < now / speed)
+                {
+                    Thread.Sleep(1);
                 }
             };
         }
@@ -82,7 +99,7 @@ public sealed class ConsoleRun : IDisposable
         "HOME" => Folder,
         "XDG_DATA_HOME" => Path.Combine(Folder, "data"),
         "XDG_CACHE_HOME" => Path.Combine(Folder, "cache"),
-        "DBUS_SYSTEM_BUS_ADDRESS" => $"unix:path={Path.Combine(Folder, "no-system-bus")}",
+        "DBUS_SYSTEM_BUS_ADDRESS" => SystemBus ?? $"unix:path={Path.Combine(Folder, "no-system-bus")}",
         _ => null,
     };
 }
