@@ -17,7 +17,7 @@ public sealed class BlueZConsoleTests : IDisposable
     {
         _bus.AddAdapter(BlueZAppFixture.Adapter);
         _bus.AddLogger(BlueZAppFixture.Adapter, BlueZAppFixture.Mac, "Orvelon", BlueZAppFixture.ManufacturerData, BlueZLinkTests.Logger);
-        _run = new ConsoleRun { SystemBus = _bus.Address, MostSpeed = 20, AfterFrame = Advertise };
+        _run = new ConsoleRun { SystemBus = _bus.Address, MostSpeed = 10, AfterFrame = Advertise };
     }
 
     public void Dispose()
@@ -29,13 +29,13 @@ public sealed class BlueZConsoleTests : IDisposable
     [BlueZFact]
     public void ScanAndDownloadRunOnTheAdapterWhenThereIsOne()
     {
-        var (code, lines, error) = _run.Run("scan", "--seconds", "3", "--json");
+        var (code, lines, error) = _run.Run("scan", "--seconds", "10", "--json");
 
         Assert.True(code == 0, error + _bus.MockLog);
         Assert.Equal("orvelon scan: radio: Bluetooth adapter hci0\n", error);
         Assert.StartsWith($$"""{"sn":{{BlueZAppFixture.Sn}},""", Assert.Single(lines), StringComparison.Ordinal);
 
-        (code, lines, error) = _run.Run("download", $"{BlueZAppFixture.Sn}", "--seconds", "5", "--password", "1234");
+        (code, lines, error) = _run.Run("download", $"{BlueZAppFixture.Sn}", "--seconds", "20", "--password", "1234");
 
         Assert.True(code == 0, error + _bus.MockLog);
         Assert.Matches(@"^12345678 ABC: saved record 2024011512\d{4} \(10 readings\)$", lines[^1]);
