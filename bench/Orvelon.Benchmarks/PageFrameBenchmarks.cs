@@ -122,5 +122,8 @@ public class PageFrameBenchmarks : IDisposable
 
         public string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels, bool withReadings) =>
             throw new NotSupportedException();
+
+        public string WriteWorkbook(PageRecord record, string sn, string folder, TimeZoneInfo zone, ExportLabels labels) =>
+            throw new NotSupportedException();
     }
 }

@@ -3,8 +3,9 @@ using Orvelon.Documents.Model;
 namespace Orvelon.Documents;
 
 /// <summary>
-/// Turns a record into the exported file that the app shares: each operation writes the file into the record
-/// folder and returns its name, for the page message "exportcsv|{"file":NAME}" or "exportpdf|…".
+/// Turns a record into its documents. The CSV and PDF operations write the exported file that the app shares into the
+/// record folder and return its name, for the page message "exportcsv|{"file":NAME}" or "exportpdf|…"; the workbook,
+/// which the app does not share, is written as the document itself.
 /// </summary>
 public interface IRecordExporter
 {
@@ -15,4 +16,7 @@ public interface IRecordExporter
     /// table is left out unless <paramref name="withReadings"/>.
     /// </summary>
     string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels, bool withReadings);
+
+    /// <summary>Writes the record's Excel workbook into <paramref name="folder"/> and returns its path.</summary>
+    string WriteWorkbook(PageRecord record, string sn, string folder, TimeZoneInfo zone, ExportLabels labels);
 }

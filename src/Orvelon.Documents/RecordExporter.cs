@@ -1,10 +1,13 @@
 using Orvelon.Documents.Csv;
 using Orvelon.Documents.Model;
 using Orvelon.Documents.Pdf;
+using Orvelon.Documents.Xlsx;
 
 namespace Orvelon.Documents;
 
-/// <summary>The CSV table and the PDF report of a record, left in the record folder as exported files.</summary>
+/// <summary>
+/// The CSV table and the PDF report of a record, left in the record folder as exported files, and its Excel workbook.
+/// </summary>
 /// <param name="clock">The export time that the report's footer names.</param>
 public sealed class RecordExporter(DocumentFonts fonts, TimeProvider clock) : IRecordExporter
 {
@@ -19,5 +22,14 @@ public sealed class RecordExporter(DocumentFonts fonts, TimeProvider clock) : IR
         using var typefaces = new PdfTypefaces(fonts);
         var pdf = RecordPdfDocument.Build(record, sn, zone, labels, typefaces, clock.GetUtcNow(), withReadings);
         return ExportedFileWriter.Write(recordFolder, sn, record.id, "pdf", PdfDataUrl.Encode(pdf));
+    }
+
+    public string WriteWorkbook(PageRecord record, string sn, string folder, TimeZoneInfo zone, ExportLabels labels)
+    {
+        var workbook = RecordWorkbook.Build(record, sn, zone, labels);
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, RecordWorkbook.FileName(sn, record.id));
+        File.WriteAllBytes(path, workbook);
+        return path;
     }
 }

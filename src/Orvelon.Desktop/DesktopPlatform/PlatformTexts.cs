@@ -9,6 +9,7 @@ public sealed record PlatformTexts
         BluetoothOffBody = "Switch Bluetooth on to see the loggers in range.",
         LocationOffTitle = "The location service is off",
         LocationOffBody = "This device needs the location service to look for loggers. Switch it on.",
+        ShareTitle = "Please Select Mail Application",
         SendByMail = "Send by mail",
         Open = "Open",
         SaveCopy = "Save a copy",
@@ -21,7 +22,9 @@ public sealed record PlatformTexts
         OpenStarted = "The document opens in its default program.",
         SavedAs = "Saved as {0}",
         PathCopied = "The path is on the clipboard.",
-        ProgramFailed = "{0} could not hand the document on (exit code {1}).",
+        NoMailProgram = "No mail program is set up. Save a copy or copy the path, and attach the document to a mail yourself.",
+        NoOpenProgram = "No program is set up to open this kind of document. Save a copy or copy the path instead.",
+        ProgramEnded = "{0} ended with exit code {1}",
     };
 
     public static readonly PlatformTexts Japanese = new()
@@ -30,6 +33,7 @@ public sealed record PlatformTexts
         BluetoothOffBody = "近くのロガーを表示するには、Bluetoothをオンにしてください。",
         LocationOffTitle = "位置情報サービスがオフです",
         LocationOffBody = "この端末でロガーを探すには位置情報サービスが必要です。オンにしてください。",
+        ShareTitle = "メールアプリを選択してください",
         SendByMail = "メールで送る",
         Open = "開く",
         SaveCopy = "コピーを保存",
@@ -42,7 +46,9 @@ public sealed record PlatformTexts
         OpenStarted = "文書を既定のプログラムで開きます。",
         SavedAs = "保存しました: {0}",
         PathCopied = "パスをクリップボードにコピーしました。",
-        ProgramFailed = "{0} で文書を渡せませんでした (終了コード {1})。",
+        NoMailProgram = "メールプログラムが設定されていません。コピーを保存するかパスをコピーして、ご自分でメールに添付してください。",
+        NoOpenProgram = "この種類の文書を開くプログラムが設定されていません。代わりにコピーを保存するか、パスをコピーしてください。",
+        ProgramEnded = "{0} が終了コード {1} で終了しました",
     };
 
     public required string BluetoothOffTitle { get; init; }
@@ -52,6 +58,9 @@ public sealed record PlatformTexts
     public required string LocationOffTitle { get; init; }
 
     public required string LocationOffBody { get; init; }
+
+    /// <summary>The share panel's title.</summary>
+    public required string ShareTitle { get; init; }
 
     public required string SendByMail { get; init; }
 
@@ -78,8 +87,13 @@ public sealed record PlatformTexts
 
     public required string PathCopied { get; init; }
 
+    /// <summary>Why a mail could not be started, with the other ways on.</summary>
+    public required string NoMailProgram { get; init; }
+
+    public required string NoOpenProgram { get; init; }
+
     /// <summary>{0} is the program, {1} its exit code.</summary>
-    public required string ProgramFailed { get; init; }
+    public required string ProgramEnded { get; init; }
 
     /// <summary>Japanese for a Japanese system language, English for every other.</summary>
     public static PlatformTexts For(string languageTag) =>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orvelon.Desktop.Page;
 using Orvelon.Platform;
 
 namespace Orvelon.Desktop.DesktopPlatform;
@@ -6,16 +7,20 @@ namespace Orvelon.Desktop.DesktopPlatform;
 /// <summary>
 /// The share sheet of the desktop: a panel in the window that shows the documents and hands them on, by mail, to
 /// their default program, as a copy in a folder of the user's choice, or as a path on the clipboard. The window
-/// counts the app as in the background while the panel is open (<see cref="Orvelon.Desktop.Window.ForegroundTracker"/>).
+/// counts the app as in the background while the panel is open (<see cref="Orvelon.Desktop.Window.ForegroundTracker"/>),
+/// so a document lives until the user closes the panel, however often the focus goes to a program and back. The
+/// panel speaks the page's language; it also shares the page's own documents, which it deletes when it closes.
 /// </summary>
-public sealed class SharePanel(IProgramStarter programs, Action<string> copyText, PlatformTexts texts) : IShareSheet
+/// <param name="documentFolder">Where the page writes the documents it shares itself.</param>
+public sealed class SharePanel(IProgramStarter programs, Action<string> copyText, PlatformTexts texts, string documentFolder) : IShareSheet, IDocumentShare
 {
-    private readonly List<(ProgramCall Call, IStartedProgram Program)> _started = [];
+    private readonly List<(ProgramCall Call, string FailureText, IStartedProgram Program)> _started = [];
     private Shown? _shown;
 
     public bool IsOpen => _shown is not null;
 
-    public string Title => _shown?.Title ?? "";
+    /// <summary>The panel's title in the page's language, whatever the title the app asks for.</summary>
+    public string Title => IsOpen ? texts.ShareTitle : "";
 
     public IReadOnlyList<string> Attachments => _shown?.Attachments ?? [];
 
@@ -26,15 +31,16 @@ public sealed class SharePanel(IProgramStarter programs, Action<string> copyText
 
     public PlatformTexts Texts => texts;
 
-    public void Show(string title, IReadOnlyList<string> attachments)
-    {
-        _shown = new Shown(title, [.. attachments]);
-        Report("", failed: false);
-    }
+    public string? Folder => documentFolder;
+
+    public void Show(string title, IReadOnlyList<string> attachments) => Open(new Shown([.. attachments], OwnDocuments: false));
+
+    /// <summary>Shows a document of the page's own; it is deleted when the panel closes.</summary>
+    public void Share(string path) => Open(new Shown([path], OwnDocuments: true));
 
     public void SendByMail() => Act(() =>
     {
-        Start(ShareCommands.Mail(Attachments));
+        Start(ShareCommands.Mail(Attachments), texts.NoMailProgram);
         return texts.MailStarted;
     });
 
@@ -42,7 +48,7 @@ public sealed class SharePanel(IProgramStarter programs, Action<string> copyText
     {
         foreach (var document in Attachments)
         {
-            Start(ShareCommands.Open(document));
+            Start(ShareCommands.Open(document), texts.NoOpenProgram);
         }
 
         return texts.OpenStarted;
@@ -59,7 +65,8 @@ public sealed class SharePanel(IProgramStarter programs, Action<string> copyText
 
     /// <summary>
     /// Call once a frame: a program started from the panel that has ended with an error (no mail program set up, no
-    /// program for the file's type) is reported in the panel, not left looking like success.
+    /// program for the file's type) is reported in the panel in plain words, with the other ways on, not left
+    /// looking like success.
     /// </summary>
     public void Poll()
     {
@@ -74,20 +81,58 @@ public sealed class SharePanel(IProgramStarter programs, Action<string> copyText
             started.Program.Dispose();
             if (exitCode != 0)
             {
-                Report(string.Format(CultureInfo.CurrentCulture, texts.ProgramFailed, started.Call.Program, exitCode), failed: true);
+                Report($"{started.FailureText} ({string.Format(CultureInfo.CurrentCulture, texts.ProgramEnded, started.Call.Program, exitCode)})", failed: true);
             }
         }
     }
 
-    /// <summary>Closes the panel; programs still running go on, unwatched.</summary>
+    /// <summary>Closes the panel and deletes the page's own documents; programs still running go on, unwatched.</summary>
     public void Close()
     {
-        _shown = null;
+        Forget();
         _started.ForEach(started => started.Program.Dispose());
         _started.Clear();
     }
 
-    private void Start(ProgramCall call) => _started.Add((call, programs.Start(call)));
+    private void Open(Shown shown)
+    {
+        Forget();
+        _shown = shown;
+        Report("", failed: false);
+    }
+
+    /// <summary>Leaves the documents shown; those of the page's own are deleted.</summary>
+    private void Forget()
+    {
+        if (_shown is { OwnDocuments: true } own)
+        {
+            foreach (var document in own.Attachments)
+            {
+                try
+                {
+                    File.Delete(document);
+                }
+                catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+                {
+                    // A document that cannot go stays in the cache folder, as the app's own would.
+                }
+            }
+        }
+
+        _shown = null;
+    }
+
+    private void Start(ProgramCall call, string failureText)
+    {
+        try
+        {
+            _started.Add((call, failureText, programs.Start(call)));
+        }
+        catch (InvalidOperationException error)
+        {
+            throw new InvalidOperationException($"{failureText} ({error.Message})", error);
+        }
+    }
 
     private void Act(Func<string> action)
     {
@@ -112,5 +157,5 @@ public sealed class SharePanel(IProgramStarter programs, Action<string> copyText
         Failed = failed;
     }
 
-    private sealed record Shown(string Title, IReadOnlyList<string> Attachments);
+    private sealed record Shown(IReadOnlyList<string> Attachments, bool OwnDocuments);
 }

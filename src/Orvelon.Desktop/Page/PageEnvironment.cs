@@ -13,4 +13,7 @@ public sealed record PageEnvironment(string PrivateFolder, TimeZoneInfo LocalZon
 
     /// <summary>What the desktop lets the page know of the app beside the page calls.</summary>
     public IAppKnowledge Knowledge { get; init; } = NoAppKnowledge.Instance;
+
+    /// <summary>How the page shares a document of its own; null in a browser that cannot.</summary>
+    public IDocumentShare? DocumentShare { get; init; }
 }

@@ -63,6 +63,28 @@ public sealed partial class PageSession
             PageMessages.ExportPdf,
             "outcome.exportPdf.failed");
 
+    /// <summary>Whether the page can hand an Excel workbook on: the app's export carries only CSV and PDF.</summary>
+    public bool CanExportWorkbook => Environment.DocumentShare?.Folder is not null;
+
+    /// <summary>Writes the open record's Excel workbook and hands it to the share panel, which deletes it when closed.</summary>
+    public void ExportWorkbook()
+    {
+        if (Shelf.Open is not { } record || Shelf.CurrentSn is not { } sn || Environment.DocumentShare is not { Folder: { } folder } share)
+        {
+            return;
+        }
+
+        try
+        {
+            share.Share(_exporter.WriteWorkbook(record, sn, folder, Environment.LocalZone, ExportLabels.From(PageText)));
+        }
+        catch (Exception error)
+        {
+            // Whatever stopped the workbook, the user hears of it.
+            Outcome = new Outcome(false, "outcome.exportXlsx.failed", [error.Message]);
+        }
+    }
+
     /// <summary>The page's text of a key; null where its table has none.</summary>
     private string? PageText(string key) => Texts.Keys.Contains(key) ? Texts[key] : null;
 

@@ -48,9 +48,10 @@ public sealed class DesktopApp
         Fleet = parts.Radio.Fleet;
         var storage = new DesktopStorage(parts.Folders, DesktopStorage.AssetsBesideProgram);
         Knowledge = host.CreateObject(AppKnowledge.ObjectName).Add(new AppKnowledge());
-        var pageEnvironment = new PageEnvironment(storage.PrivateFolder, host.Clock.LocalZone, host.Clock.Time) { Knowledge = Knowledge };
+        // the page's own documents (the Excel workbook) beside the app's shared ones, in a folder of their own
+        SharePanel = new SharePanel(parts.Programs, parts.CopyText, Texts, Path.Combine(storage.CacheFolder, "page"));
+        var pageEnvironment = new PageEnvironment(storage.PrivateFolder, host.Clock.LocalZone, host.Clock.Time) { Knowledge = Knowledge, DocumentShare = SharePanel };
         WebView = new DesktopWebView(host, channel => parts.MakePage(channel, pageEnvironment));
-        SharePanel = new SharePanel(parts.Programs, parts.CopyText, Texts);
         var device = new DesktopDevice(parts.ApiLevel, parts.Language);
         StartupSet.Create(host, DesktopFacilities.Create(host, parts.Radio.Service, WebView, storage, device, parts.Screen, SharePanel));
 

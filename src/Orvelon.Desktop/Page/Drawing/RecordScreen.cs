@@ -78,6 +78,15 @@ internal sealed class RecordScreen
             session.ExportPdf();
         }
 
+        if (session.CanExportWorkbook)
+        {
+            ImGui.SameLine();
+            if (ui.Button("record.exportXlsx"))
+            {
+                session.ExportWorkbook();
+            }
+        }
+
         ImGui.SameLine();
         var withReadings = session.PdfWithReadings;
         ui.Checkbox("record.pdfWithReadings", "record.pdfWithReadings", ref withReadings);

@@ -174,6 +174,9 @@ public sealed class PageFixture : IDisposable
         public string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels, bool withReadings) =>
             Write("pdf", record, sn, recordFolder, zone, labels);
 
+        public string WriteWorkbook(PageRecord record, string sn, string folder, TimeZoneInfo zone, ExportLabels labels) =>
+            Path.Combine(folder, Write("xlsx", record, sn, folder, zone, labels));
+
         private string Write(string kind, PageRecord record, string sn, string folder, TimeZoneInfo zone, ExportLabels? labels)
         {
             Calls.Add((kind, record, sn, folder, zone, labels));

@@ -109,6 +109,37 @@ public sealed class RecordPageTests : IDisposable
     }
 
     [Fact]
+    public void WorkbookGoesToTheBrowsersShareNotToTheApp()
+    {
+        var share = new RecordingShare(Path.Combine(_page.Folder, "page"));
+        var session = new PageSession(_page.Channel, _page.Exporter, _page.Environment with { DocumentShare = share }, EnglishTexts);
+        session.Receive("updateFilesData", "[\"12345678\"]");
+        session.BrowseRecords(Sn);
+        session.Receive("updateFilesPageV2", FilesPage(Sn, Record()));
+        session.OpenRecord(session.Shelf.Records.Single());
+        var sent = _page.Sent.Count;
+
+        session.ExportWorkbook();
+
+        var call = Assert.Single(_page.Exporter.Calls);
+        Assert.Equal(("xlsx", share.Folder), (call.Kind, call.Folder));
+        Assert.Equal([Path.Combine(share.Folder, "export-12345678-20240115081000.xlsx.tmp")], share.Shared);
+        // the app's export carries only CSV and PDF: no page message for the workbook
+        Assert.Equal(sent, _page.Sent.Count);
+    }
+
+    [Fact]
+    public void BrowserThatCannotShareOffersNoWorkbook()
+    {
+        BrowseAndOpen();
+
+        _session.ExportWorkbook();
+
+        Assert.False(_session.CanExportWorkbook);
+        Assert.Empty(_page.Exporter.Calls);
+    }
+
+    [Fact]
     public void FailedExportIsReportedAndNothingShared()
     {
         BrowseAndOpen();
@@ -140,5 +171,14 @@ public sealed class RecordPageTests : IDisposable
         var record = _session.Shelf.Records.Single();
         _session.OpenRecord(record);
         return record;
+    }
+
+    private sealed class RecordingShare(string folder) : IDocumentShare
+    {
+        public List<string> Shared { get; } = [];
+
+        public string Folder => folder;
+
+        public void Share(string path) => Shared.Add(path);
     }
 }

@@ -10,7 +10,7 @@ public sealed class ForegroundTrackerTests : IDisposable
 {
     private readonly TestHost _test = new();
     private readonly PauseNotices _notices;
-    private readonly SharePanel _panel = new(new QuietPrograms(), _ => { }, PlatformTexts.English);
+    private readonly SharePanel _panel = new(new QuietPrograms(), _ => { }, PlatformTexts.English, Path.GetTempPath());
     private readonly ForegroundTracker _tracker;
 
     public ForegroundTrackerTests()
@@ -48,35 +48,25 @@ public sealed class ForegroundTrackerTests : IDisposable
     }
 
     [Fact]
-    public void PanelClosesWhenTheFocusComesBackFromTheChosenProgram()
+    public void PanelStaysOpenWhenTheFocusComesBackFromTheChosenProgram()
     {
         _panel.Show("Please Select Mail Application", ["/tmp/a.csv"]);
         _tracker.Update(true);
         _panel.SendByMail();
 
-        _tracker.Update(false); // the mail program takes the focus
-        _tracker.Update(false);
+        // the mail program takes the focus and gives it back while the user may still save a copy: the document stays
+        foreach (var focused in new[] { false, false, true, false, true })
+        {
+            _tracker.Update(focused);
+        }
+
         Assert.True(_panel.IsOpen);
         Assert.Equal([true], _notices.Paused);
 
+        _panel.Close();
         _tracker.Update(true);
 
-        Assert.False(_panel.IsOpen);
         Assert.Equal([true, false], _notices.Paused);
-    }
-
-    [Fact]
-    public void PanelOpenedAgainWaitsForItsOwnFocusLoss()
-    {
-        _panel.Show("Please Select Mail Application", ["/tmp/a.csv"]);
-        _tracker.Update(false);
-        _tracker.Update(true); // closes the first panel
-        _panel.Show("Please Select Mail Application", ["/tmp/b.csv"]);
-
-        _tracker.Update(true);
-
-        Assert.True(_panel.IsOpen);
-        Assert.Equal([true, false, true], _notices.Paused);
     }
 
     private sealed class PauseNotices : Component

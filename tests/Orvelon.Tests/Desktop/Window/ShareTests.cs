@@ -15,7 +15,7 @@ public sealed class ShareTests : IDisposable
 
     public ShareTests()
     {
-        _panel = new SharePanel(_programs, _clipboard.Add, PlatformTexts.English);
+        _panel = new SharePanel(_programs, _clipboard.Add, PlatformTexts.English, Path.Combine(_folder.FullName, "page"));
         _document = Path.Combine(_folder.FullName, "Orvelon CSV File Export : 123456_20240115133005.csv");
         File.WriteAllText(_document, "a,b\r\n1,2\r\n");
     }
@@ -98,8 +98,70 @@ public sealed class ShareTests : IDisposable
         _panel.Poll();
 
         Assert.Equal(failed, _panel.Failed);
-        Assert.Equal(failed ? "xdg-email could not hand the document on (exit code 3)." : PlatformTexts.English.MailStarted, _panel.Status);
+        Assert.Equal(failed ? $"{PlatformTexts.English.NoMailProgram} (xdg-email ended with exit code 3)" : PlatformTexts.English.MailStarted, _panel.Status);
     }
+
+    [Fact]
+    public void DocumentWithoutAProgramForItsTypeSaysSoWithTheOtherWays()
+    {
+        _panel.Show(Title, [_document]);
+        _programs.ExitCode = 3;
+
+        _panel.OpenDocuments();
+        _panel.Poll();
+
+        Assert.True(_panel.Failed);
+        Assert.StartsWith(PlatformTexts.English.NoOpenProgram, _panel.Status, StringComparison.Ordinal);
+        Assert.Contains("copy the path", _panel.Status, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void PagesOwnDocumentLivesUntilThePanelCloses()
+    {
+        var workbook = Path.Combine(_folder.FullName, "record.xlsx");
+        File.WriteAllText(workbook, "x");
+        _panel.Share(workbook);
+
+        // handed on by mail, the program ended, a copy saved: the document is still there for the next way on
+        _panel.SendByMail();
+        _panel.Poll();
+        _panel.SaveCopies(_folder.CreateSubdirectory("copies").FullName);
+        Assert.True(File.Exists(workbook));
+        Assert.Equal([workbook], _panel.Attachments);
+
+        _panel.Close();
+
+        Assert.False(File.Exists(workbook));
+    }
+
+    [Fact]
+    public void AppsDocumentIsLeftToTheApp()
+    {
+        // the app deletes its own document on its return to the foreground, which the panel's closing brings
+        _panel.Show(Title, [_document]);
+
+        _panel.Close();
+
+        Assert.True(File.Exists(_document));
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TitleFollowsThePagesLanguage(PlatformTexts texts, string title)
+    {
+        var panel = new SharePanel(_programs, _clipboard.Add, texts, _folder.FullName);
+
+        panel.Show(Title, [_document]);
+
+        Assert.Equal(title, panel.Title);
+    }
+
+    public static TheoryData<PlatformTexts, string> Languages => new()
+    {
+        // the app asks for its title in English; the panel shows the page's words for it
+        { PlatformTexts.English, "Please Select Mail Application" },
+        { PlatformTexts.Japanese, "メールアプリを選択してください" },
+    };
 
     [Fact]
     public void CopyIsSavedBesideEarlierOnesUnderAPortableName()

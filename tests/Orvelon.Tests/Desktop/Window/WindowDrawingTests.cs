@@ -30,7 +30,7 @@ public sealed class WindowDrawingTests : IDisposable
         File.WriteAllText(document, "a,b\n1,2\n");
         try
         {
-            var panel = new SharePanel(new QuietPrograms(), _ => { }, PlatformTexts.Japanese);
+            var panel = new SharePanel(new QuietPrograms(), _ => { }, PlatformTexts.Japanese, Path.GetTempPath());
             var view = new SharePanelView(panel, Path.GetTempPath());
             panel.Show("Please Select Mail Application", [document]);
 
