@@ -41,8 +41,14 @@ public sealed class HeardLogger
     [JsonPropertyName("data")]
     public List<HeardReading> Readings { get; init; } = [];
 
-    /// <summary>The ID, or the serial number for a logger without one.</summary>
-    public string Name => string.IsNullOrWhiteSpace(Id) ? Serial.ToString(System.Globalization.CultureInfo.InvariantCulture) : Id;
+    /// <summary>
+    /// The ID to show: it comes off the air, so a control character in it (a terminal's escape, a line break) is shown
+    /// as "?" and never reaches the terminal.
+    /// </summary>
+    public string ShownId => new([.. (Id ?? "").Select(c => char.IsControl(c) ? '?' : c)]);
+
+    /// <summary>The ID to show, or the serial number for a logger without one.</summary>
+    public string Name => string.IsNullOrWhiteSpace(ShownId) ? Serial.ToString(System.Globalization.CultureInfo.InvariantCulture) : ShownId;
 
     /// <summary>What the logger is doing: "recording", "idle", "waiting" (for its start) or "stopped".</summary>
     public string State => IsRecording

@@ -15,7 +15,7 @@ public static class LoggerTable
         {
             table.AddRow(
                 new Text(logger.Serial.ToString(CultureInfo.InvariantCulture)),
-                new Text(logger.Id ?? ""),
+                new Text(logger.ShownId),
                 new Text(ModelText(logger)),
                 new Text(ReadingsText(logger)),
                 new Text(logger.InAlarm ? "ALARM" : "-", logger.InAlarm ? new Style(Color.Red) : Style.Plain),

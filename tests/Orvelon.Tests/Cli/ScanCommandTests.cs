@@ -1,4 +1,7 @@
 using System.Text.Json.Nodes;
+using Orvelon.Cli.Page;
+using Orvelon.Cli.Scan;
+using Spectre.Console;
 
 namespace Orvelon.Tests.Cli;
 
@@ -69,6 +72,22 @@ public sealed class ScanCommandTests : IDisposable
         Assert.Equal(1, code);
         Assert.Equal(
             "orvelon scan: radio: Bluetooth adapter (none found)\norvelon scan: Bluetooth is off, or there is no Bluetooth adapter\n", error);
+    }
+
+    [Fact]
+    public void AnIdWithControlCharactersNeverReachesTheTerminal()
+    {
+        // A terminal's "clear the screen" sequence in the ID that an advertisement brought.
+        var loggers = new HeardLoggers();
+        loggers.Update("""[{"sn":1,"id":"\u001b[2J","model":0,"data":[]}]""");
+        var output = new StringWriter();
+        var screen = AnsiConsole.Create(new AnsiConsoleSettings { Ansi = AnsiSupport.No, Out = new AnsiConsoleOutput(output) });
+
+        screen.Write(LoggerTable.Of(loggers.Heard));
+
+        Assert.Equal("?[2J", loggers.InRange[0].Name);
+        Assert.Contains("│ ?[2J │", output.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain('\u001b', output.ToString());
     }
 
     [Theory]
