@@ -66,7 +66,17 @@ fi
 home="$work/home"
 mkdir -p "$home/tmp"
 cp samples/fleet-readout.jsonl "$home/"
-as_user() (cd "$home" && env -i PATH=/usr/bin:/bin HOME="$home" TMPDIR="$home/tmp" LANG=C.UTF-8 "$@")
+# The installed programs run as on a machine without .NET: where a mount namespace can be made, the SDK's folder is
+# hidden under an empty one.
+without_sdk=()
+sdk=$(dirname "$(readlink -f "$(command -v dotnet)")")
+if unshare -m true 2>/dev/null; then
+  without_sdk=(unshare -m sh -c 'mount -t tmpfs none "$0" && exec "$@"' "$sdk")
+  echo "package test: the installed programs run with $sdk hidden"
+else
+  echo "package test: no mount namespace here, so the installed programs run with $sdk in sight"
+fi
+as_user() (cd "$home" && "${without_sdk[@]}" env -i PATH=/usr/bin:/bin HOME="$home" TMPDIR="$home/tmp" LANG=C.UTF-8 "$@")
 
 echo "package test: orvelon replay fleet-readout.jsonl --fleet default"
 as_user orvelon replay fleet-readout.jsonl --fleet default --no-log >"$work/replay.out" || fail "orvelon replay"
@@ -78,13 +88,13 @@ if command -v xvfb-run >/dev/null; then
   launch=$(sed -n 's/^Exec=//p' /usr/share/applications/orvelon.desktop)
   # The Exec line is a command line: left unquoted, it splits into its words.
   as_user ORVELON_SCREENSHOT="$work/screenshot.png" timeout -k 10 120 \
-    xvfb-run -a -s "-screen 0 1280x800x24 -nolisten tcp" $launch 2>"$work/screenshot.log" ||
+    xvfb-run -a -s "-screen 0 1280x800x24 -nolisten tcp -noreset" $launch 2>"$work/screenshot.log" ||
     { cat "$work/screenshot.log"; fail "the window that the desktop entry starts"; }
   [ "$(head -c 4 "$work/screenshot.png" 2>/dev/null | tail -c 3)" = PNG ] || fail "the window took no screenshot"
 else
   echo "package test: no screenshot of the window (xvfb-run is not installed)"
 fi
-ORVELON_DESKTOP=/usr/bin/orvelon-desktop tests/window-smoke.sh | tee "$work/smoke.out"
+"${without_sdk[@]}" env ORVELON_DESKTOP=/usr/bin/orvelon-desktop tests/window-smoke.sh | tee "$work/smoke.out"
 grep -q "window smoke test: passed" "$work/smoke.out" || fail "the installed window's smoke test"
 
 # What the programs wrote: the install folder as installed, and in the home folder only the XDG folders.

@@ -8,7 +8,9 @@
 set -uo pipefail
 cd "$(dirname "$0")/.."
 program="${ORVELON_DESKTOP:-src/Orvelon.Desktop/bin/${CONFIGURATION:-Release}/net10.0/orvelon-desktop}"
-screen="-screen 0 1280x800x24 -nolisten tcp"
+# -noreset: the window's start-up check opens and closes the display once, and a server that resets when its last
+# client leaves may refuse the window's own connection while it does.
+screen="-screen 0 1280x800x24 -nolisten tcp -noreset"
 
 if [ ! -x "$program" ]; then
   echo "window smoke test: FAILED (no build at $program; ./test.sh builds it first)"
