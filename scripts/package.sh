@@ -80,7 +80,7 @@ install -D -m 0644 "$packaging/debian/lintian-overrides" "$root/usr/share/lintia
 gzip -9n <"$packaging/debian/changelog" >"$doc/changelog.gz"
 chmod 0644 "$doc/changelog.gz"
 
-# Every NuGet package that the programs ship must be named in the copyright file, with its notices beside it.
+# The copyright file names exactly the NuGet packages that the programs ship; their notices go beside it.
 nuget_packages=$(dotnet nuget locals global-packages --list | sed 's/^global-packages: //')
 packages=$(python3 -c '
 import json, sys
@@ -91,12 +91,15 @@ for deps in sys.argv[1:]:
             names.add(key.split("/")[0].removeprefix("runtimepack.") + "/" + key.split("/")[1])
 print("\n".join(sorted(names)))
 ' "$lib"/*.deps.json)
+named=$(sed -n 's/^Comment: NuGet package //p' "$packaging/debian/copyright" | sort)
+shipped=$(sed 's|/.*||' <<<"$packages" | sort)
+if [ "$named" != "$shipped" ]; then
+  echo "package: $packaging/debian/copyright must name the NuGet packages that the programs ship, no more and no fewer:" >&2
+  diff <(echo "$named") <(echo "$shipped") | sed -n 's/^< / named but not shipped: /p; s/^> / shipped but not named: /p' >&2
+  exit 1
+fi
 for package in $packages; do
   name=${package%/*}
-  if ! grep -qx "Comment: NuGet package $name" "$packaging/debian/copyright"; then
-    echo "package: the programs ship the NuGet package $name; name it and its licence in $packaging/debian/copyright" >&2
-    exit 1
-  fi
   folder="$nuget_packages/${name,,}/${package#*/}"
   find "$folder" -maxdepth 2 -type f -iname '*notice*' | while read -r notice; do
     mkdir -p "$doc/notices"
@@ -106,7 +109,7 @@ done
 find "$doc" -type f -exec chmod 0644 {} + && find "$doc" -type d -exec chmod 0755 {} +
 
 # Depends: the libraries that the native files link, found by dpkg-shlibdeps; the ones the runtime opens itself
-# (ICU for cultures and time zones); and the packages that the window needs.
+# (ICU for cultures and time zones, OpenSSL for the records' SHA-256); and the packages that the window needs.
 mkdir -p "$work/shlibs/debian"
 printf 'Source: orvelon\n\nPackage: orvelon\nArchitecture: amd64\n' >"$work/shlibs/debian/control"
 mapfile -t elf_files < <(find "$lib" -type f \( -name '*.so' -o -perm -u+x \) -exec sh -c 'head -c 4 "$1" | grep -q ELF' _ {} \; -print)
@@ -116,7 +119,7 @@ if ! shlibs=$(cd "$work/shlibs" && dpkg-shlibdeps -O -l"$lib" "${elf_files[@]}" 
 fi
 linked=$(sed -n 's/^shlibs:Depends=//p' <<<"$shlibs")
 window=$("$repository/scripts/window-packages.sh" --list | paste -sd, | sed 's/,/, /g')
-depends="$linked, libicu72, $window"
+depends="$linked, libicu72, libssl3, $window"
 
 mkdir -p "$root/DEBIAN"
 (cd "$root" && find usr -type f -exec md5sum {} + | sort -k 2) >"$root/DEBIAN/md5sums"

@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # The Debian package's test: builds the package, checks it with lintian, installs it with apt-get (which brings its
-# dependencies), runs the installed programs from the PATH in a fresh home folder (a scripted read-out on the
-# virtual fleet, and the window that the desktop entry starts, under Xvfb), checks that they wrote only to the
-# user's XDG folders, and removes the package and what its installation brought, leaving the machine as it was.
+# dependencies), runs the installed programs from the PATH in a fresh home folder (a scan and a read-out of every
+# logger of the virtual fleet, and the window that the desktop entry starts, under Xvfb), checks that they wrote
+# only to the user's XDG folders, and removes the package and what its installation brought, leaving the machine as
+# it was.
 # Needs root and no orvelon package installed already; CI runs it after ./test.sh.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -65,7 +66,6 @@ fi
 
 home="$work/home"
 mkdir -p "$home/tmp"
-cp samples/fleet-readout.jsonl "$home/"
 # The installed programs run as on a machine without .NET: where a mount namespace can be made, the SDK's folder is
 # hidden under an empty one.
 without_sdk=()
@@ -78,10 +78,21 @@ else
 fi
 as_user() (cd "$home" && "${without_sdk[@]}" env -i PATH=/usr/bin:/bin HOME="$home" TMPDIR="$home/tmp" LANG=C.UTF-8 "$@")
 
-echo "package test: orvelon replay fleet-readout.jsonl --fleet default"
-as_user orvelon replay fleet-readout.jsonl --fleet default --no-log >"$work/replay.out" || fail "orvelon replay"
-grep -q '"call":"updateDownLoadProcess","text":"100"' "$work/replay.out" || fail "the replayed read-out did not finish"
-grep -q '"share":' "$work/replay.out" || fail "the replayed read-out exported nothing: $(tail -n 3 "$work/replay.out")"
+version=$(dpkg-deb -f "$deb" Version)
+[ "$(as_user orvelon --version)" = "$version" ] || fail "orvelon --version does not say $version"
+
+echo "package test: orvelon scan --radio virtual --seconds 3"
+as_user orvelon scan --radio virtual --seconds 3 >"$work/scan.out" || fail "orvelon scan"
+cat "$work/scan.out"
+grep -q '23050101' "$work/scan.out" || fail "orvelon scan listed no logger of the virtual fleet"
+
+echo "package test: orvelon download --all --radio virtual"
+as_user orvelon download --all --radio virtual >"$work/download.out" || { cat "$work/download.out"; fail "orvelon download"; }
+grep "saved record\|skipped\|no readings" "$work/download.out"
+saved=$(grep -c "saved record" "$work/download.out" || true)
+stored=$(find "$home/.local/share/orvelon/readout" -name '*.json' 2>/dev/null | wc -l)
+[ "$saved" -gt 0 ] && [ "$stored" -eq "$saved" ] ||
+  fail "orvelon download saved $saved records, and the data folder in ~/.local/share holds $stored"
 
 if command -v xvfb-run >/dev/null; then
   echo "package test: the window as the applications menu starts it, for a screenshot"
@@ -103,7 +114,7 @@ find /usr/lib/orvelon | sort | comm -23 - <(dpkg -L orvelon | grep '^/usr/lib/or
 if [ -s "$work/strays" ]; then
   fail "the programs wrote into /usr/lib/orvelon: $(paste -sd' ' "$work/strays")"
 fi
-(cd "$home" && find . -type f) | grep -v '^\./\(\.local/share\|\.local/state\|\.cache\|\.config\|tmp\)/' | grep -vx './fleet-readout.jsonl' >"$work/outside" || true
+(cd "$home" && find . -type f) | grep -v '^\./\(\.local/share\|\.local/state\|\.cache\|\.config\|tmp\)/' >"$work/outside" || true
 if [ -s "$work/outside" ]; then
   fail "the programs wrote outside the XDG folders: $(paste -sd' ' "$work/outside")"
 fi
