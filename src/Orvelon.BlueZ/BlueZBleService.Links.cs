@@ -220,21 +220,26 @@ public sealed partial class BlueZBleService
     {
         foreach (var link in _links.Values.Where(l => l.DevicePath == devicePath).ToArray())
         {
-            switch (link.State)
-            {
-                case LinkState.Connecting:
-                    link.Resolved.TrySetException(new BlueZException(BlueZFault.NotConnected, "the link dropped before its services were resolved"));
-                    break;
-                case LinkState.Connected:
-                    _host.Log.Warning($"BlueZ: the link to {link.Address} dropped");
-                    _links.Remove(link.Address);
-                    ReportState(link.Address, ConnectionCode.Disconnect);
-                    break;
-                default:
-                    _links.Remove(link.Address);
-                    ReportState(link.Address, ConnectionCode.Disconnect);
-                    break;
-            }
+            Lost(link);
+        }
+    }
+
+    private void Lost(LoggerLink link)
+    {
+        switch (link.State)
+        {
+            case LinkState.Connecting:
+                link.Resolved.TrySetException(new BlueZException(BlueZFault.NotConnected, "the link dropped before its services were resolved"));
+                break;
+            case LinkState.Connected:
+                _host.Log.Warning($"BlueZ: the link to {link.Address} dropped");
+                _links.Remove(link.Address);
+                ReportState(link.Address, ConnectionCode.Disconnect);
+                break;
+            default:
+                _links.Remove(link.Address);
+                ReportState(link.Address, ConnectionCode.Disconnect);
+                break;
         }
     }
 

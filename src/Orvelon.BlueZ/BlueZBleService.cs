@@ -17,8 +17,9 @@ namespace Orvelon.BlueZ;
 /// the link drops or is closed); writes without response where the characteristic allows them, else with response;
 /// notifications ("OnWriteDataOk").
 /// Lacks: "ScanTimer"; the advertisement's other structures (names, service data, transmit power) and scan
-/// responses, which BlueZ does not hand on as bytes; BlueZ starting after the app or changing adapters mid-link;
-/// splitting writes longer than the link's packet size; pairing and bonding (the loggers need neither).
+/// responses, which BlueZ does not hand on as bytes; a change of adapter while links are up; the system bus itself
+/// going away (BlueZ starting late, leaving and coming back is followed); splitting writes longer than the link's
+/// packet size; pairing and bonding (the loggers need neither).
 /// Every D-Bus reply and signal resumes on the host's main thread (<see cref="MainThreadPump"/>), so the service's
 /// state needs no lock; its time-outs run on the host's clock.
 /// </summary>
@@ -64,23 +65,62 @@ public sealed partial class BlueZBleService : INativeBleService, IDisposable
         try
         {
             _bus = await BlueZBus.ConnectAsync(_busAddress);
+            await _bus.WatchOwnerAsync(OwnerChanged);
             await _bus.WatchAsync(OnSignal);
-            _objects.Load(await _bus.GetManagedObjectsAsync());
-            ChooseAdapter(atStart: true);
+            await LoadObjectsAsync(atStart: true);
         }
         catch (BlueZException error)
         {
-            _host.Log.Warning(error.Fault switch
-            {
-                BlueZFault.NoBlueZ => $"BlueZ: nothing owns org.bluez on the system bus {_busAddress} (BlueZ is not running): Bluetooth is off",
-                BlueZFault.AccessDenied => $"BlueZ: the system bus {_busAddress} refuses this user ({error.Message}): Bluetooth is off",
-                _ => $"BlueZ: the system bus {_busAddress} cannot be reached ({error.Message}): Bluetooth is off",
-            });
+            _host.Log.Warning(error.Fault == BlueZFault.AccessDenied
+                ? $"BlueZ: the system bus {_busAddress} refuses this user ({error.Message}): Bluetooth is off"
+                : $"BlueZ: the system bus {_busAddress} cannot be reached ({error.Message}): Bluetooth is off");
         }
         finally
         {
             _ready.TrySetResult();
         }
+    }
+
+    /// <summary>BlueZ's whole object tree, and the adapter in it; BlueZ not running is logged at start only.</summary>
+    private async Task LoadObjectsAsync(bool atStart)
+    {
+        try
+        {
+            _objects.Load(await _bus!.GetManagedObjectsAsync());
+            ChooseAdapter(atStart);
+        }
+        catch (BlueZException error) when (error.Fault == BlueZFault.NoBlueZ)
+        {
+            if (atStart)
+            {
+                _host.Log.Warning($"BlueZ: nothing owns org.bluez on the system bus {_busAddress} (BlueZ is not running): Bluetooth is off");
+            }
+        }
+    }
+
+    /// <summary>
+    /// BlueZ came onto the bus (started after the app, or restarted): its tree is read anew, and Bluetooth and the
+    /// scan follow its adapter. BlueZ leaving the bus takes its adapter and every link with it.
+    /// </summary>
+    private async void OwnerChanged(bool owned)
+    {
+        if (owned)
+        {
+            _host.Log.Info("BlueZ: BlueZ is on the system bus");
+            await LoadObjectsAsync(atStart: false);
+            AdapterChanged();
+            return;
+        }
+
+        _host.Log.Warning("BlueZ: BlueZ left the system bus: Bluetooth is off");
+        _objects.Clear();
+        _adapterPath = null;
+        foreach (var link in _links.Values.ToArray())
+        {
+            Lost(link);
+        }
+
+        AdapterChanged();
     }
 
     /// <summary>The adapter of the settings, else the first one BlueZ lists; logs when there is none.</summary>

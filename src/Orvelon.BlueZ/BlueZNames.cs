@@ -12,6 +12,11 @@ internal static class BlueZNames
     public const string InterfacesAdded = "InterfacesAdded";
     public const string InterfacesRemoved = "InterfacesRemoved";
 
+    /// <summary>The bus itself, which signals a name's owner coming and going.</summary>
+    public const string BusService = "org.freedesktop.DBus";
+    public const string BusInterface = "org.freedesktop.DBus";
+    public const string NameOwnerChanged = "NameOwnerChanged";
+
     public const string Properties = "org.freedesktop.DBus.Properties";
     public const string PropertiesChanged = "PropertiesChanged";
 

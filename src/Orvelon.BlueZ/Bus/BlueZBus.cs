@@ -103,6 +103,45 @@ internal sealed class BlueZBus : IDisposable
         }
     }
 
+    /// <summary>Watches org.bluez coming onto the bus (true) and leaving it (false); runs on the caller's context.</summary>
+    public async Task WatchOwnerAsync(Action<bool> onOwnerChanged)
+    {
+        var rule = new MatchRule
+        {
+            Type = MessageType.Signal,
+            Sender = BlueZNames.BusService,
+            Interface = BlueZNames.BusInterface,
+            Member = BlueZNames.NameOwnerChanged,
+            Arg0 = BlueZNames.Service,
+        };
+        try
+        {
+            await _connection.AddMatchAsync(
+                rule,
+                (message, _) =>
+                {
+                    var reader = message.GetBodyReader();
+                    reader.ReadString();
+                    reader.ReadString();
+                    return reader.ReadString().Length > 0;
+                },
+                new Action<Notification<bool>>(notification =>
+                {
+                    if (notification.HasValue)
+                    {
+                        onOwnerChanged(notification.Value);
+                    }
+                }),
+                synchronizationContext: SynchronizationContext.Current,
+                flags: ObserverFlags.None,
+                state: null);
+        }
+        catch (Exception error)
+        {
+            throw BlueZError.From(error);
+        }
+    }
+
     private static Dictionary<string, Dictionary<string, VariantValue>> ReadInterfaces(ref Reader reader)
     {
         var interfaces = new Dictionary<string, Dictionary<string, VariantValue>>(StringComparer.Ordinal);

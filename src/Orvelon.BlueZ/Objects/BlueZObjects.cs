@@ -23,6 +23,9 @@ internal sealed class BlueZObjects
         }
     }
 
+    /// <summary>Forgets every object: BlueZ has left the bus.</summary>
+    public void Clear() => _objects.Clear();
+
     public void Add(string path, Dictionary<string, Dictionary<string, VariantValue>> interfaces)
     {
         var known = Interfaces(path);

@@ -40,7 +40,31 @@ public sealed class BlueZLinkTests
         app.RunUntilReleased(30);
         AssertOneRecordOfTheRecording(app);
         Assert.Equal(["2", "4", "0", "2", "4", "0"], app.States);
-        Assert.All(app.Bus.WriteTypes(BlueZAppFixture.Mac), type => Assert.Equal("command", type)); // the characteristic takes writes without response
+    }
+
+    [BlueZTheory]
+    [InlineData(new[] { "write-without-response", "write" }, "command")] // written without response where the logger takes it
+    [InlineData(new[] { "write" }, "request")] // else with response
+    public void CommandsAreWrittenWithoutResponseWhereTheCharacteristicAllowsIt(string[] flags, string writeType)
+    {
+        using var app = Heard(Logger with { WriteFlags = flags });
+
+        app.Page(GetConfig);
+        app.RunUntilReleased(30);
+
+        Assert.NotNull(app.Latest("updateConfigureData"));
+        Assert.Equal([writeType, writeType], app.Bus.WriteTypes(BlueZAppFixture.Mac));
+    }
+
+    [BlueZFact]
+    public void ClosingALinkThatIsDownAlreadyIsReportedDown()
+    {
+        using var app = Heard();
+
+        app.Service.DisConnect(BlueZAppFixture.Mac);
+        app.RunUntil(() => app.States.Count > 0, 10);
+
+        Assert.Equal(["0"], app.States);
     }
 
     [BlueZFact]
@@ -90,10 +114,10 @@ public sealed class BlueZLinkTests
         AssertOneRecordOfTheRecording(app);
     }
 
-    private static BlueZAppFixture Heard()
+    private static BlueZAppFixture Heard(LoggerScript? logger = null)
     {
         var app = new BlueZAppFixture();
-        app.AddLogger(Logger);
+        app.AddLogger(logger ?? Logger);
         app.HearLogger();
         return app;
     }

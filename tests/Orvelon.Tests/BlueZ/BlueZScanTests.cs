@@ -73,6 +73,34 @@ public sealed class BlueZScanTests
         Assert.False(app.Notice.IsVisible);
     }
 
+    [BlueZFact]
+    public void BlueZLeavingTheBusIsBluetoothOffAndItsReturnIsFollowedWithTheScanStartedAgain()
+    {
+        using var app = new BlueZAppFixture();
+        app.AddLogger(Quiet);
+        app.HearLogger();
+
+        app.Bus.StopBlueZ();
+        app.RunUntil(() => app.BluetoothStates.Count == 2, 30);
+        Assert.Equal(["Yes", "No"], app.BluetoothStates);
+        Assert.Contains("BlueZ: BlueZ left the system bus: Bluetooth is off", app.Test.Log.Texts);
+
+        int Heard() => app.Delivered.Count(m => m.Method == HostMessages.BleScanResult);
+        var heardBefore = Heard();
+        app.Bus.StartBlueZ();
+        app.Bus.AddAdapter(BlueZAppFixture.Adapter);
+        app.AddLogger(Quiet);
+        app.RunUntil(() => app.BluetoothStates.Count == 3, 30);
+        app.RunUntil(() =>
+        {
+            app.Bus.Advertise(BlueZAppFixture.Mac);
+            return Heard() > heardBefore;
+        }, 30);
+
+        Assert.Equal(["Yes", "No", "Yes"], app.BluetoothStates);
+        Assert.Equal("le", app.Bus.DiscoveryFilter(BlueZAppFixture.Adapter)["Transport"]); // the scan was set up anew
+    }
+
     [BlueZTheory]
     [InlineData(false, true, "BlueZ: BlueZ lists no Bluetooth adapter: Bluetooth is off")] // BlueZ runs without an adapter
     [InlineData(false, false, "BlueZ: nothing owns org.bluez on the system bus")] // BlueZ is not running

@@ -15,7 +15,7 @@ public sealed class MockBlueZ : IDisposable
 
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("orvelon-bluez-");
     private readonly Process _daemon;
-    private readonly Process? _mock;
+    private Process? _mock;
     private readonly DBusConnection _control;
 
     /// <param name="withBlueZ">False for a bus on which nothing owns org.bluez: BlueZ not running.</param>
@@ -40,17 +40,24 @@ public sealed class MockBlueZ : IDisposable
             return;
         }
 
-        _mock = Start(Python, ["-m", "dbusmock", "--system", "-t", Path.Combine(AppContext.BaseDirectory, "BlueZ", "Mock", "bluez_loggers.py"), "-l", Path.Combine(_folder.FullName, "mock.log")], Address);
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (!_control.ListServicesAsync().Result.Contains("org.bluez"))
-        {
-            if (_mock.HasExited || DateTime.UtcNow > until)
-            {
-                throw new InvalidOperationException("dbusmock did not take org.bluez: " + MockLog);
-            }
+        StartBlueZ();
+    }
 
-            Thread.Sleep(20);
-        }
+    /// <summary>Starts the mocked BlueZ, with no adapter yet, and waits until it owns org.bluez.</summary>
+    public void StartBlueZ()
+    {
+        _mock = Start(Python, ["-m", "dbusmock", "--system", "-t", Path.Combine(AppContext.BaseDirectory, "BlueZ", "Mock", "bluez_loggers.py"), "-l", Path.Combine(_folder.FullName, "mock.log")], Address);
+        WaitForBlueZ(owned: true);
+    }
+
+    /// <summary>Ends the mocked BlueZ, as bluetoothd stopping, and waits until org.bluez has no owner.</summary>
+    public void StopBlueZ()
+    {
+        _mock!.Kill();
+        _mock.WaitForExit();
+        _mock.Dispose();
+        _mock = null;
+        WaitForBlueZ(owned: false);
     }
 
     /// <summary>Null where the tests can run; else what this machine lacks, for the skip reason.</summary>
@@ -69,7 +76,7 @@ public sealed class MockBlueZ : IDisposable
 
     /// <summary>A logger behind the adapter; its advertisement's manufacturer data is <paramref name="manufacturerData"/> as on the air.</summary>
     public void AddLogger(string adapter, string address, string name, byte[] manufacturerData, LoggerScript recording) =>
-        Call("/", "org.bluez.Mock", "AddLogger", "sssqayayayaanyu", (ref MessageWriter w) =>
+        Call("/", "org.bluez.Mock", "AddLogger", "sssqayayayaanyuas", (ref MessageWriter w) =>
         {
             w.WriteString(adapter);
             w.WriteString(address);
@@ -87,6 +94,7 @@ public sealed class MockBlueZ : IDisposable
             w.WriteArrayEnd(readings);
             w.WriteByte((byte)recording.FrameCount);
             w.WriteUInt32(recording.LastReadingDeviceTime);
+            w.WriteArray(recording.WriteFlags);
         });
 
     public void Advertise(string address) => Call("/", "org.bluez.Mock", "Advertise", "s", (ref MessageWriter w) => w.WriteString(address));
@@ -180,6 +188,20 @@ public sealed class MockBlueZ : IDisposable
     }
 
     private static string ReadString(Message message, object? state) => message.GetBodyReader().ReadString();
+
+    private void WaitForBlueZ(bool owned)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (_control.ListServicesAsync().Result.Contains("org.bluez") != owned)
+        {
+            if (_mock?.HasExited == true || DateTime.UtcNow > until)
+            {
+                throw new InvalidOperationException($"org.bluez is still {(owned ? "not " : "")}owned: " + MockLog);
+            }
+
+            Thread.Sleep(20);
+        }
+    }
 
     private Process Start(string program, string[] arguments, string? systemBus)
     {

@@ -7,7 +7,7 @@ at most 20 bytes, as a logger's radio sends them.
 
 Added to org.bluez.Mock on /:
   AddLogger(adapter, address, name, company, manufacturer data, configuration reply, threshold reply,
-            readings, readings a group, time of the last reading) -> device path
+            readings, readings a group, time of the last reading, flags of the write characteristic) -> device path
   Advertise(address): the logger's advertisement, heard once (ManufacturerData and RSSI signalled as BlueZ does
                       with DuplicateData)
   FailConnects(address, count): the next count Connect calls fail
@@ -48,7 +48,7 @@ def _emit_changed(obj, interface, changed):
 
 
 class Logger:
-    def __init__(self, device, company, data, configuration, thresholds, readings, frame_count, last_reading):
+    def __init__(self, device, company, data, configuration, thresholds, readings, frame_count, last_reading, write_flags):
         self.device = device
         self.company = company
         self.data = bytes(data)
@@ -57,6 +57,7 @@ class Logger:
         self.readings = [list(r) for r in readings]
         self.frame_count = frame_count
         self.last_reading = last_reading
+        self.write_flags = [str(f) for f in write_flags]
         self.fail_connects = 0
         self.withhold_services = 0
         self.drop_after = None
@@ -158,7 +159,7 @@ def _export_gatt(logger):
     def start_notify(characteristic):
         _emit_changed(characteristic, GATT_CHARACTERISTIC_IFACE, {'Notifying': dbus.Boolean(True, variant_level=1)})
 
-    characteristic(0x11, WRITE_UUID, ['write-without-response', 'write'], [
+    characteristic(0x11, WRITE_UUID, logger.write_flags, [
         ('WriteValue', 'aya{sv}', '', write_value),
     ])
     logger.notify = characteristic(0x13, NOTIFY_UUID, ['notify'], [
@@ -190,12 +191,12 @@ def _disconnect(device):
     _set_link(device.logger, False)
 
 
-@dbus.service.method(BLUEZ_MOCK_IFACE, in_signature='sssqayayayaanyu', out_signature='s')
-def AddLogger(self, adapter, address, name, company, data, configuration, thresholds, readings, frame_count, last_reading):
+@dbus.service.method(BLUEZ_MOCK_IFACE, in_signature='sssqayayayaanyuas', out_signature='s')
+def AddLogger(self, adapter, address, name, company, data, configuration, thresholds, readings, frame_count, last_reading, write_flags):
     path = bluez5.AddDevice(self, adapter, address, name)
     device = mockobject.objects[path]
     device.props[DEVICE_IFACE]['AdvertisingFlags'] = dbus.Array([dbus.Byte(0x06)], signature='y', variant_level=1)
-    logger = Logger(device, int(company), data, configuration, thresholds, readings, int(frame_count), int(last_reading))
+    logger = Logger(device, int(company), data, configuration, thresholds, readings, int(frame_count), int(last_reading), write_flags)
     device.logger = logger
     device.props[DEVICE_IFACE]['ManufacturerData'] = logger.manufacturer_data()
     device.AddMethods(DEVICE_IFACE, [
