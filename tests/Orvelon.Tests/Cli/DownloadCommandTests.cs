@@ -57,6 +57,24 @@ public sealed class DownloadCommandTests : IDisposable
     }
 
     [Fact]
+    public void AllWithThePasswordReadsEveryLoggerOfTheDefaultFleet()
+    {
+        var (code, lines, error) = _run.Run("download", "--all", "--radio", "virtual", "--password", "4711");
+
+        Assert.True(code == 0, error);
+        Assert.Equal(
+            [
+                "23050101 LAB-3: saved record 20240115120017 (3000 readings)",
+                "23050102 FREEZER: saved record 20240115120018 (800 readings)",
+                "23050103 PROBE-2: saved record 20240115120020 (400 readings)",
+                "23050104 OFFICE: holds no readings",
+                "23050105 GREENHS: saved record 20240115120023 (1200 readings)",
+            ],
+            Endings(lines));
+        Assert.Equal("orvelon download: radio: Virtual fleet\n", error);
+    }
+
+    [Fact]
     public void EveryFailedLoggerIsNamedWithWhyAndTheOthersAreStillRead()
     {
         var fleet = _run.WriteFleet(SmallFleet);
