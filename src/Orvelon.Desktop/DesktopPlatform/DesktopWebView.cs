@@ -18,9 +18,15 @@ public sealed class DesktopWebView(AppHost host, Func<IPageChannel, IWebPage> ma
     /// <summary>The page the window draws; null until the app has made its web view.</summary>
     public IWebPage? Page { get; private set; }
 
+    /// <summary>How many times the app has loaded, shown or hidden the page.</summary>
+    public long Changes { get; private set; }
+
+    /// <summary>How many page calls the app has made: each may change what the page shows.</summary>
+    public long Calls { get; private set; }
+
     public INativeWebViewWrapper CreateWrapper()
     {
-        var wrapper = new PageWrapper(host, makePage);
+        var wrapper = new PageWrapper(host, makePage, () => Changes++, () => Calls++);
         Page = wrapper.Page;
         return wrapper;
     }

@@ -11,11 +11,17 @@ namespace Orvelon.Desktop.DesktopPlatform;
 internal sealed class PageWrapper : INativeWebViewWrapper, IPageChannel
 {
     private readonly AppHost _host;
+    private readonly Action _changed;
+    private readonly Action _called;
     private ScriptCallAdapter? _adapter;
 
-    public PageWrapper(AppHost host, Func<IPageChannel, IWebPage> makePage)
+    /// <param name="changed">Told of every load and visibility change.</param>
+    /// <param name="called">Told of every page call.</param>
+    public PageWrapper(AppHost host, Func<IPageChannel, IWebPage> makePage, Action changed, Action called)
     {
         _host = host;
+        _changed = changed;
+        _called = called;
         Page = makePage(this);
         Page.Visible = true; // a web view is shown from its creation until the app hides it
     }
@@ -30,12 +36,21 @@ internal sealed class PageWrapper : INativeWebViewWrapper, IPageChannel
     public void LoadUrl(string url)
     {
         Page.Load(url);
+        _changed();
         _host.Post(HostMessages.WebViewReceiver, HostMessages.OnPageFinishedFromPlugin, url);
     }
 
-    public void SetVisibility(bool state) => Page.Visible = state;
+    public void SetVisibility(bool state)
+    {
+        Page.Visible = state;
+        _changed();
+    }
 
-    public void CallJavaScript(string function, string argument) => Page.Receive(function, argument);
+    public void CallJavaScript(string function, string argument)
+    {
+        Page.Receive(function, argument);
+        _called();
+    }
 
     public void Send(string pageMessage) => _adapter?.Send(pageMessage);
 }

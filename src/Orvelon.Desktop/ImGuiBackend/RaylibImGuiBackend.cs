@@ -7,8 +7,9 @@ using Orvelon.Host.Logging;
 namespace Orvelon.Desktop.ImGuiBackend;
 
 /// <summary>
-/// ImGui on a raylib window: create it after InitWindow, call <see cref="NewFrame"/> before the frame's UI code and
-/// <see cref="Render"/> between BeginDrawing and EndDrawing; dispose before CloseWindow.
+/// ImGui on a raylib window: create it after InitWindow, call <see cref="FeedInput"/> after every poll of the window's
+/// events, <see cref="NewFrame"/> before the frame's UI code and <see cref="Render"/> between BeginDrawing and
+/// EndDrawing; dispose before CloseWindow.
 /// </summary>
 public sealed class RaylibImGuiBackend : IDisposable
 {
@@ -26,10 +27,24 @@ public sealed class RaylibImGuiBackend : IDisposable
         _renderer = new RaylibRenderer(io);
     }
 
+    /// <summary>Hands ImGui the input of the window's last poll of events; true when there was any.</summary>
+    public bool FeedInput() => _platform.FeedInput(_context.MakeCurrent());
+
+    /// <summary>Starts a frame; the input goes in through <see cref="FeedInput"/>, after every poll of the window's events.</summary>
     public void NewFrame()
     {
         _platform.NewFrame(_context.MakeCurrent());
         ImGui.NewFrame();
+    }
+
+    /// <summary>ImGui has something moving that needs frames at the full rate: a text field with its cursor, a drag.</summary>
+    public bool Animating
+    {
+        get
+        {
+            var io = _context.MakeCurrent();
+            return io.WantTextInput || ImGui.IsAnyItemActive();
+        }
     }
 
     public void Render()

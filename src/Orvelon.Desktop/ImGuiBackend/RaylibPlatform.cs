@@ -1,4 +1,5 @@
-// Implemented: display size, framebuffer scale, DPI scale, frame delta, window focus, mouse position (and leaving
+// Implemented: display size, framebuffer scale, DPI scale, frame delta (real time, frames may be far apart), input
+//   fed on every poll of the window's events whether a frame is drawn or not, window focus, mouse position (and leaving
 //   the window), left/right/middle/back/forward buttons, wheel on both axes, keyboard (RaylibKeyboard), text input
 //   characters, clipboard (RaylibClipboard), mouse cursor shapes.
 // Missing: a mouse click pressed and released between two frames (raylib only polls buttons), gamepads, IME
@@ -14,6 +15,9 @@ internal sealed class RaylibPlatform
 {
     private const float FallbackDeltaTime = 1f / 60f;
 
+    /// <summary>ImGui's time runs on between frames drawn far apart, so that two clicks a second apart are no double click.</summary>
+    private const float MaxDeltaTime = 1f;
+
     private static readonly MouseButton[] Buttons =
         [MouseButton.Left, MouseButton.Right, MouseButton.Middle, MouseButton.Back, MouseButton.Forward];
 
@@ -21,6 +25,10 @@ internal sealed class RaylibPlatform
     private readonly bool[] _buttonsDown = new bool[Buttons.Length];
     private bool _focused = true;
     private ImGuiMouseCursor? _cursor;
+    private Vector2? _mouse;
+    private double _lastFrame;
+    private bool _framed;
+    private bool _fed;
 
     public RaylibPlatform(ImGuiIOPtr io)
     {
@@ -31,6 +39,26 @@ internal sealed class RaylibPlatform
     /// <summary>How much larger than 96 dpi the window's monitor is; 1 where the window system does not say.</summary>
     public static float DpiScale() => Math.Max(1f, Raylib.GetWindowScaleDPI().X);
 
+    /// <summary>
+    /// Hands ImGui what the window's input did since the last call, into ImGui's queue of events (which the next frame
+    /// takes in order); true when there was anything. Call once after each poll of the window's events, whether or not
+    /// a frame is drawn then: raylib forgets the keys and characters typed at its next poll.
+    /// </summary>
+    public bool FeedInput(ImGuiIOPtr io)
+    {
+        _fed = false;
+        SendFocus(io);
+        SendMouse(io);
+        _keyboard.Poll((key, down) =>
+        {
+            io.AddKeyEvent(key, down);
+            _fed = true;
+        });
+        SendCharacters(io);
+        return _fed || Raylib.IsWindowResized();
+    }
+
+    /// <summary>Starts a frame: the display's size, and the real time since the last frame (frames may be far apart).</summary>
     public void NewFrame(ImGuiIOPtr io)
     {
         int width = Raylib.GetScreenWidth();
@@ -43,13 +71,11 @@ internal sealed class RaylibPlatform
         }
 
         // The first frame has no measured duration yet, and ImGui refuses a zero step.
-        float delta = Raylib.GetFrameTime();
-        io.DeltaTime = delta > 0f ? delta : FallbackDeltaTime;
-
-        SendFocus(io);
-        SendMouse(io);
-        _keyboard.Poll(io.AddKeyEvent);
-        SendCharacters(io);
+        var now = Raylib.GetTime();
+        var delta = (float)(now - _lastFrame);
+        _lastFrame = now;
+        io.DeltaTime = delta > 0f && _framed ? Math.Min(delta, MaxDeltaTime) : FallbackDeltaTime;
+        _framed = true;
         UpdateCursor(io);
     }
 
@@ -59,6 +85,7 @@ internal sealed class RaylibPlatform
         if (focused != _focused)
         {
             _focused = focused;
+            _fed = true;
             io.AddFocusEvent(focused);
             // ImGui releases everything on losing focus; keys and buttons still held are then sent again.
             _keyboard.Forget();
@@ -68,14 +95,12 @@ internal sealed class RaylibPlatform
 
     private void SendMouse(ImGuiIOPtr io)
     {
-        if (Raylib.IsCursorOnScreen())
+        Vector2 position = Raylib.IsCursorOnScreen() ? Raylib.GetMousePosition() : new Vector2(-float.MaxValue, -float.MaxValue); // ImGui's "no mouse"
+        if (position != _mouse)
         {
-            Vector2 position = Raylib.GetMousePosition();
+            _mouse = position;
             io.AddMousePosEvent(position.X, position.Y);
-        }
-        else
-        {
-            io.AddMousePosEvent(-float.MaxValue, -float.MaxValue); // ImGui's "no mouse"
+            _fed = true;
         }
 
         for (int i = 0; i < Buttons.Length; i++)
@@ -85,6 +110,7 @@ internal sealed class RaylibPlatform
             {
                 _buttonsDown[i] = down;
                 io.AddMouseButtonEvent(i, down);
+                _fed = true;
             }
         }
 
@@ -92,14 +118,16 @@ internal sealed class RaylibPlatform
         if (wheel != Vector2.Zero)
         {
             io.AddMouseWheelEvent(wheel.X, wheel.Y);
+            _fed = true;
         }
     }
 
-    private static void SendCharacters(ImGuiIOPtr io)
+    private void SendCharacters(ImGuiIOPtr io)
     {
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             io.AddInputCharacter((uint)c);
+            _fed = true;
         }
     }
 

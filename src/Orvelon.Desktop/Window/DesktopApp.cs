@@ -39,6 +39,9 @@ public sealed class DesktopApp
     private readonly ForegroundTracker _foreground;
     private readonly FleetMenu? _fleetMenu;
     private readonly SharePanelView _shareView;
+    private readonly RedrawPolicy _redraw = new();
+    private long _calls;
+    private (long, (string, string)?, bool, string) _screen;
 
     public DesktopApp(AppHost host, DesktopAppParts parts)
     {
@@ -106,6 +109,7 @@ public sealed class DesktopApp
             return false;
         }
 
+        var input = window.PollInput();
         if (window.CloseRequested)
         {
             Close.Request();
@@ -120,8 +124,27 @@ public sealed class DesktopApp
             return false;
         }
 
-        window.Draw(DrawUi, () => Drawn(window));
+        var picturesDue = Smoke is not null || Screenshot is not null;
+        var (changed, moved) = ScreenChanged();
+        if (_redraw.ShouldDraw(_host.Clock.Monotonic, input, window.Animating, changed, moved) || picturesDue)
+        {
+            window.Draw(DrawUi, () => Drawn(window));
+        }
+
         return true;
+    }
+
+    /// <summary>
+    /// What has changed since the last frame: what the page shows (a page call), and what the window shows where (the
+    /// page loaded, shown or hidden, a notice, the share panel).
+    /// </summary>
+    private (bool Changed, bool Moved) ScreenChanged()
+    {
+        var calls = WebView.Calls;
+        var screen = (WebView.Changes, Notices.Shown(), SharePanel.IsOpen, SharePanel.Status);
+        var result = (calls != _calls, screen != _screen);
+        (_calls, _screen) = (calls, screen);
+        return result;
     }
 
     /// <summary>

@@ -75,6 +75,19 @@ public sealed class DesktopAppTests
         Assert.Equal(drawn, app.Window.Drawn);
     }
 
+    [Fact]
+    public void IdleWindowDrawsSeldomWhileTheHostRunsEveryFrame()
+    {
+        using var app = new DesktopAppRun();
+        app.Run(5);
+        var (drawn, frames) = (app.Window.Drawn, app.Test.Host.FrameCount);
+
+        app.Run(10); // the fleet advertises all the while
+
+        Assert.InRange(app.Test.Host.FrameCount - frames, 598, 602);
+        Assert.InRange(app.Window.Drawn - drawn, 10, 30);
+    }
+
     [Theory]
     // a frame as long as the window took
     [InlineData(0.1, 0.1)]
@@ -136,7 +149,7 @@ public sealed class DesktopAppTests
         var shown = app.Window.LastVertices;
 
         view!.Visible = false;
-        app.Run(0.1);
+        app.Run(RedrawPolicy.Idle + 0.1);
 
         Assert.InRange(app.Window.LastVertices, 1, shown / 4); // the fleet's menu bar alone
     }
@@ -169,7 +182,7 @@ public sealed class DesktopAppTests
     private static void Click(DesktopAppRun app, PageView view, string item)
     {
         Assert.True(view.Items.TryGetCentre(item, out var centre), $"{item} is not drawn: {string.Join(", ", view.Items.Keys)}");
-        app.Window.ImGui.Click(centre);
+        app.Window.Click(centre);
         app.Run(0.1);
     }
 

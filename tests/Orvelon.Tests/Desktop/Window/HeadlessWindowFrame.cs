@@ -9,9 +9,13 @@ public sealed class HeadlessWindowFrame : IWindowFrame, IDisposable
 {
     private static readonly Vector2 Size = new(1280, 800);
 
+    private bool _input;
+
     public HeadlessImGuiBackend ImGui { get; } = new(Size);
 
     public bool CloseRequested { get; set; }
+
+    public bool Animating => ImGui.Io.WantTextInput;
 
     public bool Focused { get; set; } = true;
 
@@ -19,6 +23,20 @@ public sealed class HeadlessWindowFrame : IWindowFrame, IDisposable
 
     /// <summary>How many frames were drawn.</summary>
     public int Drawn { get; private set; }
+
+    /// <summary>Clicks at <paramref name="position"/>, as the user would: input for the next frame.</summary>
+    public void Click(Vector2 position)
+    {
+        ImGui.Click(position);
+        _input = true;
+    }
+
+    public bool PollInput()
+    {
+        var input = _input;
+        _input = false;
+        return input;
+    }
 
     /// <summary>How many vertices the last frame drew.</summary>
     public int LastVertices { get; private set; }
