@@ -36,7 +36,7 @@ internal sealed class BenchApp
     public DeviceManager Manager { get; }
 
     public static string Address(int logger) =>
-        string.Format(CultureInfo.InvariantCulture, "C0:00:00:00:{0:X2}:{1:X2}", logger >> 8, logger & 0xFF);
+        string.Format(CultureInfo.InvariantCulture, "C0:00:00:{0:X2}:{1:X2}:{2:X2}", logger >> 16, (logger >> 8) & 0xFF, logger & 0xFF);
 
     /// <summary>Serial number 10000000 + i, whose decimal digits are the first four bytes of the manufacturer data.</summary>
     public static uint Serial(int logger) => 10_000_000 + (uint)logger;

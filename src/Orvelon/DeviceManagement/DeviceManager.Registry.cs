@@ -7,10 +7,27 @@ namespace Orvelon.DeviceManagement;
 
 /// <summary>
 /// The registry of loggers in range: one record per address, updated by its manufacturer data, dropped after 45 s of
-/// silence unless chosen, and recycled through the pool. The page gets the whole list after every change.
+/// silence unless chosen, and recycled through the pool. The page gets the whole list once in every frame that
+/// changed it, as it stands at the end of the device manager's frame update.
 /// </summary>
+/// <remarks>
+/// At most <see cref="MostListed"/> loggers are listed: a flood of advertisements from ever new addresses would
+/// otherwise grow the list, and the text that goes to the page with every change, without bound. The loggers already
+/// listed stay; a new address waits until one has left.
+/// </remarks>
 public sealed partial class DeviceManager
 {
+    /// <summary>The most loggers listed at once.</summary>
+    public const int MostListed = 1000;
+
+    /// <summary>The list has changed since it was last published.</summary>
+    private bool m_ListChanged;
+
+    /// <summary>A new address has been turned away, and no frame since has had room and turned none away.</summary>
+    private bool m_ListFull;
+
+    private bool m_TurnedAwayThisFrame;
+
     /// <summary>Whether a scan result carries the product's logger name.</summary>
     public bool CheckProduct(string name) => string.Equals(name, product, StringComparison.Ordinal);
 
@@ -33,16 +50,47 @@ public sealed partial class DeviceManager
         return info is not null;
     }
 
-    /// <summary>Publishes the list to the page ("updateLoggerData"); skipped while there is no web view.</summary>
+    /// <summary>Has the list published to the page ("updateLoggerData") at the end of this frame's update, or the next.</summary>
     public void UpdateDevicesInfo()
     {
+        m_ListChanged = true;
+        UpdateEnabled = true;
+    }
+
+    /// <summary>The one publication of the frame, when the list has changed; skipped while there is no web view.</summary>
+    private void PublishDevicesInfo()
+    {
+        if (!m_ListChanged)
+        {
+            return;
+        }
+
+        m_ListChanged = false;
         Host.Singletons.Get<IPageCalls>()?.Call(PageCalls.UpdateLoggerData, Platform.Json.ToJson(m_Devices));
+    }
+
+    /// <summary>The end of a frame's registry work: a frame with room that turned nobody away ends a flood.</summary>
+    private void EndRegistryFrame()
+    {
+        PublishDevicesInfo();
+        if (!m_TurnedAwayThisFrame && m_Devices.Count < MostListed)
+        {
+            m_ListFull = false;
+        }
+
+        m_TurnedAwayThisFrame = false;
     }
 
     private void OnReceivedAdvertising(string mac)
     {
         if (!TryGetDeviceInfo(mac, out var info))
         {
+            if (m_Devices.Count >= MostListed)
+            {
+                TurnAway(mac);
+                return;
+            }
+
             info = GetDeviceFromPool();
             info.mac = mac;
             m_Devices.Add(info);
@@ -50,6 +98,21 @@ public sealed partial class DeviceManager
 
         info.ResetInvisibleCD();
         UpdateEnabled = true;
+    }
+
+    /// <summary>Logged once for each flood: until a frame has room and turns none away.</summary>
+    private void TurnAway(string mac)
+    {
+        m_TurnedAwayThisFrame = true;
+        if (!m_ListFull)
+        {
+            m_ListFull = true;
+            Log.Warning(string.Format(
+                CultureInfo.InvariantCulture,
+                "Logger list full : {0} loggers listed, {1} and other new addresses are not listed until one leaves.",
+                MostListed,
+                mac));
+        }
     }
 
     private void OnReceivedManufactureData(string mac, string raw)

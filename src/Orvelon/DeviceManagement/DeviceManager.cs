@@ -82,6 +82,7 @@ public sealed partial class DeviceManager : Component
         }
 
         CheckSend();
+        EndRegistryFrame();
         if (m_Devices.Count == 0)
         {
             UpdateEnabled = false;

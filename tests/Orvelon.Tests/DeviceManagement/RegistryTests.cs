@@ -41,15 +41,18 @@ public sealed class RegistryTests : IDisposable
     }
 
     [Fact]
-    public void EveryManufacturerDataPublishesTheWholeList()
+    public void AFrameWithManufacturerDataPublishesTheWholeListOnce()
     {
         _registry.Hear(A);
         _registry.Hear(B);
         _registry.RunFrames(1);
 
-        Assert.Equal(2, _registry.Publications.Count());
+        Assert.Single(_registry.Publications);
         Assert.Equal([A, B], _registry.LastPublishedAddresses());
         Assert.StartsWith("[{\"mac\":\"C0:00:00:00:00:01\",\"sn\":1,\"id\":\"ABC\",\"model\":3,", _registry.Publications.Last(), StringComparison.Ordinal);
+
+        _registry.RunFrames(1);
+        Assert.Single(_registry.Publications);
     }
 
     [Fact]
