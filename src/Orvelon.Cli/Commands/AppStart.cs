@@ -13,17 +13,8 @@ public sealed record AppStart(RadioKind Radio, string Fleet, string? DataFolder,
     /// <summary>Starts the app; a radio, fleet or folder that cannot be had stops the command before it starts.</summary>
     public RunningApp Open(ConsoleEnvironment console)
     {
-        AppFolders folders;
-        StreamWriter? log;
-        try
-        {
-            folders = AppFolders.Use(DataFolder, console.Variable);
-            log = LogFile is null ? null : new StreamWriter(LogFile);
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            throw new ConsoleOptionException(error.Message);
-        }
+        var folders = Refused(DataFolder is null ? "" : $"--data {DataFolder}: ", () => AppFolders.Use(DataFolder, console.Variable));
+        var log = LogFile is null ? null : Refused($"--log {LogFile}: ", () => new StreamWriter(LogFile));
 
         try
         {
@@ -44,6 +35,19 @@ public sealed record AppStart(RadioKind Radio, string Fleet, string? DataFolder,
         {
             log?.Dispose();
             throw new ConsoleOptionException(error.Message);
+        }
+    }
+
+    /// <summary>A folder or file that cannot be had stops the command, with the option that named it.</summary>
+    private static T Refused<T>(string option, Func<T> open)
+    {
+        try
+        {
+            return open();
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            throw new ConsoleOptionException(option + error.Message);
         }
     }
 

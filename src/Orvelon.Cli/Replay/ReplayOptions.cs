@@ -1,10 +1,13 @@
 using System.Globalization;
+using Orvelon.Simulator.FleetFile;
 
 namespace Orvelon.Cli.Replay;
 
 /// <summary>The options of <c>orvelon replay FILE</c>.</summary>
 public sealed record ReplayOptions
 {
+    private const int MostFramesASecond = 1000;
+
     public required string TranscriptPath { get; init; }
 
     public int Fps { get; init; } = 60;
@@ -46,7 +49,7 @@ public sealed record ReplayOptions
             string Value() => ++i < args.Count ? args[i] : throw new TranscriptException($"{arg} needs a value");
             options = arg switch
             {
-                "--fps" => options with { Fps = PositiveInt(arg, Value()) },
+                "--fps" => options with { Fps = FrameRate(arg, Value()) },
                 "--utc" => options with { Utc = ParseUtc(Value()) },
                 "--tz" => options with { Zone = ParseZone(Value()) },
                 "--lang" => options with { Language = Value() },
@@ -80,10 +83,16 @@ public sealed record ReplayOptions
             ? value
             : throw new TranscriptException($"{option} takes a whole number above 0, not {text}");
 
+    /// <summary>Frames a second of the virtual clock; beyond a thousand, a run of any length takes for ever.</summary>
+    private static int FrameRate(string option, string text) =>
+        PositiveInt(option, text) is var fps and <= MostFramesASecond
+            ? fps
+            : throw new TranscriptException($"{option} takes a whole number from 1 to {MostFramesASecond}, not {text}");
+
     private static double Seconds(string option, string text) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value >= 0 && double.IsFinite(value)
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value is >= 0 and <= FleetReader.MostSeconds
             ? value
-            : throw new TranscriptException($"{option} takes seconds of 0 or more, not {text}");
+            : throw new TranscriptException(string.Create(CultureInfo.InvariantCulture, $"{option} takes seconds from 0 to {FleetReader.MostSeconds}, not {text}"));
 
     private static bool Choice(string option, string text, string yes, string no) =>
         text == yes || (text == no ? false : throw new TranscriptException($"{option} takes {yes} or {no}, not {text}"));

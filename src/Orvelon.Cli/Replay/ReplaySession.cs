@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvelon.AppShell;
 using Orvelon.Cli.Headless;
 using Orvelon.Host;
@@ -33,9 +34,24 @@ public sealed class ReplaySession
     public void Run()
     {
         var fleet = FleetOption.Load(_options.Fleet);
-        using var data = RunFolder.Use(_options.DataFolder, "orvelon-data-", _options.Keep);
-        using var cache = RunFolder.Use(_options.CacheFolder, "orvelon-cache-", _options.Keep);
+        CheckClockRange();
+        using var data = RunFolder.Use(_options.DataFolder, "--data", "orvelon-data-", _options.Keep);
+        using var cache = RunFolder.Use(_options.CacheFolder, "--cache", "orvelon-cache-", _options.Keep);
         Run(data.Path, cache.Path, fleet);
+    }
+
+    /// <summary>The last event's time plus the tail, in seconds.</summary>
+    private double End => (_events.Count > 0 ? _events[^1].At : 0) + _options.TailSeconds;
+
+    /// <summary>The current UTC time runs from --utc to its end; it must stay within the calendar the clock counts.</summary>
+    private void CheckClockRange()
+    {
+        if (_options.Utc > DateTimeOffset.MaxValue.AddSeconds(-End - 1))
+        {
+            throw new TranscriptException(string.Create(
+                CultureInfo.InvariantCulture,
+                $"--utc {_options.Utc:yyyy-MM-ddTHH:mm:ssZ}: the run's {End} s would take the clock past the year 9999"));
+        }
     }
 
     private void Run(string dataFolder, string cacheFolder, FleetDescription? fleet)
@@ -52,7 +68,7 @@ public sealed class ReplaySession
         StartupSet.Create(host, HeadlessPlatform.Create(host, _options, _output, dataFolder, cacheFolder, radio));
 
         var driver = new FrameDriver(host, clock, _options.Fps) { BeforeFrame = radio is null ? null : radio.AdvanceTo };
-        var end = (_events.Count > 0 ? _events[^1].At : 0) + _options.TailSeconds;
+        var end = End;
         var next = 0;
         double frameTime;
         do
@@ -86,10 +102,22 @@ public sealed class ReplaySession
                 host.NotifyPause(pause.Paused);
                 break;
             case WriteFileEvent write:
-                var path = Path.Combine(dataFolder, write.RelativePath);
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                File.WriteAllText(path, write.Text);
+                Write(write, Path.Combine(dataFolder, write.RelativePath));
                 break;
+        }
+    }
+
+    /// <summary>A file that cannot be written (a folder in its place) ends the run as a fault of the transcript.</summary>
+    private static void Write(WriteFileEvent write, string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, write.Text);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            throw new TranscriptException($"\"write\" {write.RelativePath}: {(Directory.Exists(path) ? "a folder, not a file" : error.Message)}");
         }
     }
 }

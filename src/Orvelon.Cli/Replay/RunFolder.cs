@@ -13,14 +13,22 @@ public sealed class RunFolder : IDisposable
 
     public string Path { get; }
 
-    public static RunFolder Use(string? given, string temporaryPrefix, bool keep)
+    /// <summary>A folder that cannot be had (a file in its place, no right to make it) stops the run before it starts.</summary>
+    public static RunFolder Use(string? given, string option, string temporaryPrefix, bool keep)
     {
         if (given is not null)
         {
-            // Full, so that the app's file URLs into it are too.
-            var full = System.IO.Path.GetFullPath(given);
-            Directory.CreateDirectory(full);
-            return new RunFolder(full, remove: false);
+            try
+            {
+                // Full, so that the app's file URLs into it are too.
+                var full = System.IO.Path.GetFullPath(given);
+                Directory.CreateDirectory(full);
+                return new RunFolder(full, remove: false);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                throw new TranscriptException($"{option} {given}: {(File.Exists(given) ? "a file, not a folder" : error.Message)}");
+            }
         }
 
         return new RunFolder(Directory.CreateTempSubdirectory(temporaryPrefix).FullName, remove: !keep);

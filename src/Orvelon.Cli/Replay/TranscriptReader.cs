@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Text.Json;
 using Orvelon.Platform;
+using Orvelon.Simulator.FleetFile;
 
 namespace Orvelon.Cli.Replay;
 
@@ -44,9 +46,9 @@ public static class TranscriptReader
             var at = root.TryGetProperty("at", out var atValue) && atValue.ValueKind == JsonValueKind.Number
                 ? atValue.GetDouble()
                 : throw new FormatException("\"at\" must be a number");
-            if (at < 0 || !double.IsFinite(at))
+            if (at is < 0 or > FleetReader.MostSeconds || !double.IsFinite(at))
             {
-                throw new FormatException("\"at\" must be a time of 0 or more");
+                throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"\"at\" must be a time from 0 to {FleetReader.MostSeconds} s"));
             }
 
             if (root.TryGetProperty("host", out var host))
@@ -82,11 +84,18 @@ public static class TranscriptReader
         }
     }
 
-    /// <summary>A relative path that stays inside the private storage folder, wherever that folder is.</summary>
-    private static string InsideStorage(string path) =>
-        StoragePath.TryJoin(Path.Combine(Path.GetTempPath(), "storage-root"), path, out _)
-            ? path
-            : throw new FormatException($"\"{path}\" leaves the private storage folder");
+    /// <summary>A relative path of a file that stays inside the private storage folder, wherever that folder is.</summary>
+    private static string InsideStorage(string path)
+    {
+        if (!StoragePath.TryJoin(Path.Combine(Path.GetTempPath(), "storage-root"), path, out _))
+        {
+            throw new FormatException($"\"write\" {path} leaves the private storage folder");
+        }
+
+        return Path.EndsInDirectorySeparator(path) || Path.GetFileName(path) is "" or "." or ".."
+            ? throw new FormatException($"\"write\" {path} names a folder, not a file")
+            : path;
+    }
 
     private static string Member(JsonElement root, string name) =>
         root.TryGetProperty(name, out var value) ? String(value, name) : throw new FormatException($"\"{name}\" is missing");

@@ -64,8 +64,8 @@ public sealed class SoakRun
     /// <summary>Runs a whole soak and gives its tally.</summary>
     public static SoakTally Run(SoakOptions options)
     {
-        using var data = RunFolder.Use(options.DataFolder, "orvelon-soak-data-", keep: false);
-        using var cache = RunFolder.Use(null, "orvelon-soak-cache-", keep: false);
+        using var data = RunFolder.Use(options.DataFolder, "--data", "orvelon-soak-data-", keep: false);
+        using var cache = RunFolder.Use(null, "--cache", "orvelon-soak-cache-", keep: false);
         using var logFile = options.LogFile is null ? null : new StreamWriter(options.LogFile);
         var run = new SoakRun(options, data.Path, cache.Path, logFile);
         run.Run();

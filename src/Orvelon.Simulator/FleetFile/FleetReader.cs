@@ -6,6 +6,12 @@ namespace Orvelon.Simulator.FleetFile;
 /// <summary>Reads fleet files (JSON, members in camel case, unknown members refused) and the embedded default fleet.</summary>
 public static class FleetReader
 {
+    /// <summary>
+    /// The longest time or duration that a fleet gives, in seconds: about 31 years, far beyond any recording or
+    /// session, and well inside what the clocks that run the fleet can count.
+    /// </summary>
+    public const double MostSeconds = 1e9;
+
     private const string DefaultFleetResource = "Orvelon.Simulator.default-fleet.json";
 
     private static readonly JsonSerializerOptions Options = new()

@@ -6,6 +6,8 @@ namespace Orvelon.Simulator.FleetFile;
 /// <summary>The rules a fleet must keep, so that every logger can put its state into its fixed-width fields.</summary>
 internal static class FleetValidation
 {
+    private const double MostSeconds = FleetReader.MostSeconds;
+
     public static void Check(FleetDescription fleet)
     {
         CheckRadio(fleet.Radio);
@@ -94,7 +96,7 @@ internal static class FleetValidation
     private static void CheckRecording(RecordingDescription recording, int parameterCount, string at)
     {
         Require((recording.Readings is null) != (recording.Generate is null), at, "needs either readings or generate");
-        Require(recording.LastReadingAgo >= 0, $"{at}.lastReadingAgo", "must not be negative");
+        InRange(recording.LastReadingAgo, 0, MostSeconds, $"{at}.lastReadingAgo");
         if (recording.Generate is { } generator)
         {
             InRange(generator.Count, 0, RecordingMemory.Capacity, $"{at}.generate.count");
@@ -115,8 +117,8 @@ internal static class FleetValidation
         Require((fault.Rate is null) != (fault.At is null), at, "needs either rate or at");
         var perSecond = fault.Kind is FaultKind.LinkDrop or FaultKind.BluetoothOff;
         InRange(fault.Rate ?? 0, 0, perSecond ? double.MaxValue : 1, $"{at}.rate");
-        InRange(fault.At ?? 0, 0, double.MaxValue, $"{at}.at");
-        Require(fault.Duration is null or > 0, $"{at}.duration", "must be above 0");
+        InRange(fault.At ?? 0, 0, MostSeconds, $"{at}.at");
+        Require(fault.Duration is null or (> 0 and <= MostSeconds), $"{at}.duration", string.Create(CultureInfo.InvariantCulture, $"must be above 0 and at most {MostSeconds}"));
         Require(fault.Logger is null || fleet.Loggers.Any(l => l.Address == fault.Logger), $"{at}.logger", "must be the address of a logger of the fleet");
     }
 
