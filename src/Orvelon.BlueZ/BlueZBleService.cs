@@ -65,8 +65,7 @@ public sealed partial class BlueZBleService : INativeBleService, IDisposable
         try
         {
             _bus = await BlueZBus.ConnectAsync(_busAddress);
-            await _bus.WatchOwnerAsync(OwnerChanged);
-            await _bus.WatchAsync(OnSignal);
+            await Task.WhenAll(_bus.WatchOwnerAsync(OwnerChanged), _bus.WatchAsync(OnSignal));
             await LoadObjectsAsync(atStart: true);
         }
         catch (BlueZException error)

@@ -78,24 +78,25 @@ internal sealed class BlueZBus : IDisposable
     {
         try
         {
-            await Watch(BlueZNames.ObjectManager, BlueZNames.InterfacesAdded, null, (message, _) =>
-            {
-                var reader = message.GetBodyReader();
-                var path = reader.ReadObjectPathAsString();
-                return new InterfacesAddedSignal(path, ReadInterfaces(ref reader));
-            }, onSignal);
-            await Watch(BlueZNames.ObjectManager, BlueZNames.InterfacesRemoved, null, (message, _) =>
-            {
-                var reader = message.GetBodyReader();
-                var path = reader.ReadObjectPathAsString();
-                return new InterfacesRemovedSignal(path, reader.ReadArrayOfString());
-            }, onSignal);
-            await Watch(BlueZNames.Properties, BlueZNames.PropertiesChanged, BlueZNames.ObjectsUnder, (message, _) =>
-            {
-                var reader = message.GetBodyReader();
-                var @interface = reader.ReadString();
-                return new PropertiesChangedSignal(message.PathAsString ?? "", @interface, reader.ReadDictionaryOfStringToVariantValue());
-            }, onSignal);
+            await Task.WhenAll(
+                Watch(BlueZNames.ObjectManager, BlueZNames.InterfacesAdded, null, (message, _) =>
+                {
+                    var reader = message.GetBodyReader();
+                    var path = reader.ReadObjectPathAsString();
+                    return new InterfacesAddedSignal(path, ReadInterfaces(ref reader));
+                }, onSignal),
+                Watch(BlueZNames.ObjectManager, BlueZNames.InterfacesRemoved, null, (message, _) =>
+                {
+                    var reader = message.GetBodyReader();
+                    var path = reader.ReadObjectPathAsString();
+                    return new InterfacesRemovedSignal(path, reader.ReadArrayOfString());
+                }, onSignal),
+                Watch(BlueZNames.Properties, BlueZNames.PropertiesChanged, BlueZNames.ObjectsUnder, (message, _) =>
+                {
+                    var reader = message.GetBodyReader();
+                    var @interface = reader.ReadString();
+                    return new PropertiesChangedSignal(message.PathAsString ?? "", @interface, reader.ReadDictionaryOfStringToVariantValue());
+                }, onSignal));
         }
         catch (Exception error)
         {
