@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvelon.BlueZ.Bus;
 using Orvelon.BlueZ.Objects;
 using Orvelon.Platform;
@@ -75,7 +76,7 @@ public sealed partial class BlueZBleService
 
         var reason = first == attempt
             ? BlueZError.From(attempt.Exception!.GetBaseException()).Message
-            : $"no link with notifications after {_settings.ConnectTimeout.TotalSeconds:0.#} s";
+            : string.Create(CultureInfo.InvariantCulture, $"no link with notifications after {_settings.ConnectTimeout.TotalSeconds:0.#} s");
         _host.Log.Warning($"BlueZ: connecting to {address} failed: {reason}");
         await link.Abandon.CancelAsync();
         _links.Remove(address);

@@ -21,19 +21,3 @@ internal sealed class LoggerLink(string address, string devicePath)
 
     public string? NotifyPath { get; set; }
 }
-
-internal enum LinkState
-{
-    Connecting,
-    Connected,
-    Disconnecting,
-}
-
-/// <summary>The connection-state codes of "DeviceState".</summary>
-internal enum ConnectionCode
-{
-    Disconnect = 0,
-    Connecting = 2,
-    ConnectFail = 3,
-    Connected = 4,
-}
