@@ -111,6 +111,19 @@ public sealed partial class PageSession
         }
     }
 
+    /// <summary>Goes to <paramref name="screen"/> as the user asked; from an edited form only once they agree to drop it.</summary>
+    public void Leave(PageScreen screen)
+    {
+        var edited = (Screen, Settings?.IsEdited, Identity?.IsEdited) is (PageScreen.Settings, true, _) or (PageScreen.Identity, _, true);
+        if (!edited || screen == Screen)
+        {
+            Show(screen);
+            return;
+        }
+
+        Confirmation = new Confirmation("form.discardQuestion", [], "form.discard", () => Show(screen));
+    }
+
     public void Show(PageScreen screen)
     {
         Screen = screen;

@@ -19,7 +19,7 @@ internal sealed class FormButtons
         if (ui.Button("common.back"))
         {
             _saveRefused = false;
-            session.Show(PageScreen.Loggers);
+            session.Leave(PageScreen.Loggers);
         }
 
         if (_saveRefused && hasProblems)

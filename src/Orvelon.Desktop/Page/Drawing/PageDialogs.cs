@@ -29,6 +29,15 @@ internal static class PageDialogs
         Modal(ui["outcome.title"] + Outcome, wanted == Outcome, () => DrawOutcome(session, ui));
     }
 
+    private static readonly ImGuiKey[] Confirming = [ImGuiKey.Enter, ImGuiKey.KeypadEnter];
+    private static readonly ImGuiKey[] Cancelling = [ImGuiKey.Escape];
+
+    /// <summary>
+    /// One of <paramref name="keys"/> went down in this frame. Not in the frame a dialog appears: the key that opened it
+    /// (Enter on the dialog before) must not answer it too.
+    /// </summary>
+    private static bool Pressed(ImGuiKey[] keys) => !ImGui.IsWindowAppearing() && keys.Any(key => ImGui.IsKeyPressed(key, false));
+
     private static string? Wanted(PageSession session) => session switch
     {
         { Gate.IsOpen: true } => Password,
@@ -98,13 +107,13 @@ internal static class PageDialogs
             PageUi.Coloured(PageColours.Problem, ui["password.wrong"]);
         }
 
-        if (ui.Button("common.ok", "password.ok") || entered)
+        if (ui.Button("common.ok", "password.ok") || entered || Pressed(Confirming))
         {
             gate.Submit();
         }
 
         ImGui.SameLine();
-        if (ui.Button("common.cancel", "password.cancel"))
+        if (ui.Button("common.cancel", "password.cancel") || Pressed(Cancelling))
         {
             gate.Cancel();
         }
@@ -114,7 +123,7 @@ internal static class PageDialogs
     {
         var confirmation = session.Confirmation!;
         ImGui.TextUnformatted(ui.Texts.Format(confirmation.QuestionKey, confirmation.Args));
-        if (ui.Button(confirmation.ConfirmKey, "confirm.yes"))
+        if (ui.Button(confirmation.ConfirmKey, "confirm.yes") || Pressed(Confirming))
         {
             session.Confirm();
         }
@@ -129,7 +138,7 @@ internal static class PageDialogs
         }
 
         ImGui.SameLine();
-        if (ui.Button("common.cancel", "confirm.cancel"))
+        if (ui.Button("common.cancel", "confirm.cancel") || Pressed(Cancelling))
         {
             session.CancelConfirmation();
         }
@@ -157,7 +166,7 @@ internal static class PageDialogs
             ImGui.TextUnformatted(StepText(activity, ui));
         }
 
-        if (ui.Button("common.cancel", "download.cancel"))
+        if (ui.Button("common.cancel", "download.cancel") || Pressed(Cancelling))
         {
             session.CancelDownload();
         }
@@ -179,9 +188,10 @@ internal static class PageDialogs
             outcome.Succeeded ? PageColours.Good : PageColours.Problem,
             ui[outcome.Succeeded ? "outcome.succeeded" : "outcome.failed"]);
         ImGui.TextUnformatted(ui.Texts.Format(outcome.TextKey, outcome.Args));
-        if (ui.Button("common.ok", "outcome.ok"))
+        if (ui.Button("common.ok", "outcome.ok") || Pressed(Confirming) || Pressed(Cancelling))
         {
             session.DismissOutcome();
+            return;
         }
 
         if (outcome.Retry is { } logger)

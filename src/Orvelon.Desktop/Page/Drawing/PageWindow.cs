@@ -74,7 +74,7 @@ internal sealed class PageWindow
 
         if (ui.Button(textKey))
         {
-            session.Show(screen);
+            session.Leave(screen);
         }
 
         if (current)

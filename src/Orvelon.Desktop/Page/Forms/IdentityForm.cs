@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvelon.Desktop.Page.Loggers;
 
 namespace Orvelon.Desktop.Page.Forms;
@@ -14,6 +15,8 @@ public sealed class IdentityForm
 
     public const int MaxIdLength = 7;
 
+    private readonly string _asShown;
+
 
     public IdentityForm(LoggerEntry logger)
     {
@@ -22,7 +25,11 @@ public sealed class IdentityForm
         TemperatureUnit = logger.UnitIndex(0);
         PressureUnit = logger.UnitIndex(2);
         PasswordProtection = logger.pwEnabled;
+        _asShown = Values();
     }
+
+    /// <summary>The user has changed something since the form was opened.</summary>
+    public bool IsEdited => Values() != _asShown;
 
     /// <summary>The logger as the list showed it when the form was opened.</summary>
     public LoggerEntry Logger { get; }
@@ -77,6 +84,10 @@ public sealed class IdentityForm
         settings = new IdentitySettings(PasswordProtection, pw, Id, [TemperatureUnit, TemperatureUnit, pressureUnit]);
         return problems;
     }
+
+    private string Values() => string.Join(
+        "\n",
+        new object[] { Id, TemperatureUnit, PressureUnit, PasswordProtection, Password, PasswordRepeat }.Select(v => Convert.ToString(v, CultureInfo.InvariantCulture)));
 
     private static bool IsFourDigits(string? text) => text is { Length: 4 } && text.All(char.IsAsciiDigit);
 

@@ -31,6 +31,7 @@ public sealed class SettingsForm
     public const long LatestTime = 5241644895;
 
     private readonly TimeZoneInfo _zone;
+    private readonly string _asReported;
 
     public SettingsForm(LoggerEntry logger, LoggerSettings settings, IReadOnlyList<AlarmThreshold> thresholds, TimeZoneInfo zone)
     {
@@ -46,7 +47,11 @@ public sealed class SettingsForm
         StartTimeText = ShowTime(settings.loggingStartTime);
         StopTimeText = ShowTime(settings.loggingStopTime);
         Thresholds = [.. thresholds.Select((t, i) => new ThresholdField(i, logger.model, logger.UnitIndex(i), t))];
+        _asReported = Values();
     }
+
+    /// <summary>The user has changed something since the form was filled.</summary>
+    public bool IsEdited => Values() != _asReported;
 
     /// <summary>The logger as the list showed it when its settings were asked for.</summary>
     public LoggerEntry Logger { get; }
@@ -132,4 +137,11 @@ public sealed class SettingsForm
     private string ShowTime(long unixSeconds) => LocalTimeText.Format(Math.Clamp(unixSeconds, EarliestTime, LatestTime), _zone);
 
     private static string Whole(long value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Every value of the form in one text, to tell an edited form from one as it was filled.</summary>
+    private string Values() => string.Join(
+        "\n",
+        new object[] { AlarmType, StartingMode, StopMode, LoggingWay, SamplingRateText, StartDelayText, AlarmCumulatedTimeText, StartTimeText, StopTimeText }
+            .Concat(Thresholds.SelectMany(t => new object[] { t.Enabled, t.High, t.Low }))
+            .Select(v => Convert.ToString(v, CultureInfo.InvariantCulture)));
 }

@@ -1,0 +1,119 @@
+using ImGuiNET;
+using Orvelon.Desktop.Page;
+using Orvelon.Desktop.Page.Knowledge;
+using Orvelon.LoggerProtocol;
+using static Orvelon.Tests.Desktop.Page.PageFixture;
+
+namespace Orvelon.Tests.Desktop.Page;
+
+/// <summary>The drawn page by keyboard: Enter and Escape in every dialog, Tab through a form, and Back from an edited form.</summary>
+[Collection(ImGuiCollection.Name)]
+public sealed class DialogKeysTests : IDisposable
+{
+    private static readonly DeviceInfo.Configure Settings = new() { samplingRate = 600, loggingStartTime = 1705312800, loggingStopTime = 1705312800 };
+
+    private readonly PageDriver _driver = new(EnglishPage);
+
+    public DialogKeysTests() =>
+        _driver.Receive("updateLoggerData", LoggerList(Logger(Lab, "ABC", flags: 0x01), Logger(Probe, "PROBE-2", model: 1, flags: 0x63, password: 4711)));
+
+    private PageSession Session => _driver.Session;
+
+    public void Dispose()
+    {
+        Assert.Empty(Session.Texts.Missing);
+        _driver.Dispose();
+    }
+
+    [Theory]
+    // Enter goes ahead: the logger starts
+    [InlineData(ImGuiKey.Enter, true)]
+    [InlineData(ImGuiKey.KeypadEnter, true)]
+    // Escape cancels: nothing is sent
+    [InlineData(ImGuiKey.Escape, false)]
+    public void ConfirmationAnswersToEnterAndEscape(ImGuiKey key, bool sent)
+    {
+        _driver.Click("loggers.row.12345678");
+        _driver.Click("loggers.logging");
+        Assert.True(_driver.Shows("confirm.yes"));
+
+        _driver.Press(key);
+
+        Assert.Null(Session.Confirmation);
+        Assert.Equal(sent ? ["setlogging|[{\"sn\":12345678},{\"isRecording\":false}]"] : [], _driver.Page.Sent);
+    }
+
+    [Fact]
+    public void EscapeCancelsTheDownloadAndClosesItsOutcome()
+    {
+        _driver.Click("loggers.row.12345678");
+        _driver.Click("loggers.download");
+        Assert.True(_driver.Shows("download.cancel"));
+
+        _driver.Press(ImGuiKey.Escape);
+        Assert.Equal(1, _driver.Page.Knowledge.Cancels);
+
+        _driver.Page.Knowledge.LastDownloadFailure = new DownloadFailure(DownloadFailureCause.Cancelled);
+        _driver.Receive("updateDataFail", "");
+        Assert.True(_driver.Shows("outcome.retry"));
+        _driver.Press(ImGuiKey.Escape);
+
+        Assert.Null(Session.Outcome);
+    }
+
+    [Fact]
+    public void EscapeClosesThePasswordQuestion()
+    {
+        _driver.Click("loggers.row.23050103");
+        _driver.Click("loggers.download");
+        Assert.True(Session.Gate.IsOpen);
+
+        _driver.Press(ImGuiKey.Escape);
+
+        Assert.False(Session.Gate.IsOpen);
+        Assert.Empty(_driver.Page.Sent);
+    }
+
+    [Fact]
+    public void TabMovesToTheNextField()
+    {
+        OpenSettings();
+        _driver.TypeInto("settings.samplingRate", "120");
+
+        _driver.Press(ImGuiKey.Tab);
+        _driver.Type("30");
+
+        Assert.Equal(("120", "30"), (Session.Settings!.SamplingRateText, Session.Settings.StartDelayText));
+    }
+
+    [Theory]
+    // an edited form asks before it is dropped; Escape keeps it
+    [InlineData(true, ImGuiKey.Escape, PageScreen.Settings)]
+    [InlineData(true, ImGuiKey.Enter, PageScreen.Loggers)]
+    // a form as it was filled goes at once
+    [InlineData(false, ImGuiKey.None, PageScreen.Loggers)]
+    public void BackFromAnEditedFormAsksFirst(bool edit, ImGuiKey answer, PageScreen screen)
+    {
+        OpenSettings();
+        if (edit)
+        {
+            _driver.TypeInto("settings.samplingRate", "120");
+        }
+
+        _driver.Click("common.back");
+        Assert.Equal(edit, Session.Confirmation?.QuestionKey == "form.discardQuestion");
+        if (answer != ImGuiKey.None)
+        {
+            _driver.Press(answer);
+        }
+
+        Assert.Equal(screen, Session.Screen);
+    }
+
+    private void OpenSettings()
+    {
+        _driver.Click("loggers.row.12345678");
+        _driver.Click("loggers.settings");
+        _driver.Receive("updateConfigureData", ConfigureData(Settings, Threshold("T1", "°C", 30, 15)));
+    }
+}
