@@ -1,3 +1,4 @@
+using Orvelon.Desktop.Page.RecordBrowser;
 using Orvelon.Desktop.Page.Requests;
 using Orvelon.Documents;
 using Orvelon.Documents.Model;
@@ -7,6 +8,8 @@ namespace Orvelon.Desktop.Page;
 /// <summary>What the user does with the stored records: browse a logger's records, open, delete and export one.</summary>
 public sealed partial class PageSession
 {
+    private RecordView? _openView;
+
     /// <summary>Asks the app for the records of <paramref name="sn"/>, a serial text of "updateFilesData".</summary>
     public void BrowseRecords(string sn)
     {
@@ -15,6 +18,9 @@ public sealed partial class PageSession
         Screen = PageScreen.Records;
         _channel.Send(PageMessages.GetFileData(sn));
     }
+
+    /// <summary>The open record as its screen shows it; null while none is open.</summary>
+    public RecordView? OpenView => Shelf.Open is not { } record ? null : _openView?.Record == record ? _openView : _openView = new RecordView(record);
 
     public void OpenRecord(PageRecord record)
     {

@@ -13,21 +13,14 @@ internal sealed class RecordScreen
     private const float ChartHeight = 220;
     private const float ReadingsHeight = 420;
 
-    private PageRecord? _charted;
-    private ChartSeries[] _series = [];
-
     public void Draw(PageSession session, PageUi ui)
     {
-        if (session.Shelf.Open is not { } record)
+        if (session.OpenView is not { } view)
         {
             return;
         }
 
-        if (!ReferenceEquals(record, _charted))
-        {
-            _charted = record;
-            _series = [.. RecordParameter.Of(record).Select(p => new ChartSeries(record, p))];
-        }
+        var record = view.Record;
 
         DrawActions(session, ui, record);
         ImGui.Separator();
@@ -46,17 +39,33 @@ internal sealed class RecordScreen
                 ImGui.EndTable();
             }
 
-            foreach (var series in _series)
+            DrawChartHint(view, ui);
+            foreach (var series in view.Series)
             {
                 ImGui.Spacing();
-                RecordChart.Draw(series, ui, ChartHeight);
+                RecordChart.Draw(series, view, ui, ChartHeight);
             }
 
             ImGui.Spacing();
-            ReadingsTable.Draw(record, _series, ui, ReadingsHeight);
+            ReadingsTable.Draw(record, view.Series, ui, ReadingsHeight);
         }
 
         ImGui.EndChild();
+    }
+
+    /// <summary>How to steer the charts, and the way back to the whole record while they are zoomed.</summary>
+    private static void DrawChartHint(RecordView view, PageUi ui)
+    {
+        ImGui.Spacing();
+        PageUi.Coloured(PageColours.Muted, ui["record.chartHint"]);
+        if (view.Time.IsZoomed)
+        {
+            ImGui.SameLine();
+            if (ui.Button("record.chartReset"))
+            {
+                view.Time.Reset();
+            }
+        }
     }
 
     private static void DrawActions(PageSession session, PageUi ui, PageRecord record)

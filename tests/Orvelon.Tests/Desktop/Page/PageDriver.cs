@@ -56,6 +56,48 @@ public sealed class PageDriver : IDisposable
         Frames(3);
     }
 
+    /// <summary>Rests the cursor on the middle of the item, and gives the page the frames to notice.</summary>
+    public void Hover(string item, float right = 0)
+    {
+        _imgui.MoveMouse(Centre(item) + new Vector2(right, 0));
+        Frames(3);
+    }
+
+    /// <summary>Turns the mouse wheel over the middle of the item: positive steps away from the user.</summary>
+    public void Scroll(string item, float steps)
+    {
+        Hover(item);
+        _imgui.Scroll(0, steps);
+        Frames(2);
+    }
+
+    /// <summary>Presses on the middle of the item, moves by <paramref name="distance"/> and lets go.</summary>
+    public void Drag(string item, Vector2 distance)
+    {
+        var from = Centre(item);
+        _imgui.MoveMouse(from);
+        Frames(1);
+        _imgui.PressMouse();
+        Frames(1);
+        for (var step = 1; step <= 4; step++)
+        {
+            _imgui.MoveMouse(from + (distance * step / 4));
+            Frames(1);
+        }
+
+        _imgui.ReleaseMouse();
+        Frames(2);
+    }
+
+    public void DoubleClick(string item)
+    {
+        var centre = Centre(item);
+        _imgui.Click(centre);
+        Frames(2);
+        _imgui.Click(centre);
+        Frames(3);
+    }
+
     private Vector2 Centre(string item)
     {
         Assert.True(View.Items.TryGetCentre(item, out var centre), $"\"{item}\" is not on screen; these are: {string.Join(", ", View.Items.Keys.Order())}");
