@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # The window's smoke test: the real window under Xvfb on the embedded fleet. Through the page's own actions it waits
-# until the page lists the fleet's loggers, downloads one logger's recording, opens the record, and saves pictures of
-# the list and the record, which are checked for content; then it closes the window. Skipped, saying so, where no X
+# until the page lists the fleet's loggers, downloads one logger's recording, opens the record, rests the cursor on a
+# chart, shares the record's PDF report, and saves pictures of the list, the record and the chart under the cursor,
+# which are checked for content; then it closes the window. The report's summary page is read with poppler-utils
+# (its verdict and the record's SHA-256) and drawn as report-summary.png. Skipped, saying so, where no X
 # server can be started. Runs the build that ./test.sh makes, or the program at ORVELON_DESKTOP=PATH (the installed
 # one); SMOKE_PICTURES=FOLDER (from the repository's root) keeps the pictures, ORVELON_SMOKE_LOGGER=SN downloads
 # another logger.
@@ -39,10 +41,39 @@ status=$?
 # The terminal has the warnings and errors; the log file has every step.
 log="$work/state/orvelon/orvelon.log"
 grep -hE "Smoke:|Window:|Error:" "$log" "$work/window.log" 2>/dev/null || true
+
+# The PDF report the run saved: its summary page must give a verdict and the record's SHA-256 that the run logged.
+report_problem=""
+if [ "$status" -eq 0 ]; then
+  report=$(ls "$work/pictures"/*.pdf 2>/dev/null | head -n 1)
+  hash=$(grep -ohE "shared and saved; SHA-256 [0-9a-f]{64}" "$log" | grep -oE "[0-9a-f]{64}$" | head -n 1)
+  if [ -z "$report" ] || [ -z "$hash" ]; then
+    report_problem="the run saved no PDF report or logged no SHA-256"
+  elif ! command -v pdftotext >/dev/null || ! command -v pdftoppm >/dev/null; then
+    echo "window smoke test: the PDF report is not read (pdftotext and pdftoppm come with poppler-utils)"
+  else
+    summary=$(pdftotext -f 1 -l 1 -layout "$report" -)
+    pdftoppm -f 1 -l 1 -r 80 -png -singlefile "$report" "$work/pictures/report-summary"
+    if ! grep -qE "Verdict per parameter" <<<"$summary" || ! grep -qE "(PASS|FAIL|No limits set|No valid readings)" <<<"$summary"; then
+      report_problem="the report's summary page gives no verdict"
+    elif ! grep -qF "SHA-256 of the record's stored JSON text: $hash" <<<"$summary"; then
+      report_problem="the report's summary page does not carry the record's SHA-256 $hash"
+    elif [ ! -s "$work/pictures/report-summary.png" ]; then
+      report_problem="pdftoppm drew no summary page"
+    else
+      echo "window smoke test: the report's summary page gives its verdict and the record's SHA-256"
+    fi
+  fi
+fi
+
 if [ -n "${SMOKE_PICTURES:-}" ] && [ -d "$work/pictures" ]; then
   mkdir -p "$SMOKE_PICTURES" && cp "$work/pictures"/*.png "$SMOKE_PICTURES"/
 fi
 
+if [ -n "$report_problem" ]; then
+  echo "window smoke test: FAILED ($report_problem)"
+  exit 1
+fi
 if [ "$status" -ne 0 ]; then
   echo "window smoke test: FAILED (exit code $status); the terminal:"
   cat "$work/window.log"

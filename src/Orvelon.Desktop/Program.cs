@@ -97,7 +97,7 @@ int RunWindow()
             new WindowScreen()) { ApiLevel = options.ApiLevel };
         var app = new DesktopApp(host, parts)
         {
-            Smoke = SmokeRun.FromEnvironment(host, [.. radio.Fleet?.Members.Select(m => m.Serial) ?? []]),
+            Smoke = SmokeRun.FromEnvironment(host, [.. radio.Fleet?.Members.Select(m => m.Serial) ?? []], at => Raylib.SetMousePosition((int)at.X, (int)at.Y)),
             Screenshot = screenshot,
         };
 

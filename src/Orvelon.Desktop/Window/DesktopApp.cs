@@ -118,7 +118,7 @@ public sealed class DesktopApp
         _foreground.Update(window.Focused);
         SharePanel.Poll();
         _frames.Run();
-        Smoke?.Step(Page?.Session, Close);
+        Smoke?.Step(Page?.Session, Close, Page?.Items, SharePanel);
         if (Ended)
         {
             return false;

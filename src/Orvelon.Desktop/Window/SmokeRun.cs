@@ -1,5 +1,7 @@
 using System.Globalization;
+using Orvelon.Desktop.DesktopPlatform;
 using Orvelon.Desktop.Page;
+using Orvelon.Desktop.Page.Drawing;
 using Orvelon.Host;
 
 namespace Orvelon.Desktop.Window;
@@ -7,13 +9,15 @@ namespace Orvelon.Desktop.Window;
 /// <summary>
 /// The window's scripted run, asked for with ORVELON_SMOKE=FOLDER: through the page's own actions it waits until the
 /// page lists the fleet's loggers, downloads one logger's recording (ORVELON_SMOKE_LOGGER, by default the embedded
-/// fleet's smallest), opens the record, asks to start a logger whose readings were never downloaded (and answers the
-/// question whether to download them first with Cancel), and closes the window as a user would. The list, the record
-/// and the question are saved as "loggers.png", "record.png" and "download-first.png" in the folder and checked for
-/// content. The program then ends with 0, or with 1
+/// fleet's smallest), opens the record, rests the cursor on its first chart (which must show the reading there),
+/// shares the record's PDF report and saves a copy of it into the folder ("Orvelon PDF … .pdf", whose summary page
+/// tests/window-smoke.sh reads), asks to start a logger whose readings were never downloaded (and answers the
+/// question whether to download them first with Cancel), and closes the window as a user would. The list, the record,
+/// the chart under the cursor and the question are saved as "loggers.png", "record.png", "record-hover.png" and
+/// "download-first.png" in the folder and checked for content. The program then ends with 0, or with 1
 /// and a log line naming the step that failed.
 /// </summary>
-public sealed class SmokeRun
+public sealed partial class SmokeRun
 {
     public const string FolderVariable = "ORVELON_SMOKE";
     public const string LoggerVariable = "ORVELON_SMOKE_LOGGER";
@@ -49,6 +53,11 @@ public sealed class SmokeRun
         WaitForDownload,
         WaitForRecord,
         ShootRecord,
+        HoverChart,
+        CheckHover,
+        ShootHover,
+        ExportReport,
+        WaitForReport,
         AskDownloadFirst,
         ShootDownloadFirst,
         AnswerDownloadFirst,
@@ -63,7 +72,8 @@ public sealed class SmokeRun
     public int? ExitCode { get; private set; }
 
     /// <summary>The run asked for by the environment, or null; <paramref name="fleet"/> are the serial numbers to wait for.</summary>
-    public static SmokeRun? FromEnvironment(AppHost host, IReadOnlyCollection<uint> fleet)
+    /// <param name="moveMouse">Puts the window's cursor at a point of the window, as the user's mouse would.</param>
+    public static SmokeRun? FromEnvironment(AppHost host, IReadOnlyCollection<uint> fleet, Action<System.Numerics.Vector2>? moveMouse = null)
     {
         if (Environment.GetEnvironmentVariable(FolderVariable) is not { Length: > 0 } folder)
         {
@@ -74,11 +84,11 @@ public sealed class SmokeRun
             ? sn
             : DefaultLogger;
         Directory.CreateDirectory(folder);
-        return new SmokeRun(host, Path.GetFullPath(folder), logger, fleet);
+        return new SmokeRun(host, Path.GetFullPath(folder), logger, fleet) { _moveMouse = moveMouse ?? (_ => { }) };
     }
 
     /// <summary>One step, after the host's frame and before drawing.</summary>
-    public void Step(PageSession? page, WindowClose close)
+    public void Step(PageSession? page, WindowClose close, PageItems? items = null, SharePanel? share = null)
     {
         if (ExitCode is not null)
         {
@@ -128,7 +138,10 @@ public sealed class SmokeRun
                 _stage = Stage.ShootRecord;
                 break;
             case Stage.ShootRecord:
-                Shoot("record.png", Stage.AskDownloadFirst);
+                Shoot("record.png", Stage.HoverChart);
+                break;
+            case Stage.HoverChart or Stage.CheckHover or Stage.ShootHover or Stage.ExportReport or Stage.WaitForReport when page is not null:
+                StepRecord(page, items, share);
                 break;
             case Stage.AskDownloadFirst when page is not null:
                 AskDownloadFirst(page);
