@@ -79,7 +79,9 @@ fi
 as_user() (cd "$home" && "${without_sdk[@]}" env -i PATH=/usr/bin:/bin HOME="$home" TMPDIR="$home/tmp" LANG=C.UTF-8 "$@")
 
 version=$(dpkg-deb -f "$deb" Version)
-[ "$(as_user orvelon --version)" = "$version" ] || fail "orvelon --version does not say $version"
+for program in orvelon orvelon-desktop; do
+  [ "$(as_user "$program" --version)" = "$version" ] || fail "$program --version does not say $version"
+done
 
 echo "package test: orvelon scan --radio virtual --seconds 3"
 as_user orvelon scan --radio virtual --seconds 3 >"$work/scan.out" || fail "orvelon scan"

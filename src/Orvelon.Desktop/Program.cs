@@ -1,3 +1,4 @@
+using System.Reflection;
 using Orvelon.BlueZ.Settings;
 using Orvelon.Desktop;
 using Orvelon.Desktop.DesktopPlatform;
@@ -17,6 +18,14 @@ if (!DesktopOptions.TryParse(args, out var options, out var optionError))
 {
     Console.Error.WriteLine($"{optionError}\n{DesktopOptions.Usage}");
     return ExitCodes.Usage;
+}
+
+if (options.Help || options.Version)
+{
+    Console.WriteLine(options.Help
+        ? DesktopOptions.Usage
+        : typeof(DesktopOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion);
+    return ExitCodes.Ended;
 }
 
 var folders = XdgFolders.FromEnvironment(Environment.GetEnvironmentVariable);

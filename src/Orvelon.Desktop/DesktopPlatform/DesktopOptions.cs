@@ -3,10 +3,11 @@ using Orvelon.Radio;
 
 namespace Orvelon.Desktop.DesktopPlatform;
 
-/// <summary>The desktop program's command line: <c>[--radio auto|bluez|virtual] [--fleet FILE|default] [--lang TAG] [--api N] [--verbose]</c>.</summary>
+/// <summary>The desktop program's command line: <c>[--radio auto|bluez|virtual] [--fleet FILE|default] [--lang TAG] [--api N] [--verbose]</c>; <c>--help</c> or <c>--version</c> win over the rest.</summary>
 public sealed record DesktopOptions
 {
-    public const string Usage = "usage: orvelon-desktop [--radio auto|bluez|virtual] [--fleet FILE|default] [--lang TAG] [--api N] [--verbose]";
+    public const string Usage = "usage: orvelon-desktop [--radio auto|bluez|virtual] [--fleet FILE|default] [--lang TAG] [--api N] [--verbose]\n"
+        + "       orvelon-desktop --help | --version";
 
     /// <summary>The radio: BlueZ where there is an adapter, else the virtual fleet; or either by force.</summary>
     public RadioKind Radio { get; init; } = RadioKind.Auto;
@@ -23,6 +24,12 @@ public sealed record DesktopOptions
     /// <summary>The terminal shows the whole log, not only its warnings and errors.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>Only the usage is asked for: the program prints it and ends.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>Only the version is asked for: the program prints it and ends.</summary>
+    public bool Version { get; init; }
+
     /// <summary>False with <paramref name="error"/> naming the option that is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {
@@ -31,9 +38,14 @@ public sealed record DesktopOptions
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
-            if (name == "--verbose")
+            if (name is "--verbose" or "--help" or "-h" or "--version")
             {
-                options = options with { Verbose = true };
+                options = name switch
+                {
+                    "--verbose" => options with { Verbose = true },
+                    "--version" => options with { Version = true },
+                    _ => options with { Help = true },
+                };
                 continue;
             }
 

@@ -91,6 +91,17 @@ public sealed class PlatformFactsTests
     }
 
     [Theory]
+    [InlineData("--help", true, false)]
+    [InlineData("-h", true, false)]
+    // asked for among other options, it still wins: the program prints and ends
+    [InlineData("--lang ja --version", false, true)]
+    public void UsageOrVersionIsAskedFor(string line, bool help, bool version)
+    {
+        Assert.True(DesktopOptions.TryParse(line.Split(' '), out var options, out _));
+        Assert.Equal((help, version), (options.Help, options.Version));
+    }
+
+    [Theory]
     [InlineData("--fullscreen", "unknown option --fullscreen")]
     [InlineData("--fleet", "--fleet needs a value")]
     [InlineData("--api thirty", "--api needs a level from 0 to 999, not thirty")]
