@@ -46,26 +46,44 @@ public sealed partial class PageSession
         return true;
     }
 
-    /// <summary>Asks whether to start (or stop) the logger, naming it, and sends the state the list shows.</summary>
+    /// <summary>
+    /// Asks whether to start (or stop) the logger, naming it, and sends the state the list shows. Starting a logger
+    /// whose battery is low asks about the battery first, and one that holds readings never downloaded asks whether
+    /// to download them first.
+    /// </summary>
     public void AskLogging(LoggerEntry logger) =>
         AskPassword(logger, () =>
         {
-            var stopping = logger.isRecording;
-            if (!stopping && Environment.Knowledge.UndownloadedReadings(logger.sn) > 0)
+            if (logger.isRecording)
             {
-                AskDownloadFirst(logger, "downloadFirst.whenLoggingStarts", () => Request(RequestKind.StartLogging, logger, PageMessages.SetLogging(logger.sn, false)));
+                Confirmation = new Confirmation(
+                    "logging.confirmStop",
+                    [logger.Name, logger.SerialText],
+                    "logging.stop",
+                    () => Request(RequestKind.StopLogging, logger, PageMessages.SetLogging(logger.sn, true)));
                 return;
             }
 
-            Confirmation = new Confirmation(
-                stopping ? "logging.confirmStop" : "logging.confirmStart",
-                [logger.Name, logger.SerialText],
-                stopping ? "logging.stop" : "logging.start",
-                () => Request(
-                    stopping ? RequestKind.StopLogging : RequestKind.StartLogging,
-                    logger,
-                    PageMessages.SetLogging(logger.sn, logger.isRecording)));
+            if (logger.BatteryLow)
+            {
+                Confirmation = new Confirmation(
+                    "logging.confirmLowBattery",
+                    [logger.Name, logger.SerialText, logger.battery],
+                    "logging.startAnyway",
+                    () => AskDownloadFirst(logger, "downloadFirst.whenLoggingStarts", () => StartLogging(logger)));
+                return;
+            }
+
+            if (Environment.Knowledge.UndownloadedReadings(logger.sn) > 0)
+            {
+                AskDownloadFirst(logger, "downloadFirst.whenLoggingStarts", () => StartLogging(logger));
+                return;
+            }
+
+            Confirmation = new Confirmation("logging.confirmStart", [logger.Name, logger.SerialText], "logging.start", () => StartLogging(logger));
         });
+
+    private void StartLogging(LoggerEntry logger) => Request(RequestKind.StartLogging, logger, PageMessages.SetLogging(logger.sn, false));
 
     /// <summary>Downloads the logger's recording; the read-out's times are told in the user's time zone.</summary>
     public void Download(LoggerEntry logger) => AskPassword(logger, () => DownloadNow(logger));

@@ -9,8 +9,6 @@ namespace Orvelon.Desktop.Page.Drawing;
 /// <summary>The loggers in range: a filter box, a sortable table that stays quick with hundreds of rows, and the actions on the chosen logger.</summary>
 internal static class LoggerListScreen
 {
-    private const int LowBattery = 20;
-
     private static readonly (string TextKey, LoggerSortColumn? Sort)[] Columns =
     [
         ("loggers.column.id", LoggerSortColumn.Name),
@@ -130,7 +128,7 @@ internal static class LoggerListScreen
         DrawState(logger, ui);
         ImGui.TableNextColumn();
         var battery = ui.Texts.Format("loggers.batteryLevel", logger.battery);
-        if (logger.battery < LowBattery)
+        if (logger.BatteryLow)
         {
             PageUi.Coloured(PageColours.Problem, battery + " " + ui["loggers.batteryLow"]);
         }

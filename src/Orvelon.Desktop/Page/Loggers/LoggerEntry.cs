@@ -9,6 +9,9 @@ namespace Orvelon.Desktop.Page.Loggers;
 /// </summary>
 public sealed class LoggerEntry
 {
+    /// <summary>A battery below this level (in percent) is low: the logger may stop before its recording is done.</summary>
+    public const int LowBattery = 20;
+
     public uint sn;
 
     public string? id;
@@ -34,6 +37,8 @@ public sealed class LoggerEntry
     public List<LoggerReading> data = [];
 
     public string SerialText => sn.ToString(CultureInfo.InvariantCulture);
+
+    public bool BatteryLow => battery < LowBattery;
 
     /// <summary>The ID, or the serial number for a logger without one.</summary>
     public string Name => string.IsNullOrEmpty(id) ? SerialText : id;

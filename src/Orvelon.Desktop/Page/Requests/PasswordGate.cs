@@ -4,10 +4,13 @@ namespace Orvelon.Desktop.Page.Requests;
 
 /// <summary>
 /// Asks for the password of a protected logger before anything is set on it or downloaded from it, and lets the
-/// action through only when the typed password is the logger's. The typed text is dropped after every attempt.
+/// action through only when the typed password is the logger's. The typed text is dropped after every attempt. A
+/// logger whose password was given is not asked again while the page lives (in memory only: a new window asks
+/// again), unless its password has changed since.
 /// </summary>
 public sealed class PasswordGate
 {
+    private readonly Dictionary<uint, string?> _passed = [];
     private Action? _onPassed;
 
     /// <summary>The logger whose password is asked for; null while the gate is closed.</summary>
@@ -27,7 +30,7 @@ public sealed class PasswordGate
     /// <summary>Runs <paramref name="onPassed"/> at once for a logger without protection, else asks first.</summary>
     public void Ask(LoggerEntry logger, Action onPassed)
     {
-        if (!logger.pwEnabled)
+        if (!logger.pwEnabled || (_passed.TryGetValue(logger.sn, out var passed) && passed == logger.pw))
         {
             onPassed();
             return;
@@ -52,6 +55,7 @@ public sealed class PasswordGate
             return false;
         }
 
+        _passed[Logger.sn] = Logger.pw;
         var onPassed = _onPassed;
         Close();
         onPassed?.Invoke();
