@@ -68,6 +68,9 @@ public sealed class DesktopApp
 
     public PlatformTexts Texts { get; }
 
+    /// <summary>The fleet's menu on the virtual fleet; null on a real radio.</summary>
+    public FleetMenu? FleetMenu => _fleetMenu;
+
     /// <summary>What the page may know of the app beside the page calls.</summary>
     public AppKnowledge Knowledge { get; }
 

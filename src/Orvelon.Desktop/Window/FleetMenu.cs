@@ -1,4 +1,5 @@
 using ImGuiNET;
+using Orvelon.Desktop.Page.Drawing;
 using Orvelon.Host.Logging;
 using Orvelon.Simulator;
 using Orvelon.Simulator.FleetFile;
@@ -13,23 +14,30 @@ public sealed class FleetMenu(VirtualBleService fleet, HostLog log)
 {
     /// <summary>
     /// Call once per ImGui frame after the page, so that a click on a menu item never reaches the page below it; the
-    /// page learns of the room the menu bar takes (the work area) from the next frame on.
+    /// page learns of the room the menu bar takes (the work area) from the next frame on. The page's dialogs leave it
+    /// usable, so that faults can be brought about while one stands (during a download).
     /// </summary>
     public void Draw()
     {
-        if (!ImGui.BeginMainMenuBar())
+        Items.BeginFrame();
+        if (ImGui.BeginMainMenuBar())
         {
-            return;
+            var open = ImGui.BeginMenu("Virtual fleet");
+            Items.Add("fleet.menu");
+            if (open)
+            {
+                DrawItems();
+                ImGui.EndMenu();
+            }
+
+            ImGui.EndMainMenuBar();
         }
 
-        if (ImGui.BeginMenu("Virtual fleet"))
-        {
-            DrawItems();
-            ImGui.EndMenu();
-        }
-
-        ImGui.EndMainMenuBar();
+        Items.EndFrame();
     }
+
+    /// <summary>Where the menu and its items were drawn in the last frame, for anyone who drives the window.</summary>
+    public PageItems Items { get; } = new();
 
     private void DrawItems()
     {
@@ -68,7 +76,9 @@ public sealed class FleetMenu(VirtualBleService fleet, HostLog log)
         }
 
         ImGui.Separator();
-        if (ImGui.MenuItem("Drop the links"))
+        var dropLinks = ImGui.MenuItem("Drop the links");
+        Items.Add("fleet.dropLinks");
+        if (dropLinks)
         {
             fleet.DropLinks();
             log.Info("Fleet: every link lost");

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using ImGuiNET;
 using Orvelon.Desktop.Page.Knowledge;
 using Orvelon.Desktop.Page.Requests;
@@ -48,41 +47,35 @@ internal static class PageDialogs
         _ => null,
     };
 
-    /// <summary>Opens the modal while it is wanted, and closes it from inside once it no longer is.</summary>
+    /// <summary>Whether a dialog stands over the page, which is then out of reach (<see cref="PageWindow"/>).</summary>
+    public static bool Shown(PageSession session) => Wanted(session) is not null;
+
+    /// <summary>
+    /// A dialog: a window of its own in front of the page while it is wanted, which takes the keyboard when it appears.
+    /// Not one of ImGui's modal popups, which would shut the window's own menu too (the fleet's faults must stay at
+    /// hand during a download); the page under it is out of reach instead.
+    /// </summary>
     private static void Modal(string name, bool wanted, Action body)
     {
-        if (wanted && !ImGui.IsPopupOpen(name))
-        {
-            ImGui.OpenPopup(name);
-        }
-
-        var viewport = ImGui.GetMainViewport();
-        ImGui.SetNextWindowPos(viewport.GetWorkCenter(), ImGuiCond.Appearing, new Vector2(0.5f, 0.5f));
-        if (!BeginModal(name, ImGuiWindowFlags.AlwaysAutoResize | ImGuiWindowFlags.NoSavedSettings))
+        if (!wanted)
         {
             return;
         }
 
-        if (wanted)
+        var viewport = ImGui.GetMainViewport();
+        ImGui.SetNextWindowPos(viewport.GetWorkCenter(), ImGuiCond.Appearing, new Vector2(0.5f, 0.5f));
+        const ImGuiWindowFlags flags = ImGuiWindowFlags.AlwaysAutoResize | ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.NoCollapse;
+        if (ImGui.Begin(name, flags))
         {
+            if (ImGui.IsWindowAppearing())
+            {
+                ImGui.SetWindowFocus();
+            }
+
             body();
         }
-        else
-        {
-            ImGui.CloseCurrentPopup();
-        }
 
-        ImGui.EndPopup();
-    }
-
-    /// <summary>A modal without a close button: each dialog ends through its own buttons.</summary>
-    private static unsafe bool BeginModal(string name, ImGuiWindowFlags flags)
-    {
-        var bytes = Encoding.UTF8.GetBytes(name + "\0");
-        fixed (byte* text = bytes)
-        {
-            return ImGuiNative.igBeginPopupModal(text, null, flags) != 0;
-        }
+        ImGui.End();
     }
 
     private static void DrawPassword(PageSession session, PageUi ui)

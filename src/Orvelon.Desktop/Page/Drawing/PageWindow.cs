@@ -23,6 +23,8 @@ internal sealed class PageWindow
     public void Draw(PageSession session, PageUi ui)
     {
         Begin("###page");
+        var dialog = PageDialogs.Shown(session);
+        ImGui.BeginDisabled(dialog); // a dialog stands over the page: the page waits for its answer
         DrawBar(session, ui);
         ImGui.Separator();
         ui.Items.ContentTop = ImGui.GetCursorScreenPos().Y;
@@ -45,6 +47,7 @@ internal sealed class PageWindow
                 break;
         }
 
+        ImGui.EndDisabled();
         PageDialogs.Draw(session, ui);
         ImGui.End();
     }

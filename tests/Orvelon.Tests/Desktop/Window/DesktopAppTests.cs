@@ -1,5 +1,6 @@
 using Orvelon.Desktop.DesktopPlatform;
 using Orvelon.Desktop.Page;
+using Orvelon.Desktop.Page.Drawing;
 using Orvelon.Tests.Desktop.Page;
 using Orvelon.Desktop.Window;
 using Orvelon.Simulator.FleetFile;
@@ -179,9 +180,28 @@ public sealed class DesktopAppTests
         Assert.Contains(view.Items.Keys, key => key.StartsWith("records.open.", StringComparison.Ordinal));
     }
 
-    private static void Click(DesktopAppRun app, PageView view, string item)
+    [Fact]
+    public void FleetMenuWorksWhileADialogStands()
     {
-        Assert.True(view.Items.TryGetCentre(item, out var centre), $"{item} is not drawn: {string.Join(", ", view.Items.Keys)}");
+        PageView? view = null;
+        using var app = new DesktopAppRun(makePage: (channel, environment) => view = new PageView(channel, new PageFixture.FakeExporter(), environment));
+        app.Run(3);
+        var session = view!.Session!;
+        session.Download(session.Loggers.All.Single(l => l.sn == 23050101));
+        app.Run(0.5);
+        Assert.True(session.Requests.IsBusy); // the download's dialog stands
+
+        Click(app, app.App.FleetMenu!.Items, "fleet.menu");
+        Click(app, app.App.FleetMenu.Items, "fleet.dropLinks");
+
+        Assert.Contains("Fleet: every link lost", app.Test.Log.Texts);
+    }
+
+    private static void Click(DesktopAppRun app, PageView view, string item) => Click(app, view.Items, item);
+
+    private static void Click(DesktopAppRun app, PageItems items, string item)
+    {
+        Assert.True(items.TryGetCentre(item, out var centre), $"{item} is not drawn: {string.Join(", ", items.Keys)}");
         app.Window.Click(centre);
         app.Run(0.1);
     }
