@@ -22,15 +22,15 @@ public sealed class DownloadRun
     private static readonly TimeSpan PagingBound = TimeSpan.FromSeconds(1);
 
     private readonly ConsoleSession _session;
-    private readonly PageState _calls;
+    private readonly PageState _page;
     private readonly DownloadRequest _request;
     private readonly IDownloadView _view;
     private readonly CsvCopy? _csv;
 
-    public DownloadRun(ConsoleSession session, PageState calls, DownloadRequest request, IDownloadView view)
+    public DownloadRun(ConsoleSession session, PageState page, DownloadRequest request, IDownloadView view)
     {
         _session = session;
-        _calls = calls;
+        _page = page;
         _request = request;
         _view = view;
         _csv = request.CsvFolder is { } folder ? new CsvCopy(session, folder) : null;
@@ -66,17 +66,17 @@ public sealed class DownloadRun
         _session.RunUntil(
             () =>
             {
-                _view.Listening(_calls.Loggers.Heard.Count);
+                _view.Listening(_page.Loggers.Heard.Count);
                 return false;
             },
             _request.Listen);
-        return [.. _calls.Loggers.Heard.Select(l => l.Serial)];
+        return [.. _page.Loggers.Heard.Select(l => l.Serial)];
     }
 
     private DownloadOutcome ReadOut(uint serial)
     {
-        _session.RunUntil(() => _calls.Loggers.InRangeNow(serial) is not null, _request.Listen);
-        if (_calls.Loggers.InRangeNow(serial) is not { } logger)
+        _session.RunUntil(() => _page.Loggers.InRangeNow(serial) is not null, _request.Listen);
+        if (_page.Loggers.InRangeNow(serial) is not { } logger)
         {
             return new DownloadOutcome(serial, null, DownloadResult.Failed, _session.BluetoothOff
                 ? "Bluetooth is off"
@@ -96,27 +96,27 @@ public sealed class DownloadRun
         _view.Begin(DownloadOutcome.Label(serial, logger.Name));
         var started = _session.Host.Clock.UtcNow;
         var before = NewestRecord(serial);
-        var (failures, fileLists, reports) = (_calls.Failures, _calls.RecordFileLists, _calls.Progress.Reports);
+        var (failures, fileLists, reports) = (_page.Failures, _page.RecordFileLists, _page.Progress.Reports);
         _session.Page.Send(PageMessageTexts.GetReadout(serial, _session.Host.Clock.LocalZone.Id));
         var ended = _session.RunUntil(
             () =>
             {
-                if (_calls.Progress.Reports > reports)
+                if (_page.Progress.Reports > reports)
                 {
-                    _view.Progress(_calls.Progress.Percent);
+                    _view.Progress(_page.Progress.Percent);
                 }
 
-                return _calls.Failures > failures || _calls.RecordFileLists > fileLists;
+                return _page.Failures > failures || _page.RecordFileLists > fileLists;
             },
             ReadOutBound);
-        var progressed = _calls.Progress.Reports > reports;
+        var progressed = _page.Progress.Reports > reports;
         if (!ended)
         {
             return new DownloadOutcome(serial, logger.Name, DownloadResult.Failed, string.Create(
                 CultureInfo.InvariantCulture, $"the read-out did not end within {ReadOutBound.TotalMinutes} minutes"));
         }
 
-        if (_calls.Failures > failures)
+        if (_page.Failures > failures)
         {
             return new DownloadOutcome(serial, logger.Name, DownloadResult.Failed, WhyItBrokeOff(serial, started, progressed));
         }
@@ -147,7 +147,7 @@ public sealed class DownloadRun
             return $"the record could not be stored: {cause}";
         }
 
-        var at = progressed ? string.Create(CultureInfo.InvariantCulture, $" at {_calls.Progress.Percent} %") : "";
+        var at = progressed ? string.Create(CultureInfo.InvariantCulture, $" at {_page.Progress.Percent} %") : "";
         return _session.BluetoothOff
             ? $"the read-out broke off{at}: Bluetooth went off"
             : $"the read-out broke off{at}: the logger was lost or stopped answering";
@@ -157,14 +157,14 @@ public sealed class DownloadRun
     private StoredRecord? NewestRecord(uint serial)
     {
         var sn = serial.ToString(CultureInfo.InvariantCulture);
-        if (!_calls.RecordFiles.Contains(sn))
+        if (!_page.RecordFiles.Contains(sn))
         {
             return null;
         }
 
-        var paged = _calls.PagedRecords;
+        var paged = _page.PagedRecords;
         _session.Page.Send(PageMessageTexts.GetFileData(sn));
-        _session.RunUntil(() => _calls.PagedRecords > paged, PagingBound);
-        return _calls.PagedRecords > paged && _calls.PagedRecord is { } record && record.Sn == sn ? StoredRecord.Read(record.Json) : null;
+        _session.RunUntil(() => _page.PagedRecords > paged, PagingBound);
+        return _page.PagedRecords > paged && _page.PagedRecord is { } record && record.Sn == sn ? StoredRecord.Read(record.Json) : null;
     }
 }

@@ -31,7 +31,7 @@ public sealed class ConsoleSession : IDisposable
         Host = new AppHost(clock.Time, log);
         _radio = radio(Host);
         Page = new ConsolePage(Host);
-        RecordFolder = Path.Combine(folders.PrivateFolder, "readout");
+        RecordFolder = Path.Combine(folders.PrivateFolder, RecordDataUtility.FolderName);
         var permissions = Host.CreateObject(HeadlessPlatform.RunnerObject).Add(new HeadlessPermissions(grant: true));
         StartupSet.Create(Host, new AppPlatform(
             _radio.Service,
