@@ -6,6 +6,8 @@ namespace Orvelon.Tests.Cli;
 /// <summary>
 /// The console on the radio <c>auto</c> where the system bus has BlueZ with an adapter: a mocked BlueZ on a private
 /// bus, with the scripted logger of the BlueZ tests (ID "ABC", protected by the password 1234) advertising every second.
+/// The clock runs at most twice as fast as real time: a scan listens for a fixed time, and the bus of a loaded machine
+/// must have told the app of its adapter well within it.
 /// </summary>
 public sealed class BlueZConsoleTests : IDisposable
 {
@@ -17,7 +19,7 @@ public sealed class BlueZConsoleTests : IDisposable
     {
         _bus.AddAdapter(BlueZAppFixture.Adapter);
         _bus.AddLogger(BlueZAppFixture.Adapter, BlueZAppFixture.Mac, "Orvelon", BlueZAppFixture.ManufacturerData, BlueZLinkTests.Logger);
-        _run = new ConsoleRun { SystemBus = _bus.Address, MostSpeed = 10, AfterFrame = Advertise };
+        _run = new ConsoleRun { SystemBus = _bus.Address, MostSpeed = 2, AfterFrame = Advertise };
     }
 
     public void Dispose()
@@ -29,13 +31,13 @@ public sealed class BlueZConsoleTests : IDisposable
     [BlueZFact]
     public void ScanAndDownloadRunOnTheAdapterWhenThereIsOne()
     {
-        var (code, lines, error) = _run.Run("scan", "--seconds", "10", "--json");
+        var (code, lines, error) = _run.Run("scan", "--seconds", "6", "--json");
 
         Assert.True(code == 0, error + _bus.MockLog);
         Assert.Equal("orvelon scan: radio: Bluetooth adapter hci0\n", error);
         Assert.StartsWith($$"""{"sn":{{BlueZAppFixture.Sn}},""", Assert.Single(lines), StringComparison.Ordinal);
 
-        (code, lines, error) = _run.Run("download", $"{BlueZAppFixture.Sn}", "--seconds", "20", "--password", "1234");
+        (code, lines, error) = _run.Run("download", $"{BlueZAppFixture.Sn}", "--seconds", "30", "--password", "1234");
 
         Assert.True(code == 0, error + _bus.MockLog);
         Assert.Matches(@"^12345678 ABC: saved record 2024011512\d{4} \(10 readings\)$", lines[^1]);
