@@ -51,6 +51,19 @@ public sealed class ScanCommandTests : IDisposable
     }
 
     [Fact]
+    public void OnATerminalTheListeningIsShownAndThenTheTable()
+    {
+        using var run = new ConsoleRun { IsTerminal = true };
+
+        var (code, lines, _) = run.Run("scan", "--seconds", "4");
+
+        Assert.Equal(0, code);
+        var screen = string.Join('\n', lines);
+        Assert.Contains("Listening for loggers", screen, StringComparison.Ordinal);
+        Assert.Contains("FREEZER", screen, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void NoLoggerHeardIsSaidAndBluetoothOffIsAFailure()
     {
         var quiet = _run.WriteFleet("""{ "loggers": [] }""");
