@@ -190,7 +190,7 @@ public sealed partial class SmokeRun
 
     /// <summary>
     /// Asks to start a logger that holds readings never downloaded (one without a password that is not recording):
-    /// the page must ask whether to download them first.
+    /// the page must ask whether to download them first (after asking about a low battery, where it is low).
     /// </summary>
     private void AskDownloadFirst(PageSession page)
     {
@@ -203,6 +203,12 @@ public sealed partial class SmokeRun
         }
 
         page.AskLogging(logger);
+        if (logger.BatteryLow)
+        {
+            Pass($"starting {logger.sn} asks first about its battery at {logger.battery} %");
+            page.Confirm();
+        }
+
         if (page.Confirmation?.Alternative is null)
         {
             Fail($"starting {logger.sn} asked no question about its {knowledge.UndownloadedReadings(logger.sn)} readings");
