@@ -55,6 +55,9 @@ public sealed record RecordParameter(int Index, PageStatistics? Statistics)
     /// <summary>A value with this parameter's decimals, culture-independent: 22.5, 48.0, 29.92.</summary>
     public string NumberText(double value) => value.ToString(Decimals == 2 ? "0.00" : "0.0", CultureInfo.InvariantCulture);
 
+    /// <summary>A statistic with this parameter's decimals; "---" where it has no value.</summary>
+    public string NumberText(double? value) => value is { } number ? NumberText(number) : "---";
+
     /// <summary>The parameters in order: one per statistics entry, or as many as the widest reading holds.</summary>
     public static IReadOnlyList<RecordParameter> Of(PageRecord record)
     {

@@ -14,11 +14,12 @@ public sealed class PageStatistics
 
     public string? Low_alarm { get; init; }
 
-    public double Maximum { get; init; }
+    /// <summary>Null for a parameter whose readings all carry a sensor error, like the average and the minimum.</summary>
+    public double? Maximum { get; init; }
 
-    public double Average { get; init; }
+    public double? Average { get; init; }
 
-    public double Minimum { get; init; }
+    public double? Minimum { get; init; }
 
     public string? StdDev { get; init; }
 

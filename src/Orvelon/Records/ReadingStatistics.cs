@@ -9,14 +9,20 @@ public static class ReadingStatistics
     private const double ActivationOverGas = 10000;
 
     /// <summary>The mean rounded to one decimal, halves away from zero: 24.05 gives 24.1, −24.05 gives −24.1.</summary>
-    public static double RoundedMean(double[] values)
+    public static double RoundedMean(ReadOnlySpan<double> values)
     {
-        var mean = RequireReadings(values).Sum() / values.Length;
+        var sum = 0.0;
+        foreach (var value in RequireReadings(values))
+        {
+            sum += value;
+        }
+
+        var mean = sum / values.Length;
         return (int)((mean + (mean >= 0 ? 0.05 : -0.05)) * 10) / 10.0;
     }
 
     /// <summary>The population standard deviation about <paramref name="average"/>.</summary>
-    public static double StandardDeviation(double[] values, double average)
+    public static double StandardDeviation(ReadOnlySpan<double> values, double average)
     {
         var squares = 0.0;
         foreach (var value in RequireReadings(values))
@@ -28,7 +34,7 @@ public static class ReadingStatistics
     }
 
     /// <summary>The mean kinetic temperature of temperatures in the unit that <paramref name="unit"/> names, in that unit.</summary>
-    public static double MeanKineticTemperature(double[] values, int unit)
+    public static double MeanKineticTemperature(ReadOnlySpan<double> values, int unit)
     {
         var sum = 0.0;
         foreach (var value in RequireReadings(values))
@@ -40,6 +46,28 @@ public static class ReadingStatistics
         return unit == 0 ? Utility.C2F(celsius) : celsius;
     }
 
-    private static double[] RequireReadings(double[] values) =>
+    public static double Maximum(ReadOnlySpan<double> values)
+    {
+        var maximum = RequireReadings(values)[0];
+        foreach (var value in values)
+        {
+            maximum = Math.Max(maximum, value);
+        }
+
+        return maximum;
+    }
+
+    public static double Minimum(ReadOnlySpan<double> values)
+    {
+        var minimum = RequireReadings(values)[0];
+        foreach (var value in values)
+        {
+            minimum = Math.Min(minimum, value);
+        }
+
+        return minimum;
+    }
+
+    private static ReadOnlySpan<double> RequireReadings(ReadOnlySpan<double> values) =>
         values.Length > 0 ? values : throw new ArgumentException("There are no readings to take statistics of.", nameof(values));
 }

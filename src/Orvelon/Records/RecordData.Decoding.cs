@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Orvelon.Host;
 using Orvelon.LoggerProtocol;
 
@@ -89,6 +90,12 @@ public sealed partial class RecordData
         var thresholds = logger.GetThresholds();
         var samplingRate = logger.GetConfigure().samplingRate;
         var alarmTimes = new AlarmTimes[m_ParamCount];
+        var goodReadings = new List<double>[m_ParamCount];
+        for (var i = 0; i < goodReadings.Length; i++)
+        {
+            goodReadings[i] = new List<double>(total);
+        }
+
         var rows = m_DataForSave.datalist;
         rows.Clear();
         rows.Capacity = Math.Max(rows.Capacity, total);
@@ -109,9 +116,13 @@ public sealed partial class RecordData
                 // The digits are read in place: a text for each of the record's values would double what it allocates.
                 var hex = digits[..Utility.GetPureRaw(text, pos, 2, ',', digits)];
                 values[i] = DeviceInfoUtility.DeviceValue2AppValue(hex, i, model, logger.units[i], out var error, _host.Log);
-                if (thresholds[i].enabled && error.Length == 0)
+                if (error.Length == 0)
                 {
-                    alarmTimes[i].Add(values[i], thresholds[i], samplingRate);
+                    goodReadings[i].Add(values[i]);
+                    if (thresholds[i].enabled)
+                    {
+                        alarmTimes[i].Add(values[i], thresholds[i], samplingRate);
+                    }
                 }
 
                 pos += 2;
@@ -122,36 +133,35 @@ public sealed partial class RecordData
 
         for (var i = 0; i < m_ParamCount; i++)
         {
-            FillStatistics(m_DataForSave.statistics![i], i, model, logger.units[i], alarmTimes[i]);
+            FillStatistics(m_DataForSave.statistics![i], i, model, logger.units[i], alarmTimes[i], CollectionsMarshal.AsSpan(goodReadings[i]));
         }
     }
 
     private static string OneDecimal(double value) => value.ToString("0.0", CultureInfo.InvariantCulture);
 
-    /// <summary>Element <paramref name="index"/> + 1 of every row.</summary>
-    private double[] Column(int index)
+    /// <summary>
+    /// The statistics of one parameter over its good readings: those with a sensor error code keep their substitute
+    /// value in the rows and count nowhere here. A parameter without a good reading has no statistics to give.
+    /// </summary>
+    private static void FillStatistics(Statistics statistics, int index, int model, int unit, AlarmTimes alarmTimes, ReadOnlySpan<double> readings)
     {
-        var rows = m_DataForSave.datalist;
-        var column = new double[rows.Count];
-        for (var c = 0; c < column.Length; c++)
+        if (readings.IsEmpty)
         {
-            column[c] = rows[c].Values[index];
+            (statistics.Maximum, statistics.Average, statistics.Minimum) = (null, null, null);
+            (statistics.StdDev, statistics.MKT) = (Statistics.NoValue, Statistics.NoValue);
+        }
+        else
+        {
+            var average = ReadingStatistics.RoundedMean(readings);
+            statistics.Average = average;
+            statistics.StdDev = OneDecimal(ReadingStatistics.StandardDeviation(readings, average)) + " " + statistics.unit;
+            statistics.MKT = index == 0 || (index == 1 && model == 1)
+                ? OneDecimal(ReadingStatistics.MeanKineticTemperature(readings, unit)) + " " + statistics.unit
+                : Statistics.NoValue;
+            statistics.Maximum = ReadingStatistics.Maximum(readings);
+            statistics.Minimum = ReadingStatistics.Minimum(readings);
         }
 
-        return column;
-    }
-
-    private void FillStatistics(Statistics statistics, int index, int model, int unit, AlarmTimes alarmTimes)
-    {
-        var values = Column(index);
-        var average = ReadingStatistics.RoundedMean(values);
-        statistics.Average = average;
-        statistics.StdDev = OneDecimal(ReadingStatistics.StandardDeviation(values, average)) + " " + statistics.unit;
-        statistics.MKT = index == 0 || (index == 1 && model == 1)
-            ? OneDecimal(ReadingStatistics.MeanKineticTemperature(values, unit)) + " " + statistics.unit
-            : "---";
-        statistics.Maximum = values.Max();
-        statistics.Minimum = values.Min();
         statistics.Total_time_above = RecordDataUtility.FormatTime(alarmTimes.Above, "0 Sec.");
         statistics.Total_time_below = RecordDataUtility.FormatTime(alarmTimes.Below, "0 Sec.");
         statistics.Total_time_within = RecordDataUtility.FormatTime(alarmTimes.Within, "0 Sec.");

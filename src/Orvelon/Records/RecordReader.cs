@@ -99,9 +99,9 @@ internal static class RecordReader
                 case "unit": statistics.unit = Text(value, what); break;
                 case "High_alarm": statistics.High_alarm = Text(value, what); break;
                 case "Low_alarm": statistics.Low_alarm = Text(value, what); break;
-                case "Maximum": statistics.Maximum = Real(value, what); break;
-                case "Average": statistics.Average = Real(value, what); break;
-                case "Minimum": statistics.Minimum = Real(value, what); break;
+                case "Maximum": statistics.Maximum = OptionalReal(value, what); break;
+                case "Average": statistics.Average = OptionalReal(value, what); break;
+                case "Minimum": statistics.Minimum = OptionalReal(value, what); break;
                 case "StdDev": statistics.StdDev = Text(value, what); break;
                 case "MKT": statistics.MKT = Text(value, what); break;
                 case "Total_time_within": statistics.Total_time_within = Text(value, what); break;
@@ -170,6 +170,10 @@ internal static class RecordReader
         JsonValueKind.Null => null,
         _ => throw new JsonException($"{what} is a text, not {Excerpt(value)}."),
     };
+
+    /// <summary>Null, for a statistic of a parameter without a good reading, or a real.</summary>
+    private static double? OptionalReal(JsonElement value, string what) =>
+        value.ValueKind == JsonValueKind.Null ? null : Real(value, what);
 
     /// <summary>A finite number that the writer writes back as the same value.</summary>
     private static double Real(JsonElement value, string what)

@@ -71,7 +71,7 @@ public sealed class RecordDecodingTests
     }
 
     [Fact]
-    public void AnUndecodableReadingKeepsItsSubstituteValueButStaysOutOfTheAlarmTimes()
+    public void AnUndecodableReadingKeepsItsSubstituteValueInItsRowButCountsInNoStatistic()
     {
         using var readout = new ReadoutFixture();
         readout.Enable(0, hi: 30, low: 20);
@@ -81,7 +81,7 @@ public sealed class RecordDecodingTests
 
         var statistics = record.statistics!.Single();
         Assert.Equal([-30.0, 25.0], record.datalist.Select(row => row.Values.Single()));
-        Assert.Equal((-30.0, -2.5), (statistics.Minimum, statistics.Average));
+        Assert.Equal((25.0, 25.0, 25.0), (statistics.Minimum, statistics.Average, statistics.Maximum));
         Assert.Equal(("1 Min. ", "0 Sec."), (statistics.Total_time_within, statistics.Total_time_below));
     }
 

@@ -39,6 +39,11 @@ internal static class JsonValueWriterFactory
             return new RealWriter();
         }
 
+        if (type == typeof(double?))
+        {
+            return new OptionalRealWriter();
+        }
+
         if (type == typeof(object))
         {
             return new ObjectWriter();

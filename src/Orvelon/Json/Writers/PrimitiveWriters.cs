@@ -29,3 +29,19 @@ internal sealed class RealWriter : JsonValueWriter<double>
 {
     public override void Write(JsonTextWriter writer, double value) => writer.WriteReal(value);
 }
+
+/// <summary>A real that may be unset: null then, like every unset member.</summary>
+internal sealed class OptionalRealWriter : JsonValueWriter<double?>
+{
+    public override void Write(JsonTextWriter writer, double? value)
+    {
+        if (value is { } real)
+        {
+            writer.WriteReal(real);
+        }
+        else
+        {
+            writer.WriteNull();
+        }
+    }
+}
