@@ -4,9 +4,9 @@
 # machine that installs the package needs no .NET. The version is the one in Directory.Build.props.
 # Needs the .NET SDK, dpkg-deb, dpkg-shlibdeps (dpkg-dev), strip (binutils) and python3.
 set -euo pipefail
+output=$(realpath "${1:-$(dirname "$0")/..}")
 cd "$(dirname "$0")/.."
 repository=$(pwd)
-output=$(realpath "${1:-.}")
 packaging=packaging
 
 for tool in dotnet dpkg-deb dpkg-shlibdeps strip python3; do
@@ -52,7 +52,7 @@ cp -a "$work/publish/Orvelon.Desktop/." "$lib/"
 done
 
 # The runtime's LTTng trace provider links a library that Debian ships under another name; without it the runtime
-# only has no LTTng tracing.
+# runs the same, only without LTTng tracing.
 rm -f "$lib/libcoreclrtraceptprovider.so"
 find "$lib" -type d -exec chmod 0755 {} +
 find "$lib" -type f -exec chmod 0644 {} +
@@ -128,6 +128,7 @@ sed -e "s/@VERSION@/$version/" -e "s/@INSTALLED_SIZE@/$installed_size/" -e "s/@D
   "$packaging/debian/control" >"$root/DEBIAN/control"
 chmod 0644 "$root/DEBIAN/md5sums" "$root/DEBIAN/control"
 
+mkdir -p "$output"
 deb="$output/orvelon_${version}_amd64.deb"
 dpkg-deb --root-owner-group --build "$root" "$deb" >&2
 echo "$deb"
