@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -11,6 +12,9 @@ public static class FleetReader
     /// session, and well inside what the clocks that run the fleet can count.
     /// </summary>
     public const double MostSeconds = 1e9;
+
+    /// <summary>Far more than a fleet of loggers with full recordings written out takes.</summary>
+    private const int MostFileChars = 64 << 20;
 
     private const string DefaultFleetResource = "Orvelon.Simulator.default-fleet.json";
 
@@ -45,7 +49,32 @@ public static class FleetReader
         return fleet;
     }
 
-    public static FleetDescription Load(string path) => Parse(File.ReadAllText(path));
+    /// <summary>
+    /// Reads a fleet file. A folder, or a file far larger than any fleet (its recordings full included) is no fleet
+    /// file; it is refused before it is read, or as soon as it runs past that size (a device that never ends).
+    /// </summary>
+    public static FleetDescription Load(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            throw new FleetFileException("Not a fleet file: a folder.");
+        }
+
+        using var reader = new StreamReader(path);
+        var text = new StringBuilder();
+        var buffer = new char[1 << 16];
+        int read;
+        while ((read = reader.Read(buffer)) > 0)
+        {
+            text.Append(buffer, 0, read);
+            if (text.Length > MostFileChars)
+            {
+                throw new FleetFileException($"Not a fleet file: larger than {MostFileChars >> 20} MB.");
+            }
+        }
+
+        return Parse(text.ToString());
+    }
 
     /// <summary>The fleet that ships with the program: five loggers of different models.</summary>
     public static FleetDescription LoadDefault()

@@ -34,6 +34,9 @@ public sealed class AbsurdRunValueTests : IDisposable
         { Transcript, Fleet(fault: """{"kind":"linkDrop","at":1e300}"""), "replay {transcript} --fleet {fleet}", "faults[0].at" },
         { Transcript, Fleet(fault: """{"kind":"bluetoothOff","at":1,"duration":1e300}"""), "replay {transcript} --fleet {fleet}", "faults[0].duration" },
         { Transcript, "", "replay {transcript} --fleet {transcript}", "--fleet" },
+        { Transcript, "", "replay {transcript} --fleet {folder}", "--fleet" },
+        // a device that never ends
+        { Transcript, "", "replay {transcript} --fleet /dev/zero", "--fleet" },
         // --data naming a file
         { Transcript, "", "replay {transcript} --data {transcript}", "--data" },
         { Transcript, "", "soak --actions 1 --data {transcript}", "--data" },
@@ -53,7 +56,10 @@ public sealed class AbsurdRunValueTests : IDisposable
         var fleetPath = Path.Combine(_files, "fleet.json");
         File.WriteAllText(transcriptPath, transcript);
         File.WriteAllText(fleetPath, fleet);
-        var args = arguments.Split(' ').Select(a => a.Replace("{transcript}", transcriptPath, StringComparison.Ordinal).Replace("{fleet}", fleetPath, StringComparison.Ordinal));
+        var args = arguments.Split(' ').Select(a => a
+            .Replace("{transcript}", transcriptPath, StringComparison.Ordinal)
+            .Replace("{fleet}", fleetPath, StringComparison.Ordinal)
+            .Replace("{folder}", _files, StringComparison.Ordinal));
 
         var (code, error) = RunProgram(args);
 
