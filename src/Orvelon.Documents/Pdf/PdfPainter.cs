@@ -22,6 +22,7 @@ public sealed class PdfPainter(PdfTypefaces typefaces) : IDisposable
     private readonly SKPaint _rule = new() { Color = new SKColor(0xB0, 0xB0, 0xB0), StrokeWidth = 0.5f, IsStroke = true };
     private readonly SKPaint _shade = new() { Color = new SKColor(0xEC, 0xEC, 0xEC) };
     private readonly Dictionary<float, SKFont> _fonts = [];
+    private readonly Dictionary<float, PdfGlyphRun> _runs = [];
 
     public PdfTypefaces Typefaces { get; } = typefaces;
 
@@ -66,12 +67,36 @@ public sealed class PdfPainter(PdfTypefaces typefaces) : IDisposable
         return lines;
     }
 
+    /// <summary>The run of glyphs in the texts' face at <paramref name="size"/>, for many short texts at once.</summary>
+    public PdfGlyphRun Run(float size)
+    {
+        if (!_runs.TryGetValue(size, out var run))
+        {
+            run = new PdfGlyphRun(Font(size));
+            _runs.Add(size, run);
+        }
+
+        return run;
+    }
+
+    /// <summary>Draws what the run has gathered, in ink.</summary>
+    public void Draw(PdfGlyphRun run)
+    {
+        _ink.Color = Ink;
+        run.Draw(Canvas, _ink);
+    }
+
     public void Rule(float x0, float x1, float y) => Canvas.DrawLine(x0, y, x1, y, _rule);
 
     public void Shade(SKRect area) => Canvas.DrawRect(area, _shade);
 
     public void Dispose()
     {
+        foreach (var run in _runs.Values)
+        {
+            run.Dispose();
+        }
+
         foreach (var font in _fonts.Values)
         {
             font.Dispose();

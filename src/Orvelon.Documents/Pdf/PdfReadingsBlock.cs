@@ -4,8 +4,9 @@ namespace Orvelon.Documents.Pdf;
 
 /// <summary>
 /// The readings laid out compactly: as many groups of columns (time, then each value) side by side as the page is
-/// wide, the readings running down the first group, then the next. A long table goes on over the next pages, each
-/// with its head rows.
+/// wide, the readings running down the first group, then the next. A time ("yyyy-MM-dd HH:mm:ss") shows its date only
+/// at the top of its column and where the day changes, the time of day below it, right-aligned. A long table goes on
+/// over the next pages, each with its head rows.
 /// </summary>
 public sealed class PdfReadingsBlock : PdfBlock
 {
@@ -14,6 +15,9 @@ public sealed class PdfReadingsBlock : PdfBlock
     private const float Padding = 2.5f;
     private const float GroupGap = 8f;
     private const float Size = PdfPainter.SmallSize;
+
+    /// <summary>The date at the front of a time, "yyyy-MM-dd".</summary>
+    private const int DateLength = 10;
 
     private readonly string? _heading;
     private readonly IReadOnlyList<string> _headRow;
@@ -45,16 +49,22 @@ public sealed class PdfReadingsBlock : PdfBlock
         }
 
         var down = RowsDown(_rows.Count);
+        var run = painter.Run(Size);
         for (var g = 0; g < _layout.Groups; g++)
         {
             var left = PdfPageLayout.Margin + (g * (_layout.GroupWidth + GroupGap));
             painter.Shade(new SKRect(left, y, left + _layout.GroupWidth, y + RowHeight));
-            DrawCells(painter, _headRow, left, y);
+            DrawCells(painter, run, _headRow, left, y);
+            string? above = null;
             for (var r = 0; r < down && (g * down) + r < _rows.Count; r++)
             {
-                DrawCells(painter, _rows[(g * down) + r], left, y + ((r + 1) * RowHeight));
+                var row = _rows[(g * down) + r];
+                DrawCells(painter, run, row, left, y + ((r + 1) * RowHeight), above);
+                above = row.Count > 0 ? row[0] : null;
             }
         }
+
+        painter.Draw(run);
     }
 
     public override (PdfBlock First, PdfBlock Remainder)? Split(float available)
@@ -74,25 +84,35 @@ public sealed class PdfReadingsBlock : PdfBlock
     private float HeightOf(int down) =>
         (_heading is not null ? PdfTableBlock.HeadingHeight : 0) + ((down + 1) * RowHeight) + PdfTableBlock.SpaceAfter;
 
-    private void DrawCells(PdfPainter painter, IReadOnlyList<string> cells, float left, float top)
+    /// <summary>The cells into the page's run of glyphs; one wider than its column is set smaller on its own.</summary>
+    private void DrawCells(PdfPainter painter, PdfGlyphRun run, IReadOnlyList<string> cells, float left, float top, string? timeAbove = null)
     {
         var baseline = top + RowHeight - 2f;
         var x = left;
         for (var i = 0; i < cells.Count && i < _layout.ColumnWidths.Count; i++)
         {
             var width = _layout.ColumnWidths[i];
-            if (i == 0)
+            var text = i == 0 ? WithoutDateOf(cells[i], timeAbove) : cells[i];
+            var (at, align) = i == 0 && timeAbove is null ? (x + Padding, SKTextAlign.Left) : (x + width - Padding, SKTextAlign.Right);
+            if (run.Measure(text) <= width - (2 * Padding))
             {
-                painter.Text(cells[i], x + Padding, baseline, Size, maxWidth: width - (2 * Padding));
+                run.Add(text, at, baseline, align);
             }
             else
             {
-                painter.Text(cells[i], x + width - Padding, baseline, Size, SKTextAlign.Right, width - (2 * Padding));
+                painter.Text(text, at, baseline, Size, align, width - (2 * Padding));
             }
 
             x += width;
         }
     }
+
+    /// <summary>The time of day alone where the time above has the same date.</summary>
+    private static string WithoutDateOf(string time, string? above) =>
+        above is { Length: > DateLength } && time.Length > DateLength && time[DateLength] == ' '
+        && string.CompareOrdinal(time, 0, above, 0, DateLength) == 0
+            ? time[(DateLength + 1)..]
+            : time;
 
     /// <summary>The columns' widths, from the widest text each holds, and the groups that fit across the page.</summary>
     private sealed record Layout(IReadOnlyList<float> ColumnWidths, float GroupWidth, int Groups)
@@ -102,7 +122,7 @@ public sealed class PdfReadingsBlock : PdfBlock
             // the widest of a sample: the texts of one column have the same form
             var sample = rows.Take(200).Prepend(headRow).ToList();
             var widths = Enumerable.Range(0, headRow.Count)
-                .Select(i => sample.Max(r => i < r.Count ? painter.Measure(r[i], Size) : 0) + (2 * Padding) + 2)
+                .Select(i => sample.Max(r => i < r.Count ? painter.Run(Size).Measure(r[i]) : 0) + (2 * Padding) + 2)
                 .ToList();
             var group = widths.Sum();
             var groups = Math.Max(1, (int)((PdfPageLayout.ContentWidth + GroupGap) / (group + GroupGap)));

@@ -95,7 +95,9 @@ public sealed partial class RecordPdfExportTests(ITestOutputHelper output) : IDi
         Assert.InRange(PageCount(with) - PageCount(without), 1, 5);
         if (Text(with) is { } pages && Text(without) is { } summaryOnly)
         {
-            Assert.Contains("2024-01-18 20:15:00", pages[^1], StringComparison.Ordinal);
+            // the last reading; its date stands at the top of its column, over the times of that day
+            Assert.Contains("20:15:00", pages[^1], StringComparison.Ordinal);
+            Assert.Contains("2024-01-18", pages[^1], StringComparison.Ordinal);
             Assert.DoesNotContain("Date and time", string.Join("", summaryOnly), StringComparison.Ordinal);
         }
     }

@@ -1,0 +1,43 @@
+using BenchmarkDotNet.Attributes;
+using Orvelon.Documents;
+using Orvelon.Documents.Csv;
+using Orvelon.Documents.Model;
+using Orvelon.Documents.Pdf;
+using Orvelon.Documents.Xlsx;
+using Orvelon.Json;
+
+namespace Orvelon.Benchmarks;
+
+/// <summary>
+/// How long the documents of the largest record take to make (32767 readings of three parameters), as the page
+/// makes them from the record it received: the CSV text, the PDF report with and without its readings table, and
+/// the Excel workbook.
+/// </summary>
+[MemoryDiagnoser]
+public class DocumentBenchmarks
+{
+    private PageRecord _record = null!;
+
+    [GlobalSetup]
+    public void Setup() => _record = PageRecordJson.Parse(new JsonMapper().ToJson(LargestRecord.Create("20240115081000")));
+
+    [Benchmark]
+    public string Csv() => RecordCsvDocument.Build(_record, "12345678", TimeZoneInfo.Utc);
+
+    /// <summary>The summary, statistics and charts only.</summary>
+    [Benchmark]
+    public byte[] PdfSummary() => Pdf(withReadings: false);
+
+    [Benchmark]
+    public byte[] PdfWithReadings() => Pdf(withReadings: true);
+
+    [Benchmark]
+    public byte[] Workbook() => RecordWorkbook.Build(_record, "12345678", TimeZoneInfo.Utc, ExportLabels.English);
+
+    /// <summary>As the exporter makes it: the typeface loaded for the report.</summary>
+    private byte[] Pdf(bool withReadings)
+    {
+        using var typefaces = new PdfTypefaces(DocumentFonts.None);
+        return RecordPdfDocument.Build(_record, "12345678", TimeZoneInfo.Utc, ExportLabels.English, typefaces, DateTimeOffset.UnixEpoch, withReadings);
+    }
+}
