@@ -65,6 +65,15 @@ public sealed class AppKnowledge : Component, IAppKnowledge
         return logger.LogSize >= stored ? logger.LogSize - stored : logger.LogSize;
     }
 
+    public IReadOnlyList<string> LoggersWithArchivedRecords() =>
+        Records is { } records ? [.. records.Archive.List().Select(r => r.Serial).Distinct(StringComparer.Ordinal)] : [];
+
+    public IReadOnlyList<string> ArchivedRecords(string sn) =>
+        Records is { } records ? [.. records.Archive.List(sn).Select(r => r.Id)] : [];
+
+    public string? ArchivedRecordJson(string sn, string id) =>
+        Records is { } records && records.Archive.TryLoad(sn, id, out var json) ? json : null;
+
     /// <summary>Done in the next host frame, as the app's own steps are, not inside the page's drawing.</summary>
     public void CancelDownload() => _cancelAsked = _underWay;
 

@@ -1,3 +1,4 @@
+using Orvelon.Desktop.Page.Formatting;
 using Orvelon.Desktop.Page.Knowledge;
 
 namespace Orvelon.Desktop.Page;
@@ -10,6 +11,9 @@ public sealed record PageEnvironment(string PrivateFolder, TimeZoneInfo LocalZon
 {
     /// <summary>The folder of the record files, where the page leaves its exported files.</summary>
     public string RecordFolder => Path.Combine(PrivateFolder, "readout");
+
+    /// <summary>How dates and numbers are written for the user.</summary>
+    public LocalFormat Format { get; init; } = LocalFormat.Iso;
 
     /// <summary>What the desktop lets the page know of the app beside the page calls.</summary>
     public IAppKnowledge Knowledge { get; init; } = NoAppKnowledge.Instance;

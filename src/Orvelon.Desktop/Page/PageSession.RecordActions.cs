@@ -14,6 +14,7 @@ public sealed partial class PageSession
     public void BrowseRecords(string sn)
     {
         Shelf.Browse(sn);
+        Archived = Environment.Knowledge.ArchivedRecords(sn);
         _browsedAt = Requests.Now;
         Screen = PageScreen.Records;
         _channel.Send(PageMessages.GetFileData(sn));
@@ -31,7 +32,7 @@ public sealed partial class PageSession
     /// <summary>Asks whether to delete the record, naming its time and logger, and deletes it on the user's word.</summary>
     public void AskDelete(PageRecord record)
     {
-        if (Shelf.CurrentSn is not { } sn)
+        if (Shelf.CurrentSn is not { } sn || IsArchived(record))
         {
             return;
         }

@@ -80,6 +80,7 @@ public sealed partial class PageSession
                 break;
             case PageCalls.UpdateFilesData:
                 Shelf.SetFiles(argument);
+                ReadArchivedLoggers();
                 if (Screen == PageScreen.Record && Shelf.Open is null)
                 {
                     Screen = PageScreen.Records;

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Orvelon.AppShell;
+using Orvelon.Desktop.Page.Formatting;
 using Orvelon.Desktop.DesktopPlatform;
 using Orvelon.Desktop.Page;
 using Orvelon.Host;

@@ -4,7 +4,10 @@ using ImGuiNET;
 
 namespace Orvelon.Desktop.Page.Drawing;
 
-/// <summary>The loggers with stored records, and the records of the one chosen: start, finish, readings.</summary>
+/// <summary>
+/// The loggers with stored or archived records, and the records of the one chosen: when each was downloaded, the
+/// period it covers and its readings; then its archived records.
+/// </summary>
 internal static class RecordsScreen
 {
     public static void Draw(PageSession session, PageUi ui)
@@ -14,12 +17,13 @@ internal static class RecordsScreen
         {
             ImGui.TextUnformatted(ui["records.loggers"]);
             ImGui.Separator();
-            if (shelf.Serials.Count == 0)
+            var loggers = session.RecordLoggers;
+            if (loggers.Count == 0)
             {
                 PageUi.Coloured(PageColours.Muted, ui["records.none"]);
             }
 
-            foreach (var sn in shelf.Serials)
+            foreach (var sn in loggers)
             {
                 var key = "records.logger." + sn;
                 if (ImGui.Selectable($"{LoggerName(session, sn)}###{key}", shelf.CurrentSn == sn))
@@ -57,46 +61,91 @@ internal static class RecordsScreen
         }
 
         ImGui.TextUnformatted(ui.Texts.Format("records.of", LoggerName(session, sn)));
-        if (shelf.Records.Count == 0)
+        if (shelf.Records.Count == 0 && session.Archived.Count == 0)
         {
             PageUi.Coloured(PageColours.Muted, ui[session.RecordsOnTheirWay ? "records.loading" : "records.noneOfLogger"]);
             return;
         }
 
-        if (!ImGui.BeginTable("###records.table", 4, ImGuiTableFlags.RowBg | ImGuiTableFlags.BordersInnerV | ImGuiTableFlags.SizingStretchProp))
+        var format = session.Environment.Format;
+        if (shelf.Records.Count > 0 && BeginTable("###records.table", ui))
+        {
+            foreach (var record in shelf.Records.ToList())
+            {
+                var header = record.deviceSpecification;
+                ImGui.TableNextRow();
+                ImGui.TableNextColumn();
+                ImGui.AlignTextToFramePadding();
+                ImGui.TextUnformatted(format.DownloadTime(record.id, session.Environment.LocalZone) ?? record.id ?? "");
+                ImGui.TableNextColumn();
+                ImGui.TextUnformatted($"{format.RecordTime(header.Start)} – {format.RecordTime(header.Finish)}");
+                ImGui.TableNextColumn();
+                ImGui.TextUnformatted(ui.Texts.Format(PageTexts.Plural("records.readings", record.datalist.Count), format.Count(record.datalist.Count)));
+                ImGui.TableNextColumn();
+                if (ui.Button("records.open", "records.open." + record.id))
+                {
+                    session.OpenRecord(record);
+                }
+
+                ImGui.SameLine();
+                if (ui.Button("records.delete", "records.delete." + record.id))
+                {
+                    session.AskDelete(record);
+                }
+            }
+
+            ImGui.EndTable();
+        }
+
+        DrawArchived(session, ui);
+    }
+
+    /// <summary>The records that left the full record file, newest first: their download time, and opening one.</summary>
+    private static void DrawArchived(PageSession session, PageUi ui)
+    {
+        if (session.Archived.Count == 0)
         {
             return;
         }
 
-        ImGui.TableSetupColumn(ui["record.start"]);
-        ImGui.TableSetupColumn(ui["record.finish"]);
-        ImGui.TableSetupColumn(ui["record.readings"]);
-        ImGui.TableSetupColumn("", ImGuiTableColumnFlags.WidthFixed);
-        ImGui.TableHeadersRow();
-        foreach (var record in shelf.Records.ToList())
+        ImGui.Spacing();
+        ImGui.TextUnformatted(ui["records.archived"]);
+        PageUi.Coloured(PageColours.Muted, ui["records.archivedHint"]);
+        if (!BeginTable("###records.archive", ui))
         {
-            var header = record.deviceSpecification;
+            return;
+        }
+
+        foreach (var id in session.Archived)
+        {
             ImGui.TableNextRow();
             ImGui.TableNextColumn();
             ImGui.AlignTextToFramePadding();
-            ImGui.TextUnformatted(header.Start ?? "");
+            ImGui.TextUnformatted(session.Environment.Format.DownloadTime(id.Split('-')[0], session.Environment.LocalZone) ?? id);
             ImGui.TableNextColumn();
-            ImGui.TextUnformatted(header.Finish ?? "");
             ImGui.TableNextColumn();
-            ImGui.TextUnformatted(ui.Texts.Format("record.readingCount", record.datalist.Count));
             ImGui.TableNextColumn();
-            if (ui.Button("records.open", "records.open." + record.id))
+            if (ui.Button("records.open", "records.archive.open." + id))
             {
-                session.OpenRecord(record);
-            }
-
-            ImGui.SameLine();
-            if (ui.Button("records.delete", "records.delete." + record.id))
-            {
-                session.AskDelete(record);
+                session.OpenArchived(id);
             }
         }
 
         ImGui.EndTable();
+    }
+
+    private static bool BeginTable(string id, PageUi ui)
+    {
+        if (!ImGui.BeginTable(id, 4, ImGuiTableFlags.RowBg | ImGuiTableFlags.BordersInnerV | ImGuiTableFlags.SizingStretchProp))
+        {
+            return false;
+        }
+
+        ImGui.TableSetupColumn(ui["records.downloaded"]);
+        ImGui.TableSetupColumn(ui["records.period"]);
+        ImGui.TableSetupColumn(ui["record.readings"]);
+        ImGui.TableSetupColumn("", ImGuiTableColumnFlags.WidthFixed);
+        ImGui.TableHeadersRow();
+        return true;
     }
 }

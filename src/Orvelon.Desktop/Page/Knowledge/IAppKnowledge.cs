@@ -21,6 +21,15 @@ public interface IAppKnowledge
     /// <summary>The last download ended with no reading to save.</summary>
     bool LastDownloadHeldNoReadings { get; }
 
+    /// <summary>The serial number texts of the loggers with records in the archive (those that left a full record file).</summary>
+    IReadOnlyList<string> LoggersWithArchivedRecords();
+
+    /// <summary>The ids of a logger's archived records, newest first.</summary>
+    IReadOnlyList<string> ArchivedRecords(string sn);
+
+    /// <summary>An archived record's JSON text, the same form as a record of "updateFilesPageV2"; null when it cannot be read.</summary>
+    string? ArchivedRecordJson(string sn, string id);
+
     /// <summary>Gives the download under way up: the logger is released, nothing is saved, and the page gets its failure.</summary>
     void CancelDownload();
 }

@@ -15,6 +15,12 @@ public sealed class NoAppKnowledge : IAppKnowledge
 
     public int UndownloadedReadings(uint sn) => 0;
 
+    public IReadOnlyList<string> LoggersWithArchivedRecords() => [];
+
+    public IReadOnlyList<string> ArchivedRecords(string sn) => [];
+
+    public string? ArchivedRecordJson(string sn, string id) => null;
+
     public void CancelDownload()
     {
     }

@@ -152,6 +152,15 @@ public sealed class PageFixture : IDisposable
         public int UndownloadedReadings(uint sn) => Undownloaded.GetValueOrDefault(sn);
 
         public void CancelDownload() => Cancels++;
+
+        /// <summary>The archived records' JSON texts by logger and id, newest first within a logger.</summary>
+        public List<(string Sn, string Id, string Json)> Archive { get; } = [];
+
+        public IReadOnlyList<string> LoggersWithArchivedRecords() => [.. Archive.Select(a => a.Sn).Distinct()];
+
+        public IReadOnlyList<string> ArchivedRecords(string sn) => [.. Archive.Where(a => a.Sn == sn).Select(a => a.Id)];
+
+        public string? ArchivedRecordJson(string sn, string id) => Archive.FirstOrDefault(a => a.Sn == sn && a.Id == id).Json;
     }
 
     public sealed class RecordingChannel : IPageChannel

@@ -116,6 +116,21 @@ public sealed class AppKnowledgeTests : IDisposable
         Assert.NotEmpty(failure.Detail);
     }
 
+    [Fact]
+    public void FourthDownloadPutsTheOldestRecordInTheArchive()
+    {
+        for (var download = 0; download < 4; download++)
+        {
+            StartDownload();
+            RunUntil(PageCalls.UpdateFilesData, 60);
+            _app.Run(2);
+        }
+
+        Assert.Equal(["23050102"], Knowledge.LoggersWithArchivedRecords());
+        var id = Assert.Single(Knowledge.ArchivedRecords("23050102"));
+        Assert.Equal(800, Orvelon.Documents.Model.PageRecordJson.Parse(Knowledge.ArchivedRecordJson("23050102", id)!).datalist.Count);
+    }
+
     private void StartDownload() =>
         _app.Page.Channel.Send($"{PageActions.GetReadout}|[{{\"sn\":{Freezer.ToString(CultureInfo.InvariantCulture)}}},{{\"timeZone\":\"UTC\"}}]");
 

@@ -1,0 +1,40 @@
+using System.Globalization;
+
+namespace Orvelon.Desktop.Page.Formatting;
+
+/// <summary>
+/// Dates and numbers as the user's locale writes them: its short date and time, its digit grouping. The plain C
+/// locale (the invariant culture) has no such forms of its own, and gets ISO 8601 and plain digits.
+/// </summary>
+public sealed class LocalFormat(CultureInfo culture)
+{
+    private const string WireTime = "HH:mm, MM/dd/yy";
+
+    public static readonly LocalFormat Iso = new(CultureInfo.InvariantCulture);
+
+    private bool IsIso => culture.Equals(CultureInfo.InvariantCulture);
+
+    public CultureInfo Culture => culture;
+
+    /// <summary>A local date and time to the minute.</summary>
+    public string DateTime(DateTime local) =>
+        IsIso ? local.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) : local.ToString("g", culture);
+
+    /// <summary>A whole number: "1,200" in English, "1.200" in German.</summary>
+    public string Count(long count) => count.ToString(IsIso ? "0" : "N0", culture);
+
+    /// <summary>
+    /// A record's start or finish as the app writes it ("HH:mm, MM/dd/yy", the logger's local time) in the user's
+    /// form; any other text as it is.
+    /// </summary>
+    public string RecordTime(string? text) =>
+        System.DateTime.TryParseExact(text, WireTime, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time)
+            ? DateTime(time)
+            : text ?? "";
+
+    /// <summary>A record id, the UTC time of its download as "yyyyMMddHHmmss", as local time; null for any other id.</summary>
+    public string? DownloadTime(string? id, TimeZoneInfo zone) =>
+        System.DateTime.TryParseExact(id, "yyyyMMddHHmmss", CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var utc)
+            ? DateTime(TimeZoneInfo.ConvertTimeFromUtc(utc, zone))
+            : null;
+}

@@ -1,0 +1,74 @@
+using System.Globalization;
+using Orvelon.Desktop.Page;
+using Orvelon.Desktop.Page.Formatting;
+using Orvelon.Json;
+using static Orvelon.Tests.Desktop.Page.PageFixture;
+
+namespace Orvelon.Tests.Desktop.Page;
+
+/// <summary>The records list: archived records beside the stored ones, and dates and numbers in the user's forms.</summary>
+public sealed class RecordsListTests : IDisposable
+{
+    private readonly PageFixture _page = new();
+    private readonly PageSession _session;
+
+    public RecordsListTests()
+    {
+        _page.Knowledge.Archive.Add(("12345678", "20231201070000", new JsonMapper().ToJson(Record("20231201070000", readings: 5))));
+        _page.Knowledge.Archive.Add(("12345678", "20231101070000", "{\"datalist\": 3"));
+        _session = _page.Session();
+        _session.Receive("updateFilesData", "[\"23050102\"]");
+    }
+
+    public void Dispose() => _page.Dispose();
+
+    [Fact]
+    public void LoggerWithArchivedRecordsOnlyIsListed()
+    {
+        Assert.Equal(["23050102", "12345678"], _session.RecordLoggers);
+
+        _session.BrowseRecords("12345678");
+
+        Assert.Equal(["20231201070000", "20231101070000"], _session.Archived);
+    }
+
+    [Fact]
+    public void ArchivedRecordOpensReadOnly()
+    {
+        _session.BrowseRecords("12345678");
+
+        _session.OpenArchived("20231201070000");
+        Assert.Equal((PageScreen.Record, 5), (_session.Screen, _session.Shelf.Open!.datalist.Count));
+
+        _session.AskDelete(_session.Shelf.Open);
+        Assert.Null(_session.Confirmation); // the page's delete reaches the record file only
+    }
+
+    [Fact]
+    public void ArchivedRecordThatDoesNotReadIsSaidSo()
+    {
+        _session.BrowseRecords("12345678");
+
+        _session.OpenArchived("20231101070000");
+
+        Assert.Equal(("records.archivedUnreadable", PageScreen.Records), (_session.Outcome?.TextKey, _session.Screen));
+    }
+
+    [Theory]
+    // the user's locale writes dates and numbers its own way
+    [InlineData("en-US", "1/15/2024 9:10\u202FAM", "1,200", "1/15/2024 9:00\u202FAM")]
+    [InlineData("de-DE", "15.01.2024 09:10", "1.200", "15.01.2024 09:00")]
+    [InlineData("ja-JP", "2024/01/15 9:10", "1,200", "2024/01/15 9:00")]
+    // the plain C locale has no forms of its own: ISO 8601
+    [InlineData("", "2024-01-15 09:10", "1200", "2024-01-15 09:00")]
+    public void DatesAndNumbersFollowTheLocale(string locale, string downloaded, string count, string start)
+    {
+        var format = new LocalFormat(CultureInfo.GetCultureInfo(locale));
+
+        // 08:10 UTC is 09:10 in Berlin
+        Assert.Equal(downloaded, format.DownloadTime("20240115081000", Berlin));
+        Assert.Equal(count, format.Count(1200));
+        Assert.Equal(start, format.RecordTime("09:00, 01/15/24"));
+        Assert.Equal("no time", format.RecordTime("no time"));
+    }
+}
