@@ -9,7 +9,9 @@ namespace Orvelon.Desktop.DesktopPlatform;
 /// their default program, as a copy in a folder of the user's choice, or as a path on the clipboard. The window
 /// counts the app as in the background while the panel is open (<see cref="Orvelon.Desktop.Window.ForegroundTracker"/>),
 /// so a document lives until the user closes the panel, however often the focus goes to a program and back. The
-/// panel speaks the page's language; it also shares the page's own documents, which it deletes when it closes.
+/// panel speaks the page's language; it also shares the page's own documents, which it deletes when it closes. A
+/// document whose name Windows or FAT would refuse (the app's names hold a colon) is handed on as a copy under a
+/// portable name, so that a mail's attachment arrives whole; the copy goes when the panel closes.
 /// </summary>
 /// <param name="documentFolder">Where the page writes the documents it shares itself.</param>
 public sealed class SharePanel(IProgramStarter programs, Action<string> copyText, PlatformTexts texts, string documentFolder) : IShareSheet, IDocumentShare
@@ -33,10 +35,15 @@ public sealed class SharePanel(IProgramStarter programs, Action<string> copyText
 
     public string? Folder => documentFolder;
 
-    public void Show(string title, IReadOnlyList<string> attachments) => Open(new Shown([.. attachments], OwnDocuments: false));
+    public void Show(string title, IReadOnlyList<string> attachments)
+    {
+        Forget();
+        var portable = attachments.Select(Portable).ToList();
+        Open(new Shown([.. portable.Select(p => p.Path)], [.. portable.Where(p => p.Copied).Select(p => p.Path)]));
+    }
 
     /// <summary>Shows a document of the page's own; it is deleted when the panel closes.</summary>
-    public void Share(string path) => Open(new Shown([path], OwnDocuments: true));
+    public void Share(string path) => Open(new Shown([path], [path]));
 
     public void SendByMail() => Act(() =>
     {
@@ -101,12 +108,37 @@ public sealed class SharePanel(IProgramStarter programs, Action<string> copyText
         Report("", failed: false);
     }
 
-    /// <summary>Leaves the documents shown; those of the page's own are deleted.</summary>
+    /// <summary>
+    /// The document under a name every file system takes: itself, or a copy in the panel's folder; the document
+    /// itself where the copy cannot be made.
+    /// </summary>
+    private (string Path, bool Copied) Portable(string document)
+    {
+        var name = PortableFileName.Of(Path.GetFileName(document));
+        if (name == Path.GetFileName(document))
+        {
+            return (document, false);
+        }
+
+        try
+        {
+            Directory.CreateDirectory(documentFolder);
+            var copy = Path.Combine(documentFolder, name);
+            File.Copy(document, copy, overwrite: true);
+            return (copy, true);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return (document, false);
+        }
+    }
+
+    /// <summary>Leaves the documents shown; the panel's own (the page's, and the portable copies) are deleted.</summary>
     private void Forget()
     {
-        if (_shown is { OwnDocuments: true } own)
+        if (_shown is { } shown)
         {
-            foreach (var document in own.Attachments)
+            foreach (var document in shown.OwnDocuments)
             {
                 try
                 {
@@ -157,5 +189,6 @@ public sealed class SharePanel(IProgramStarter programs, Action<string> copyText
         Failed = failed;
     }
 
-    private sealed record Shown(IReadOnlyList<string> Attachments, bool OwnDocuments);
+    /// <param name="OwnDocuments">The attachments that are the panel's to delete.</param>
+    private sealed record Shown(IReadOnlyList<string> Attachments, IReadOnlyList<string> OwnDocuments);
 }

@@ -222,13 +222,16 @@ public sealed class DesktopAppTests
 
         Assert.True(app.SharePanel.IsOpen);
         Assert.Equal("Please Select Mail Application", app.SharePanel.Title);
-        var document = Assert.Single(app.SharePanel.Attachments);
-        Assert.Equal(Path.Combine(app.Folders.CacheFolder, "export", "Orvelon CSV File Export : 123456_20240115133005.csv"), document);
-        Assert.Equal("a b,1\n", File.ReadAllText(document));
+        // the app's document, and the copy under a name Windows and FAT take that the panel hands on
+        var document = Path.Combine(app.Folders.CacheFolder, "export", "Orvelon CSV File Export : 123456_20240115133005.csv");
+        var handedOn = Assert.Single(app.SharePanel.Attachments);
+        Assert.Equal(Path.Combine(app.Folders.CacheFolder, "page", "Orvelon CSV File Export - 123456_20240115133005.csv"), handedOn);
+        Assert.Equal(["a b,1\n", "a b,1\n"], [File.ReadAllText(document), File.ReadAllText(handedOn)]);
 
         app.SharePanel.Close();
         app.Run(0.1);
 
         Assert.False(File.Exists(document));
+        Assert.False(File.Exists(handedOn));
     }
 }

@@ -65,7 +65,8 @@ public sealed class ShareTests : IDisposable
         _panel.OpenDocuments();
         Assert.Equal(PlatformTexts.English.OpenStarted, _panel.Status);
 
-        Assert.Equal([$"xdg-email --attach {_document}", $"xdg-open {_document}"], _programs.Started);
+        var portable = Path.Combine(_folder.FullName, "page", "Orvelon CSV File Export - 123456_20240115133005.csv");
+        Assert.Equal([$"xdg-email --attach {portable}", $"xdg-open {portable}"], _programs.Started);
         Assert.False(_panel.Failed);
     }
 
@@ -135,14 +136,34 @@ public sealed class ShareTests : IDisposable
     }
 
     [Fact]
-    public void AppsDocumentIsLeftToTheApp()
+    public void AppsDocumentIsLeftToTheAppAndHandedOnUnderAPortableName()
     {
-        // the app deletes its own document on its return to the foreground, which the panel's closing brings
         _panel.Show(Title, [_document]);
+
+        // the app's name holds a colon, which a Windows recipient's system refuses: the mail gets a portable copy
+        var copy = Assert.Single(_panel.Attachments);
+        Assert.Equal("Orvelon CSV File Export - 123456_20240115133005.csv", Path.GetFileName(copy));
+        Assert.Equal(File.ReadAllText(_document), File.ReadAllText(copy));
 
         _panel.Close();
 
+        // the copy goes with the panel; the app deletes its own document on its return to the foreground, which
+        // the panel's closing brings
+        Assert.False(File.Exists(copy));
         Assert.True(File.Exists(_document));
+    }
+
+    [Fact]
+    public void DocumentWithAPortableNameIsHandedOnItself()
+    {
+        var document = Path.Combine(_folder.FullName, "report.pdf");
+        File.WriteAllText(document, "%PDF");
+
+        _panel.Show(Title, [document]);
+        _panel.Close();
+
+        Assert.True(File.Exists(document));
+        Assert.False(Directory.Exists(Path.Combine(_folder.FullName, "page")) && Directory.EnumerateFiles(Path.Combine(_folder.FullName, "page")).Any());
     }
 
     [Theory]
@@ -216,7 +237,7 @@ public sealed class ShareTests : IDisposable
 
         _panel.CopyPaths();
 
-        Assert.Equal([_document], _clipboard);
+        Assert.Equal([.. _panel.Attachments], _clipboard);
     }
 
     [Fact]
