@@ -115,7 +115,7 @@ public sealed partial class PageSession
 
         Confirmation = new Confirmation(
             PageTexts.Plural("downloadFirst.question", readings),
-            [readings, logger.Name, Texts[whenKey]],
+            [Environment.Format.Count(readings), logger.Name, Texts[whenKey]],
             "downloadFirst.download",
             () =>
             {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using ImGuiNET;
-using Orvelon.Desktop.Page.Knowledge;
+using Orvelon.Desktop.Page.Formatting;
 using Orvelon.Desktop.Page.Loggers;
 
 namespace Orvelon.Desktop.Page.Drawing;
@@ -34,11 +34,11 @@ internal static class LoggerListScreen
         list.Filter = filter;
 
         var actionBar = ImGui.GetFrameHeightWithSpacing() + ImGui.GetStyle().ItemSpacing.Y;
-        DrawTable(list, session.Environment.Knowledge, ui, new Vector2(0, -actionBar));
+        DrawTable(list, session.Environment, ui, new Vector2(0, -actionBar));
         DrawActions(session, ui);
     }
 
-    private static void DrawTable(LoggerListModel list, IAppKnowledge knowledge, PageUi ui, Vector2 size)
+    private static void DrawTable(LoggerListModel list, PageEnvironment environment, PageUi ui, Vector2 size)
     {
         const ImGuiTableFlags flags = ImGuiTableFlags.Sortable | ImGuiTableFlags.ScrollY | ImGuiTableFlags.RowBg
             | ImGuiTableFlags.BordersInnerV | ImGuiTableFlags.Resizable | ImGuiTableFlags.SizingStretchProp;
@@ -63,7 +63,7 @@ internal static class LoggerListScreen
         ApplySort(list);
 
         var rows = list.Rows;
-        RowClipper.Draw(rows.Count, i => DrawRow(list, rows[i], knowledge.SinceHeard(rows[i].sn), ui));
+        RowClipper.Draw(rows.Count, i => DrawRow(list, rows[i], environment, ui));
         ImGui.EndTable();
     }
 
@@ -81,22 +81,23 @@ internal static class LoggerListScreen
     }
 
     /// <summary>A logger not heard for a while is drawn greyed out, so that its readings never look live.</summary>
-    private static void DrawRow(LoggerListModel list, LoggerEntry logger, TimeSpan? sinceHeard, PageUi ui)
+    private static void DrawRow(LoggerListModel list, LoggerEntry logger, PageEnvironment environment, PageUi ui)
     {
+        var sinceHeard = environment.Knowledge.SinceHeard(logger.sn);
         var stale = HeardAge.IsStale(sinceHeard);
         if (stale)
         {
             ImGui.PushStyleVar(ImGuiStyleVar.Alpha, ImGui.GetStyle().Alpha * 0.45f);
         }
 
-        DrawCells(list, logger, sinceHeard, ui);
+        DrawCells(list, logger, sinceHeard, environment.Format, ui);
         if (stale)
         {
             ImGui.PopStyleVar();
         }
     }
 
-    private static void DrawCells(LoggerListModel list, LoggerEntry logger, TimeSpan? sinceHeard, PageUi ui)
+    private static void DrawCells(LoggerListModel list, LoggerEntry logger, TimeSpan? sinceHeard, LocalFormat format, PageUi ui)
     {
         ImGui.TableNextRow();
         if (logger.isAlerm)
@@ -117,7 +118,7 @@ internal static class LoggerListScreen
         ImGui.TableNextColumn();
         ImGui.TextUnformatted(logger.ModelText);
         ImGui.TableNextColumn();
-        DrawReadings(logger, ui);
+        DrawReadings(logger, format, ui);
         ImGui.TableNextColumn();
         if (logger.isAlerm)
         {
@@ -151,7 +152,7 @@ internal static class LoggerListScreen
     }
 
     /// <summary>Each reading with its unit, and a symbol and word for its high or low alarm.</summary>
-    private static void DrawReadings(LoggerEntry logger, PageUi ui)
+    private static void DrawReadings(LoggerEntry logger, LocalFormat format, PageUi ui)
     {
         for (var i = 0; i < logger.data.Count; i++)
         {
@@ -161,7 +162,7 @@ internal static class LoggerListScreen
                 ImGui.SameLine(0, 18);
             }
 
-            ImGui.TextUnformatted($"{reading.threshold} {reading.data}");
+            ImGui.TextUnformatted($"{reading.threshold} {format.Reading(reading.data)}");
             if (reading.isHigh || reading.isLow)
             {
                 ImGui.SameLine(0, 4);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using ImGuiNET;
+using Orvelon.Desktop.Page.Formatting;
 using Orvelon.Desktop.Page.Forms;
 
 namespace Orvelon.Desktop.Page.Drawing;
@@ -95,7 +96,7 @@ internal sealed class SettingsScreen
             ImGui.TableNextRow();
             ImGui.TableNextColumn();
             ImGui.AlignTextToFramePadding();
-            ImGui.TextUnformatted($"{field.Name} ({field.Unit})");
+            ImGui.TextUnformatted($"{field.Name} ({UnitText.Show(field.Unit)})");
             ImGui.TableNextColumn();
             var enabled = field.Enabled;
             ui.Checkbox("settings.alarmOn", "settings.enabled." + field.ParamIndex.ToString(CultureInfo.InvariantCulture), ref enabled);
@@ -110,7 +111,7 @@ internal sealed class SettingsScreen
             field.Low = text;
             ImGui.TableNextColumn();
             ImGui.AlignTextToFramePadding();
-            ImGui.TextUnformatted(ui.Texts.Format("settings.range", Show(field.Min), Show(field.Max), field.Unit));
+            ImGui.TextUnformatted(ui.Texts.Format("settings.range", Show(field.Min), Show(field.Max), UnitText.Show(field.Unit)));
             ImGui.TableNextColumn();
             LimitReason(ui, "settings.high", problems.GetValueOrDefault(field.HighField));
             LimitReason(ui, "settings.low", problems.GetValueOrDefault(field.LowField));

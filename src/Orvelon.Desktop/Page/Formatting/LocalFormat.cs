@@ -24,6 +24,31 @@ public sealed class LocalFormat(CultureInfo culture)
     public string Count(long count) => count.ToString(IsIso ? "0" : "N0", culture);
 
     /// <summary>
+    /// A live reading as the app writes it, a number in the invariant form with its unit after it ("1011.8hpa"), with
+    /// the number in the user's form and the unit's proper symbol ("1011,8 hPa" in German); any other text (an error
+    /// code) as it is.
+    /// </summary>
+    public string Reading(string? text)
+    {
+        var value = text ?? "";
+        var end = 0;
+        while (end < value.Length && (char.IsAsciiDigit(value[end]) || value[end] is '.' || (end == 0 && value[end] is '-')))
+        {
+            end++;
+        }
+
+        if (end == 0 || !double.TryParse(value[..end], NumberStyles.Float, CultureInfo.InvariantCulture, out var number))
+        {
+            return value;
+        }
+
+        var decimals = value.IndexOf('.', StringComparison.Ordinal) is var dot and >= 0 && dot < end ? end - dot - 1 : 0;
+        var unit = UnitText.Show(value[end..].Trim());
+        var shown = number.ToString("F" + decimals.ToString(CultureInfo.InvariantCulture), IsIso ? CultureInfo.InvariantCulture : culture);
+        return unit.Length == 0 ? shown : unit.StartsWith('°') || unit == "%" ? shown + unit : $"{shown} {unit}";
+    }
+
+    /// <summary>
     /// A record's start or finish as the app writes it ("HH:mm, MM/dd/yy", the logger's local time) in the user's
     /// form; any other text as it is.
     /// </summary>

@@ -41,7 +41,7 @@ public sealed class DownloadPageTests : IDisposable
 
         var asked = _session.Confirmation!;
         Assert.Equal((question, "downloadFirst.download", "downloadFirst.goOn"), (asked.QuestionKey, asked.ConfirmKey, asked.Alternative?.TextKey));
-        Assert.Equal([readings, "ABC", "logging starts"], asked.Args);
+        Assert.Equal([readings.ToString(System.Globalization.CultureInfo.InvariantCulture), "ABC", "logging starts"], asked.Args);
         Assert.Empty(_page.Sent);
     }
 

@@ -55,6 +55,19 @@ public sealed class RecordsListTests : IDisposable
     }
 
     [Theory]
+    // the number in the user's form with its decimals, the unit's proper symbol
+    [InlineData("de-DE", "1011.8hpa", "1011,8 hPa")]
+    [InlineData("en-US", "-13.5°C", "-13.5°C")]
+    [InlineData("de-DE", "66.9%", "66,9%")]
+    [InlineData("", "29.92inHg", "29.92 inHg")]
+    // an error code of the logger is shown as it is
+    [InlineData("de-DE", "Err 32767", "Err 32767")]
+    public void LiveReadingIsShownInTheUsersForm(string locale, string wire, string shown)
+    {
+        Assert.Equal(shown, new LocalFormat(CultureInfo.GetCultureInfo(locale)).Reading(wire));
+    }
+
+    [Theory]
     // the user's locale writes dates and numbers its own way
     [InlineData("en-US", "1/15/2024 9:10\u202FAM", "1,200", "1/15/2024 9:00\u202FAM")]
     [InlineData("de-DE", "15.01.2024 09:10", "1.200", "15.01.2024 09:00")]
