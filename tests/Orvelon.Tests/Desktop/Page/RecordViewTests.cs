@@ -91,5 +91,18 @@ public sealed class RecordViewTests
         Assert.Equal([false, false, false, true, false, false], columns.Select(c => c.AfterGap));
     }
 
+    [Fact]
+    public void LoneReadingStandsInTheMiddleOfTheHourAroundIt()
+    {
+        var series = Series(ExportRecords.AsPage(Record(readings: 1)), 0);
+        var time = new ChartTimeWindow(series.Span);
+
+        var columns = series.Columns(9, time.From, time.To);
+
+        Assert.Equal([4], columns.Select((c, i) => (c, i)).Where(x => !x.c.IsEmpty).Select(x => x.i));
+        Assert.True(series.TryGetNearest(0, 1, out var at, out var value));
+        Assert.Equal((new DateTime(2024, 1, 15, 9, 0, 0), 20.0), (at, value));
+    }
+
     private static ChartSeries Series(PageRecord record, int index) => new(record, RecordParameter.Of(record)[index]);
 }
