@@ -63,6 +63,7 @@ public sealed class ExportLabels
         ["export.excursionEnd"] = "End",
         ["export.excursionDuration"] = "Duration",
         ["export.peak"] = "Peak",
+        ["export.statisticsNote"] = "The times within, above and below the limits count one sampling interval per reading: together they can come to one interval more than the duration from the first reading to the last.",
         ["export.excursionNote"] = "An excursion runs from its first to its last reading beyond the limit; its duration counts one sampling interval per reading, as the times above and below the limits do.",
         ["export.exportedAt"] = "Exported {0}",
         ["export.sha256"] = "SHA-256 of the record's stored JSON text: {0}",
@@ -136,6 +137,9 @@ public sealed class ExportLabels
     public string ExcursionDuration => _texts["export.excursionDuration"];
     public string Peak => _texts["export.peak"];
     public string ExcursionNote => _texts["export.excursionNote"];
+
+    /// <summary>How the times within, above and below the limits are counted.</summary>
+    public string StatisticsNote => _texts["export.statisticsNote"];
 
     /// <summary>"Page {0} of {1}".</summary>
     public string PageOf(int page, int pages) => Format("export.pageOf", page, pages);

@@ -60,6 +60,7 @@ public static class RecordPdfDocument
 
         var columns = summary.Parameters.Select(p => p.ColumnName).ToList();
         yield return new PdfTableBlock(painter, labels.Statistics, ["", .. columns], [.. summary.StatisticsLines.Select(l => (string[])[l.Label, .. l.Values])], numberColumns: true);
+        yield return new PdfTextBlock(painter, labels.StatisticsNote, PdfPainter.SmallSize, PdfPainter.Muted);
 
         if (record.datalist.Count > 0)
         {
