@@ -4,6 +4,7 @@ using Orvelon.BlueZ.Settings;
 using Orvelon.Host;
 using Orvelon.Simulator;
 using Orvelon.Simulator.FleetFile;
+using Orvelon.Xdg;
 
 namespace Orvelon.Radio;
 
@@ -25,7 +26,7 @@ public static class RadioChoice
             return Virtual(host, fleet, "Virtual fleet");
         }
 
-        var settings = RadioSettingsFile.Load(RadioSettingsFile.PathFrom(environment));
+        var settings = RadioSettingsFile.Load(Path.Combine(XdgFolders.ConfigFolder(environment), RadioSettingsFile.FileName));
         var busAddress = SystemBusAddress.From(environment);
         var adapter = BlueZProbe.FindAdapter(busAddress, settings.Adapter, out var reason);
         if (adapter is null && kind == RadioKind.Auto)

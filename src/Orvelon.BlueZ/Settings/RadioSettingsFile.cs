@@ -16,17 +16,8 @@ public static partial class RadioSettingsFile
     private const string BaseUuidTail = "-0000-1000-8000-00805f9b34fb";
     private const double MaxConnectTimeoutSeconds = 120;
 
-    /// <summary>Where the file is, from the environment's XDG_CONFIG_HOME and HOME.</summary>
-    public static string PathFrom(Func<string, string?> environment)
-    {
-        var config = environment("XDG_CONFIG_HOME");
-        if (string.IsNullOrEmpty(config) || !Path.IsPathRooted(config))
-        {
-            config = Path.Combine(environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        }
-
-        return Path.Combine(config, "orvelon", "radio.json");
-    }
+    /// <summary>The file's name in the app's settings folder.</summary>
+    public const string FileName = "radio.json";
 
     /// <summary>The settings of the file at <paramref name="path"/>; the defaults when there is no such file.</summary>
     public static RadioSettings Load(string path)

@@ -1,4 +1,5 @@
 using Orvelon.BlueZ.Settings;
+using Orvelon.Xdg;
 
 namespace Orvelon.Tests.BlueZ;
 
@@ -50,12 +51,12 @@ public sealed class RadioSettingsFileTests
     }
 
     [Theory]
-    [InlineData("/x/cfg", "/home/u", "/x/cfg/orvelon/radio.json")] // XDG_CONFIG_HOME set
-    [InlineData("", "/home/u", "/home/u/.config/orvelon/radio.json")] // empty: the default under HOME
-    [InlineData("relative/cfg", "/home/u", "/home/u/.config/orvelon/radio.json")] // relative paths are to be ignored
-    public void The_file_is_found_in_the_xdg_config_folder(string configHome, string home, string expected)
+    [InlineData("/x/cfg", "/home/u", "/x/cfg/orvelon")] // XDG_CONFIG_HOME set
+    [InlineData("", "/home/u", "/home/u/.config/orvelon")] // empty: the default under HOME
+    [InlineData("relative/cfg", "/home/u", "/home/u/.config/orvelon")] // relative paths are to be ignored
+    public void The_settings_folder_follows_the_xdg_rules(string configHome, string home, string expected)
     {
-        var path = RadioSettingsFile.PathFrom(name => name == "XDG_CONFIG_HOME" ? configHome : name == "HOME" ? home : null);
+        var path = XdgFolders.ConfigFolder(name => name == "XDG_CONFIG_HOME" ? configHome : name == "HOME" ? home : null);
 
         Assert.Equal(expected, path);
     }
