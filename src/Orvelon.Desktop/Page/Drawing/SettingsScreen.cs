@@ -42,27 +42,31 @@ internal sealed class SettingsScreen
             return;
         }
 
-        var text = form.SamplingRateText;
-        Field(ui, "settings.samplingRate", SettingsForm.SamplingRateField, ref text, NumberBytes, problems);
-        form.SamplingRateText = text;
+        DrawSamplingRate(form, problems, ui);
 
-        text = form.StartDelayText;
+        var text = form.StartDelayText;
         Field(ui, "settings.startDelay", SettingsForm.StartDelayField, ref text, NumberBytes, problems);
         form.StartDelayText = text;
 
         PageUi.Label(ui["settings.startingMode"]);
         form.StartingMode = ui.Choice("settings.startingMode", "settings.startingMode", form.StartingMode, 2);
 
-        text = form.StartTimeText;
-        Field(ui, "settings.startTime", SettingsForm.StartTimeField, ref text, TimeBytes, problems, zone.Id);
-        form.StartTimeText = text;
+        if (form.UsesStartTime)
+        {
+            text = form.StartTimeText;
+            Field(ui, "settings.startTime", SettingsForm.StartTimeField, ref text, TimeBytes, problems, $"{ui["settings.timeForm"]}, {zone.Id}");
+            form.StartTimeText = text;
+        }
 
         PageUi.Label(ui["settings.stopMode"]);
         form.StopMode = ui.Choice("settings.stopMode", "settings.stopMode", form.StopMode, 2);
 
-        text = form.StopTimeText;
-        Field(ui, "settings.stopTime", SettingsForm.StopTimeField, ref text, TimeBytes, problems, zone.Id);
-        form.StopTimeText = text;
+        if (form.UsesStopTime)
+        {
+            text = form.StopTimeText;
+            Field(ui, "settings.stopTime", SettingsForm.StopTimeField, ref text, TimeBytes, problems, $"{ui["settings.timeForm"]}, {zone.Id}");
+            form.StopTimeText = text;
+        }
 
         PageUi.Label(ui["settings.loggingWay"]);
         form.LoggingWay = ui.Choice("settings.loggingWay", "settings.loggingWay", form.LoggingWay, 2);
@@ -75,6 +79,54 @@ internal sealed class SettingsScreen
         form.AlarmCumulatedTimeText = text;
         ImGui.EndTable();
     }
+
+    /// <summary>The sampling rate: one of the common intervals, or a custom one typed in seconds.</summary>
+    private static void DrawSamplingRate(SettingsForm form, IReadOnlyDictionary<string, FieldProblem> problems, PageUi ui)
+    {
+        PageUi.Label(ui["settings.samplingRate"]);
+        ImGui.SetNextItemWidth(form.CustomRate ? 170 : -float.Epsilon);
+        var shown = form.CustomRate ? ui["settings.rate.custom"] : RateText(form.SamplingRateText, ui);
+        if (ImGui.BeginCombo("###settings.rate", shown))
+        {
+            foreach (var rate in SettingsForm.CommonRates)
+            {
+                var value = rate.ToString(CultureInfo.InvariantCulture);
+                if (ImGui.Selectable(RateText(value, ui), !form.CustomRate && form.SamplingRateText == value))
+                {
+                    (form.CustomRate, form.SamplingRateText) = (false, value);
+                }
+            }
+
+            if (ImGui.Selectable(ui["settings.rate.custom"], form.CustomRate))
+            {
+                form.CustomRate = true;
+            }
+
+            ImGui.EndCombo();
+        }
+
+        ui.Remember("settings.rate");
+        if (form.CustomRate)
+        {
+            ImGui.SameLine();
+            var text = form.SamplingRateText;
+            ui.TextField("settings." + SettingsForm.SamplingRateField, ref text, NumberBytes);
+            form.SamplingRateText = text;
+        }
+
+        ImGui.TableNextColumn();
+        ImGui.AlignTextToFramePadding();
+        ui.Reason(problems.GetValueOrDefault(SettingsForm.SamplingRateField));
+    }
+
+    /// <summary>A rate in seconds as the user reads it: "30 s", "5 min", "1 h".</summary>
+    private static string RateText(string seconds, PageUi ui) =>
+        int.TryParse(seconds, NumberStyles.None, CultureInfo.InvariantCulture, out var s) ? s switch
+        {
+            >= 3600 when s % 3600 == 0 => ui.Texts.Format("settings.rate.hours", s / 3600),
+            >= 60 when s % 60 == 0 => ui.Texts.Format("settings.rate.minutes", s / 60),
+            _ => ui.Texts.Format("settings.rate.seconds", s),
+        } : seconds;
 
     private static void DrawThresholds(SettingsForm form, IReadOnlyDictionary<string, FieldProblem> problems, PageUi ui)
     {

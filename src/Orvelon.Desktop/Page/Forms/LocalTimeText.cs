@@ -2,15 +2,15 @@ using System.Globalization;
 
 namespace Orvelon.Desktop.Page.Forms;
 
-/// <summary>Times as the user reads and types them: local date and time, "yyyy-MM-dd HH:mm" with optional seconds.</summary>
+/// <summary>Times as the user reads and types them: local date and time, "yyyy-MM-dd HH:mm" (seconds may be typed too).</summary>
 public static class LocalTimeText
 {
-    private const string WithSeconds = "yyyy-MM-dd HH:mm:ss";
-    private static readonly string[] Accepted = ["yyyy-MM-dd HH:mm", WithSeconds];
+    private const string Shown = "yyyy-MM-dd HH:mm";
+    private static readonly string[] Accepted = [Shown, "yyyy-MM-dd HH:mm:ss"];
 
     public static string Format(long unixSeconds, TimeZoneInfo zone) =>
         TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeSeconds(unixSeconds), zone)
-            .ToString(WithSeconds, CultureInfo.InvariantCulture);
+            .ToString(Shown, CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The Unix seconds of a local time between <paramref name="min"/> and <paramref name="max"/>, or why the text is

@@ -25,12 +25,17 @@ public sealed class SettingsForm
     /// <summary>Minutes; fives of minutes in one byte on the wire.</summary>
     public static readonly IntegerRule AlarmCumulatedTime = new(0, 1275, 5);
 
+    /// <summary>The sampling rates offered, in seconds; any other multiple of 10 s is a custom rate.</summary>
+    public static readonly IReadOnlyList<int> CommonRates = [10, 30, 60, 120, 300, 600, 900, 1800, 3600];
+
     /// <summary>The logger's clock in four bytes: 0 … 4294967295 device seconds, as Unix seconds.</summary>
     public const long EarliestTime = 946677600;
 
     public const long LatestTime = 5241644895;
 
     private readonly TimeZoneInfo _zone;
+    private readonly long _reportedStart;
+    private readonly long _reportedStop;
     private readonly string _asReported;
 
     public SettingsForm(LoggerEntry logger, LoggerSettings settings, IReadOnlyList<AlarmThreshold> thresholds, TimeZoneInfo zone)
@@ -44,8 +49,11 @@ public sealed class SettingsForm
         SamplingRateText = Whole(settings.samplingRate);
         StartDelayText = Whole(settings.startDelay);
         AlarmCumulatedTimeText = Whole(settings.alarmCumulatedTime);
+        // A time that the mode does not use goes back as the logger had it, within what its clock can hold.
+        (_reportedStart, _reportedStop) = (Math.Clamp(settings.loggingStartTime, EarliestTime, LatestTime), Math.Clamp(settings.loggingStopTime, EarliestTime, LatestTime));
         StartTimeText = ShowTime(settings.loggingStartTime);
         StopTimeText = ShowTime(settings.loggingStopTime);
+        CustomRate = !CommonRates.Contains(settings.samplingRate);
         Thresholds = [.. thresholds.Select((t, i) => new ThresholdField(i, logger.model, logger.UnitIndex(i), t))];
         _asReported = Values();
     }
@@ -70,11 +78,20 @@ public sealed class SettingsForm
 
     public string SamplingRateText { get; set; }
 
+    /// <summary>The rate is typed, not one of <see cref="CommonRates"/>.</summary>
+    public bool CustomRate { get; set; }
+
+    /// <summary>The start time is used (and checked) only when the logger starts at it.</summary>
+    public bool UsesStartTime => StartingMode == 1;
+
+    /// <summary>The stop time is used (and checked) only when the logger stops at it.</summary>
+    public bool UsesStopTime => StopMode == 1;
+
     public string StartDelayText { get; set; }
 
     public string AlarmCumulatedTimeText { get; set; }
 
-    /// <summary>Local time, "yyyy-MM-dd HH:mm[:ss]".</summary>
+    /// <summary>Local time, "yyyy-MM-dd HH:mm"; empty for a time the logger was never given.</summary>
     public string StartTimeText { get; set; }
 
     public string StopTimeText { get; set; }
@@ -100,9 +117,15 @@ public sealed class SettingsForm
             samplingRate = (int)Whole(problems, SamplingRateField, SamplingRate, SamplingRateText),
             startDelay = (int)Whole(problems, StartDelayField, StartDelay, StartDelayText),
             alarmCumulatedTime = (int)Whole(problems, AlarmCumulatedTimeField, AlarmCumulatedTime, AlarmCumulatedTimeText),
-            loggingStartTime = Time(problems, StartTimeField, StartTimeText),
-            loggingStopTime = Time(problems, StopTimeField, StopTimeText),
+            loggingStartTime = UsesStartTime ? Time(problems, StartTimeField, StartTimeText) : _reportedStart,
+            loggingStopTime = UsesStopTime ? Time(problems, StopTimeField, StopTimeText) : _reportedStop,
         };
+        if (UsesStartTime && UsesStopTime && !problems.ContainsKey(StartTimeField) && !problems.ContainsKey(StopTimeField)
+            && settings.loggingStopTime <= settings.loggingStartTime)
+        {
+            problems[StopTimeField] = FieldProblem.Of("form.stopBeforeStart");
+        }
+
         thresholds = [];
         foreach (var field in Thresholds)
         {
@@ -133,8 +156,9 @@ public sealed class SettingsForm
         return value;
     }
 
-    /// <summary>A time the logger has never been given (before its clock's origin) shows as its origin.</summary>
-    private string ShowTime(long unixSeconds) => LocalTimeText.Format(Math.Clamp(unixSeconds, EarliestTime, LatestTime), _zone);
+    /// <summary>A time the logger has never been given (its clock's origin or before) shows as no time: there is none to show.</summary>
+    private string ShowTime(long unixSeconds) =>
+        unixSeconds <= EarliestTime ? "" : LocalTimeText.Format(Math.Min(unixSeconds, LatestTime), _zone);
 
     private static string Whole(long value) => value.ToString(CultureInfo.InvariantCulture);
 

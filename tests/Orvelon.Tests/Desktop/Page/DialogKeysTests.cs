@@ -10,7 +10,8 @@ namespace Orvelon.Tests.Desktop.Page;
 [Collection(ImGuiCollection.Name)]
 public sealed class DialogKeysTests : IDisposable
 {
-    private static readonly DeviceInfo.Configure Settings = new() { samplingRate = 600, loggingStartTime = 1705312800, loggingStopTime = 1705312800 };
+    // 610 s is none of the common rates: the form shows it in its own field
+    private static readonly DeviceInfo.Configure Settings = new() { samplingRate = 610, loggingStartTime = 1705312800, loggingStopTime = 1705312800 };
 
     private readonly PageDriver _driver = new(EnglishPage);
 

@@ -25,7 +25,7 @@ public sealed class SettingsFormTests
         var form = Form();
 
         Assert.Equal(("600", "30", "15"), (form.SamplingRateText, form.StartDelayText, form.AlarmCumulatedTimeText));
-        Assert.Equal(("2024-01-15 11:00:00", "2024-07-01 10:30:00"), (form.StartTimeText, form.StopTimeText));
+        Assert.Equal(("2024-01-15 11:00", "2024-07-01 10:30"), (form.StartTimeText, form.StopTimeText));
         Assert.Equal((1, 1, 0, 1), (form.AlarmType, form.StartingMode, form.StopMode, form.LoggingWay));
         Assert.Equal(["T1 °C 25.0 -30.0 -30 70", "RH % 70.0 20.0 0 100", "P inHg 30.5 28.0 8.9 32.5"],
             form.Thresholds.Select(t => $"{t.Name} {t.Unit} {t.High} {t.Low} {t.Min} {t.Max}"));
@@ -46,6 +46,37 @@ public sealed class SettingsFormTests
             "{\"threshold\":\"RH\",\"unit\":\"%\",\"hi\":70,\"low\":20,\"enabled\":true}," +
             "{\"threshold\":\"P\",\"unit\":\"inHg\",\"hi\":30.5,\"low\":28,\"enabled\":false}]]",
             PageMessages.SetConfig(Lab, settings, thresholds));
+    }
+
+    [Theory]
+    // both times used: the stop must come after the start
+    [InlineData(1, 1, "2024-01-15 11:00", "2024-01-15 11:00", "form.stopBeforeStart")]
+    [InlineData(1, 1, "2024-01-15 11:00", "2024-01-15 11:01", null)]
+    // a time that its mode does not use is not checked at all
+    [InlineData(0, 1, "nonsense", "2024-01-15 11:00", null)]
+    [InlineData(1, 0, "2024-01-15 11:00", "", null)]
+    // a used time left empty must be given
+    [InlineData(1, 0, "", "", "form.notTime")]
+    public void TimesAreCheckedOnlyWhenTheirModeUsesThem(int startingMode, int stopMode, string start, string stop, string? problem)
+    {
+        var form = Form();
+        (form.StartingMode, form.StopMode, form.StartTimeText, form.StopTimeText) = (startingMode, stopMode, start, stop);
+
+        Assert.Equal(problem, form.Problems.Values.SingleOrDefault()?.TextKey);
+    }
+
+    [Fact]
+    public void TimeNeverGivenShowsAsNoneAndGoesBackAsTheLoggerHadIt()
+    {
+        var logger = new LoggerEntry { sn = Lab, id = "ABC", model = 0, units = [1, 1, 1] };
+        var unset = new DeviceInfo.Configure { samplingRate = 90, loggingStartTime = 0, loggingStopTime = 946677600 };
+        var data = Orvelon.Desktop.Page.Wire.ConfigureData.Parse(PageFixture.ConfigureData(unset, Threshold("T1", "°C", 30, 15)));
+        var form = new SettingsForm(logger, data.Settings, data.Thresholds, Berlin);
+
+        Assert.Equal(("", ""), (form.StartTimeText, form.StopTimeText)); // never 1999
+        Assert.True(form.CustomRate); // 90 s is none of the common rates
+        Assert.True(form.TryBuild(out var settings, out _));
+        Assert.Equal((SettingsForm.EarliestTime, SettingsForm.EarliestTime), (settings.loggingStartTime, settings.loggingStopTime));
     }
 
     [Fact]
@@ -103,7 +134,10 @@ public sealed class SettingsFormTests
             case SettingsForm.StartDelayField: form.StartDelayText = text; break;
             case SettingsForm.AlarmCumulatedTimeField: form.AlarmCumulatedTimeText = text; break;
             case SettingsForm.StartTimeField: form.StartTimeText = text; break;
-            default: form.StopTimeText = text; break;
+            default:
+                form.StopMode = 1; // a stop time is checked only when the logger stops at it
+                form.StopTimeText = text;
+                break;
         }
 
         Assert.Equal(problem, form.Problems.GetValueOrDefault(field)?.TextKey);
