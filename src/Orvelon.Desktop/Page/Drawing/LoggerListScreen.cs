@@ -22,24 +22,61 @@ internal static class LoggerListScreen
         ("loggers.column.heard", null),
     ];
 
+    /// <summary>A list narrower than this (in pixels) leaves its less needed columns out.</summary>
+    private const float NarrowWidth = 1000;
+
     public static void Draw(PageSession session, PageUi ui)
     {
         var list = session.Loggers;
         ImGui.TextUnformatted(ui.Texts.Format("loggers.count", list.Rows.Count, list.All.Count));
         ImGui.SameLine();
         var filter = list.Filter;
-        ImGui.SetNextItemWidth(280);
+        ImGui.SetNextItemWidth(220);
         ImGui.InputTextWithHint("###loggers.filter", ui["loggers.filterHint"], ref filter, 64);
         ui.Remember("loggers.filter");
         list.Filter = filter;
+        ImGui.SameLine();
+        DrawStateFilter(list, ui);
+        ImGui.SameLine();
+        var alarmOnly = list.AlarmOnly;
+        ui.Checkbox("loggers.alarmOnly", "loggers.alarmOnly", ref alarmOnly);
+        list.AlarmOnly = alarmOnly;
 
         var actionBar = ImGui.GetFrameHeightWithSpacing() + ImGui.GetStyle().ItemSpacing.Y;
         DrawTable(list, session.Environment, ui, new Vector2(0, -actionBar));
         DrawActions(session, ui);
     }
 
+    private static void DrawStateFilter(LoggerListModel list, PageUi ui)
+    {
+        ImGui.SetNextItemWidth(150);
+        var shown = list.StateFilter is { } chosen ? StateText(chosen, ui) : ui["loggers.state.any"];
+        if (ImGui.BeginCombo("###loggers.stateFilter", shown))
+        {
+            if (ImGui.Selectable(ui["loggers.state.any"], list.StateFilter is null))
+            {
+                list.StateFilter = null;
+            }
+
+            foreach (var state in Enum.GetValues<LoggerState>())
+            {
+                if (ImGui.Selectable(StateText(state, ui), list.StateFilter == state))
+                {
+                    list.StateFilter = state;
+                }
+            }
+
+            ImGui.EndCombo();
+        }
+
+        ui.Remember("loggers.stateFilter");
+    }
+
+    private static string StateText(LoggerState state, PageUi ui) => ui["loggers.state." + state.ToString().ToLowerInvariant()];
+
     private static void DrawTable(LoggerListModel list, PageEnvironment environment, PageUi ui, Vector2 size)
     {
+        var narrow = ImGui.GetContentRegionAvail().X < NarrowWidth;
         const ImGuiTableFlags flags = ImGuiTableFlags.Sortable | ImGuiTableFlags.ScrollY | ImGuiTableFlags.RowBg
             | ImGuiTableFlags.BordersInnerV | ImGuiTableFlags.Resizable | ImGuiTableFlags.SizingStretchProp;
         if (!ImGui.BeginTable("###loggers.table", Columns.Length, flags, size))
@@ -59,6 +96,9 @@ internal static class LoggerListScreen
             ImGui.TableSetupColumn(ui[textKey], columnFlags, textKey.EndsWith("readings", StringComparison.Ordinal) ? 3f : 1f, (uint)(sort ?? 0));
         }
 
+        // In a narrow window the parameters (the readings name them) and the password column give way.
+        ImGui.TableSetColumnEnabled(Array.FindIndex(Columns, c => c.TextKey == "loggers.column.model"), !narrow);
+        ImGui.TableSetColumnEnabled(Array.FindIndex(Columns, c => c.TextKey == "loggers.column.lock"), !narrow);
         ImGui.TableHeadersRow();
         ApplySort(list);
 
@@ -99,6 +139,7 @@ internal static class LoggerListScreen
 
     private static void DrawCells(LoggerListModel list, LoggerEntry logger, TimeSpan? sinceHeard, LocalFormat format, PageUi ui)
     {
+        var selected = list.SelectedSn == logger.sn;
         ImGui.TableNextRow();
         if (logger.isAlerm)
         {
@@ -118,11 +159,11 @@ internal static class LoggerListScreen
         ImGui.TableNextColumn();
         ImGui.TextUnformatted(logger.ModelText);
         ImGui.TableNextColumn();
-        DrawReadings(logger, format, ui);
+        DrawReadings(logger, format, selected, ui);
         ImGui.TableNextColumn();
         if (logger.isAlerm)
         {
-            PageUi.Coloured(PageColours.High, ui["loggers.alarm"]);
+            PageUi.Coloured(selected ? PageColours.OnSelection : PageColours.High, ui["loggers.alarm"]);
         }
 
         ImGui.TableNextColumn();
@@ -152,7 +193,8 @@ internal static class LoggerListScreen
     }
 
     /// <summary>Each reading with its unit, and a symbol and word for its high or low alarm.</summary>
-    private static void DrawReadings(LoggerEntry logger, LocalFormat format, PageUi ui)
+    /// <param name="selected">On a selected row the alarm words take the selection's text colour, readable on it.</param>
+    private static void DrawReadings(LoggerEntry logger, LocalFormat format, bool selected, PageUi ui)
     {
         for (var i = 0; i < logger.data.Count; i++)
         {
@@ -168,7 +210,7 @@ internal static class LoggerListScreen
                 ImGui.SameLine(0, 4);
                 Symbols.Alarm(reading.isHigh);
                 ImGui.SameLine(0, 2);
-                PageUi.Coloured(reading.isHigh ? PageColours.High : PageColours.Low, ui[reading.isHigh ? "alarm.high" : "alarm.low"]);
+                PageUi.Coloured(selected ? PageColours.OnSelection : reading.isHigh ? PageColours.High : PageColours.Low, ui[reading.isHigh ? "alarm.high" : "alarm.low"]);
             }
         }
     }

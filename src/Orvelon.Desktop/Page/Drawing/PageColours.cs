@@ -11,6 +11,8 @@ internal static class PageColours
     public static readonly Vector4 Problem = new(1f, 0.55f, 0.25f, 1f);
     public static readonly Vector4 Muted = new(0.62f, 0.64f, 0.68f, 1f);
     public static readonly Vector4 Recording = new(0.93f, 0.30f, 0.27f, 1f);
+    /// <summary>Text on a selected row: the selection's blue takes the alarm colours' contrast away.</summary>
+    public static readonly Vector4 OnSelection = new(1f, 0.93f, 0.85f, 1f);
     public static readonly Vector4 AlarmRow = new(0.55f, 0.12f, 0.12f, 0.35f);
     public static readonly Vector4 ChartLine = new(0.95f, 0.80f, 0.35f, 1f);
     public static readonly Vector4 ChartGrid = new(1f, 1f, 1f, 0.12f);

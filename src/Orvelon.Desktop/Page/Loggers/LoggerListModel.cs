@@ -4,7 +4,8 @@ using Orvelon.Desktop.Page.Wire;
 namespace Orvelon.Desktop.Page.Loggers;
 
 /// <summary>
-/// The loggers in range, filtered and sorted for the list, and the one the user chose. The app sends the whole list
+/// The loggers in range, filtered (by text, state and alarm) and sorted for the list, and the one the user chose, which
+/// is let go when the filters hide it. The app sends the whole list
 /// with every advertisement, so only the latest text is kept and read when the list is next looked at (at most once a
 /// frame, however many arrive in between).
 /// </summary>
@@ -14,6 +15,8 @@ public sealed class LoggerListModel
     private List<LoggerEntry> _all = [];
     private List<LoggerEntry>? _rows;
     private string _filter = "";
+    private LoggerState? _stateFilter;
+    private bool _alarmOnly;
 
     /// <summary>Why the latest list could not be read; empty while it could.</summary>
     public string Problem { get; private set; } = "";
@@ -32,6 +35,34 @@ public sealed class LoggerListModel
             if (value != _filter)
             {
                 _filter = value;
+                _rows = null;
+            }
+        }
+    }
+
+    /// <summary>Only loggers in this state are listed; null lists every state.</summary>
+    public LoggerState? StateFilter
+    {
+        get => _stateFilter;
+        set
+        {
+            if (value != _stateFilter)
+            {
+                _stateFilter = value;
+                _rows = null;
+            }
+        }
+    }
+
+    /// <summary>Only loggers in alarm are listed.</summary>
+    public bool AlarmOnly
+    {
+        get => _alarmOnly;
+        set
+        {
+            if (value != _alarmOnly)
+            {
+                _alarmOnly = value;
                 _rows = null;
             }
         }
@@ -113,7 +144,13 @@ public sealed class LoggerListModel
             LoggerSortColumn.Battery => Order(matching, e => e.battery),
             _ => Order(matching, e => e.Name, StringComparer.OrdinalIgnoreCase),
         };
-        return [.. ordered.ThenBy(e => e.sn)];
+        List<LoggerEntry> rows = [.. ordered.ThenBy(e => e.sn)];
+        if (SelectedSn is { } selected && !rows.Exists(e => e.sn == selected))
+        {
+            SelectedSn = null; // a logger the filters hide is not acted on unseen
+        }
+
+        return rows;
     }
 
     private IOrderedEnumerable<LoggerEntry> Order<TKey>(
@@ -122,6 +159,11 @@ public sealed class LoggerListModel
 
     private bool Matches(LoggerEntry entry)
     {
+        if ((_stateFilter is { } state && entry.State != state) || (_alarmOnly && !entry.isAlerm))
+        {
+            return false;
+        }
+
         var filter = _filter.Trim();
         return filter.Length == 0
             || entry.Name.Contains(filter, StringComparison.OrdinalIgnoreCase)

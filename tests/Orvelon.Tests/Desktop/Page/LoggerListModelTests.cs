@@ -108,4 +108,40 @@ public sealed class LoggerListModelTests
 
         Assert.Null(_list.Selected);
     }
+
+    [Theory]
+    // every state, then only one
+    [InlineData(null, false, new uint[] { Lab, Freezer, Probe })]
+    [InlineData(LoggerState.Recording, false, new uint[] { Lab, Freezer })]
+    [InlineData(LoggerState.Stopped, false, new uint[] { Probe })]
+    [InlineData(LoggerState.Idle, false, new uint[0])]
+    // in alarm only, and both filters at once
+    [InlineData(null, true, new uint[] { Freezer, Probe })]
+    [InlineData(LoggerState.Recording, true, new uint[] { Freezer })]
+    public void ListIsFilteredByStateAndAlarm(LoggerState? state, bool alarmOnly, uint[] listed)
+    {
+        _list.Update(LoggerList(
+            Logger(Lab, "A", flags: 0x61, alarms: 0x00),
+            Logger(Freezer, "B", flags: 0x61, alarms: 0x80),
+            Logger(Probe, "C", flags: 0x81, alarms: 0x40)));
+
+        (_list.StateFilter, _list.AlarmOnly) = (state, alarmOnly);
+
+        Assert.Equal(listed, _list.Rows.Select(e => e.sn));
+    }
+
+    [Fact]
+    public void FilterThatHidesTheChosenLoggerLetsItGo()
+    {
+        _list.Update(LoggerList(Logger(Lab, "A", flags: 0x61), Logger(Probe, "C", flags: 0x81)));
+        _list.SelectedSn = Probe;
+
+        _list.StateFilter = LoggerState.Stopped;
+        Assert.Equal(Probe, _list.Selected?.sn);
+
+        _list.StateFilter = LoggerState.Recording;
+        _ = _list.Rows;
+
+        Assert.Null(_list.SelectedSn);
+    }
 }
