@@ -52,6 +52,21 @@ internal sealed class BenchApp
     /// <summary>Posts one scan result of logger i; it is taken in by the next frame.</summary>
     public void Hear(int logger) => Host.Post(HostMessages.BleReceiver, HostMessages.BleScanResult, ScanResult(logger));
 
+    /// <summary>The list of loggers 0 … count − 1 exactly as the app's registry publishes it.</summary>
+    public static string PublishedList(int count)
+    {
+        var app = new BenchApp();
+        try
+        {
+            app.List(count);
+            return app.Platform.WebView.Argument;
+        }
+        finally
+        {
+            app.Platform.DeleteFolder();
+        }
+    }
+
     /// <summary>Lists loggers 0 … count − 1 and runs the frame that takes them in.</summary>
     public void List(int count)
     {
