@@ -34,8 +34,8 @@ public class FullFileSaveBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _platform.DeleteFolder();
 
-    /// <summary>The full file back in place, and no record archived yet.</summary>
-    [IterationSetup(Target = nameof(SaveIntoAFullFile))]
+    /// <summary>The full file back in place, and no record archived yet (for the floor too, so that both run alike).</summary>
+    [IterationSetup]
     public void RestoreTheFullFile()
     {
         File.WriteAllBytes(_platform.RecordFile(Serial), _fullFile);
