@@ -15,7 +15,10 @@ internal sealed class JsonTextWriter : IDisposable
     private const int MaxIntegerBytes = 20;
 
     /// <summary>"-1.23456789012345E-308" has 22, and ".0" may follow; "-0.0000123456789012345" has 22 too.</summary>
-    private const int MaxRealBytes = 24;
+    public const int MaxRealBytes = 24;
+
+    /// <summary>The most digits after the point that the short way to a real's text tries.</summary>
+    private static readonly double[] PowersOfTen = [1, 10, 100, 1000, 10000];
 
     /// <summary>A character takes at most six bytes (\u00B0).</summary>
     private const int MaxEscapedCharBytes = 6;
@@ -45,15 +48,23 @@ internal sealed class JsonTextWriter : IDisposable
     /// The general form with at most 15 significant digits (an exponent only below 1E-05 or from 1E+15 on), with
     /// ".0" appended when the text has neither a point nor an exponent: 22 is 22.0.
     /// </summary>
-    public void WriteReal(double value)
+    public void WriteReal(double value) => _length += FormatReal(value, Reserve(MaxRealBytes));
+
+    /// <summary>The text <see cref="WriteReal"/> writes for <paramref name="value"/>, into span; gives its length.</summary>
+    public static int FormatReal(double value, Span<byte> span)
     {
         if (!double.IsFinite(value))
         {
             throw new ArgumentOutOfRangeException(nameof(value), value, "JSON has no form for NaN or an infinity.");
         }
 
-        var span = Reserve(MaxRealBytes);
-        value.TryFormat(span, out var written, "G15", CultureInfo.InvariantCulture);
+        var written = FormatFewDecimals(value, span);
+        if (written > 0)
+        {
+            return written;
+        }
+
+        value.TryFormat(span, out written, "G15", CultureInfo.InvariantCulture);
         if (span[..written].EndsWith("E-05"u8))
         {
             written = WithoutExponentMinus5(span, written);
@@ -65,7 +76,75 @@ internal sealed class JsonTextWriter : IDisposable
             span[written++] = (byte)'0';
         }
 
-        _length += written;
+        return written;
+    }
+
+    /// <summary>
+    /// The short way for the usual reading: a value that is a whole number n of tenths, hundredths, … (at most four
+    /// places) with n below 1E+15 is the double nearest to n's decimal, whose first 15 digits the general format gives
+    /// back, so its text is n's digits with the point put in. 0 for other values, and for zero, whose sign counts.
+    /// </summary>
+    private static int FormatFewDecimals(double value, Span<byte> span)
+    {
+        if (value == 0 || !(Math.Abs(value) < 1e15))
+        {
+            return 0;
+        }
+
+        for (var places = 0; places < PowersOfTen.Length; places++)
+        {
+            var scaled = Math.Round(value * PowersOfTen[places]);
+            if (Math.Abs(scaled) < 1e15 && scaled / PowersOfTen[places] == value)
+            {
+                return WriteWithPoint((long)scaled, places, span);
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>number / 10^places with the zeros after the point dropped, and ".0" for a whole number.</summary>
+    private static int WriteWithPoint(long number, int places, Span<byte> span)
+    {
+        while (places > 0 && number % 10 == 0)
+        {
+            number /= 10;
+            places--;
+        }
+
+        var written = 0;
+        if (number < 0)
+        {
+            span[written++] = (byte)'-';
+            number = -number;
+        }
+
+        Span<byte> digits = stackalloc byte[MaxIntegerBytes];
+        number.TryFormat(digits, out var count, default, CultureInfo.InvariantCulture);
+        if (places == 0)
+        {
+            digits[..count].CopyTo(span[written..]);
+            written += count;
+            ".0"u8.CopyTo(span[written..]);
+            return written + 2;
+        }
+
+        var whole = count - places;
+        if (whole <= 0)
+        {
+            span[written++] = (byte)'0';
+            span[written++] = (byte)'.';
+            span.Slice(written, -whole).Fill((byte)'0');
+            written += -whole;
+            digits[..count].CopyTo(span[written..]);
+            return written + count;
+        }
+
+        digits[..whole].CopyTo(span[written..]);
+        written += whole;
+        span[written++] = (byte)'.';
+        digits[whole..count].CopyTo(span[written..]);
+        return written + places;
     }
 
     /// <summary>
@@ -129,6 +208,9 @@ internal sealed class JsonTextWriter : IDisposable
     public string ToText() => Encoding.ASCII.GetString(_buffer, 0, _length);
 
     public byte[] ToUtf8() => _buffer.AsSpan(0, _length).ToArray();
+
+    /// <summary>What has been written so far.</summary>
+    public ReadOnlySpan<byte> Written => _buffer.AsSpan(0, _length);
 
     public void Dispose()
     {

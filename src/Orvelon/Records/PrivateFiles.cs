@@ -37,10 +37,10 @@ internal static class PrivateFiles
     }
 
     /// <summary>
-    /// Replaces the file at <paramref name="path"/> with <paramref name="bytes"/>; the folder must exist. A failure
-    /// goes to the caller, the pending file removed (a failure to remove it is logged).
+    /// Replaces the file at <paramref name="path"/> with <paramref name="parts"/> one after the other; the folder must
+    /// exist. A failure goes to the caller, the pending file removed (a failure to remove it is logged).
     /// </summary>
-    public static void Replace(string path, ReadOnlySpan<byte> bytes, HostLog log)
+    public static void Replace(string path, IReadOnlyList<ReadOnlyMemory<byte>> parts, HostLog log)
     {
         var pending = path + PendingExtension;
         if (Directory.Exists(pending) || Directory.Exists(path))
@@ -54,7 +54,11 @@ internal static class PrivateFiles
         {
             using (var file = new FileStream(pending, CreateOptions))
             {
-                file.Write(bytes);
+                foreach (var part in parts)
+                {
+                    file.Write(part.Span);
+                }
+
                 file.Flush(flushToDisk: true);
             }
 

@@ -1,3 +1,4 @@
+using System.Text;
 using Orvelon.Host.Logging;
 using Orvelon.Platform;
 
@@ -7,7 +8,7 @@ namespace Orvelon.Records;
 /// The records that left a three-record file: "archive/SERIAL/ID.json" in the record folder, each the record's own
 /// JSON text, written atomically. The app never trims it; only <see cref="Delete"/> removes a record from it.
 /// </summary>
-public sealed class RecordArchive(string readoutFolder, IJsonMapper json, HostLog log)
+public sealed class RecordArchive(string readoutFolder, HostLog log)
 {
     public const string FolderName = "archive";
 
@@ -59,10 +60,12 @@ public sealed class RecordArchive(string readoutFolder, IJsonMapper json, HostLo
 
         try
         {
-            var text = RecordDataUtility.ReadText(path);
-            using var document = json.ParseDocument(text);
-            RecordReader.Read(document.RootElement, new RecordDataForSave());
-            recordJson = text;
+            var text = RecordDataUtility.ReadBytes(path);
+            var reader = new RecordReader(text);
+            reader.ReadStartOfValue();
+            reader.ReadRecord(null);
+            reader.ReadEnd();
+            recordJson = Encoding.UTF8.GetString(text);
             return true;
         }
         catch (Exception error) when (RecordDataUtility.IsReadFailure(error))
@@ -98,24 +101,22 @@ public sealed class RecordArchive(string readoutFolder, IJsonMapper json, HostLo
     /// (a save cut off after archiving it) is found as it is; another record of the same id gets a name of its own.
     /// A failure goes to the caller, and then the record must stay where it is.
     /// </summary>
-    internal void Add(string sn, RecordDataForSave record)
+    internal void Add(string sn, string id, ReadOnlyMemory<byte> recordText)
     {
         var folder = Path.Combine(Folder, sn);
         PrivateFiles.CreateFolder(Folder);
         PrivateFiles.CreateFolder(folder);
-        var bytes = json.ToJsonUtf8(record);
-        var id = record.id!;
         for (var copy = 1; ; copy++)
         {
             var name = copy == 1 ? id : $"{id}-{copy}";
             var path = Path.Combine(folder, name + RecordFileName.Extension);
             if (!File.Exists(path))
             {
-                PrivateFiles.Replace(path, bytes, log);
+                PrivateFiles.Replace(path, [recordText], log);
                 return;
             }
 
-            if (File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+            if (File.ReadAllBytes(path).AsSpan().SequenceEqual(recordText.Span))
             {
                 return;
             }

@@ -5,14 +5,14 @@ namespace Orvelon.Records;
 
 /// <summary>
 /// Hands one logger's records to the page one at a time, newest first, from a snapshot of its file taken when the
-/// cursor was made. A new cursor replaces the one in use with whatever it still held.
+/// cursor was made, each as the file's text where that is the writer's. A new cursor replaces the one in use with whatever it still held.
 /// </summary>
 public sealed class RecordDataPageUpdate
 {
-    private readonly List<RecordDataForSave> _list;
+    private readonly List<StoredRecord> _list;
     private readonly IJsonMapper _json;
 
-    private RecordDataPageUpdate(string sn, List<RecordDataForSave> list, IJsonMapper json)
+    private RecordDataPageUpdate(string sn, List<StoredRecord> list, IJsonMapper json)
     {
         SN = sn;
         _list = list;
@@ -26,7 +26,7 @@ public sealed class RecordDataPageUpdate
     public static RecordDataPageUpdate SetCurrent(AppHost host, string sn)
     {
         var manager = RecordDataManager.Instance(host);
-        manager.Current = new RecordDataPageUpdate(sn, manager.Store.GetSaveList(sn), manager.Json);
+        manager.Current = new RecordDataPageUpdate(sn, manager.Store.GetStoredRecords(sn), manager.Json);
         return manager.Current;
     }
 
@@ -39,7 +39,7 @@ public sealed class RecordDataPageUpdate
             return false;
         }
 
-        json = _json.ToJson(_list[0]);
+        json = _list[0].Text(_json);
         _list.RemoveAt(0);
         return true;
     }

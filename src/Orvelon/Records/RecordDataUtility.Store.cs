@@ -29,6 +29,12 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
     /// <summary>What follows a record file's name when it is set aside, before the UTC time.</summary>
     public const string DamagedMark = ".damaged-";
 
+    private static readonly byte[] StartOfArray = "["u8.ToArray();
+
+    private static readonly byte[] Comma = ","u8.ToArray();
+
+    private static readonly byte[] EndOfArray = "]"u8.ToArray();
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly TimeProvider _time = time ?? TimeProvider.System;
@@ -37,7 +43,7 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
     public string m_DirReadOut { get; } = readoutFolder;
 
     /// <summary>The records that left the record files.</summary>
-    public RecordArchive Archive { get; } = new(readoutFolder, json, log);
+    public RecordArchive Archive { get; } = new(readoutFolder, log);
 
     /// <summary>
     /// The serial number text of every record file in the folder, in listing order; nothing when the folder does not
@@ -58,26 +64,37 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
 
     /// <summary>
     /// The records of a logger's file; empty when the file is missing or unreadable. Text that stops reading as
-    /// records gives those read so far, the one being read with its members read so far.
+    /// records gives those read so far, the one being read with its members read so far; text that is not JSON
+    /// gives none.
     /// </summary>
-    public List<RecordDataForSave> GetSaveList(string sn)
+    public List<RecordDataForSave> GetSaveList(string sn) =>
+        TryLoadBytes(sn, out var content) ? [.. ReadWhatReads(sn, content).Select(r => r.Record!)] : [];
+
+    /// <summary>
+    /// The records of a logger's file as <see cref="GetSaveList"/> gives them, each with its text: a record that the
+    /// file holds in the writer's form keeps the file's bytes and is not read into values.
+    /// </summary>
+    internal List<StoredRecord> GetStoredRecords(string sn)
     {
-        var list = new List<RecordDataForSave>();
-        if (!TryLoadFile(sn, out var content))
+        if (!TryLoadBytes(sn, out var content))
         {
-            return list;
+            return [];
         }
 
+        var list = new List<StoredRecord>();
         try
         {
-            ReadRecords(content, list);
+            if (ReadRecords(content, list, keepAll: false))
+            {
+                return list;
+            }
         }
-        catch (JsonException error)
+        catch (JsonException)
         {
-            log.Error($"GetSaveList({sn}) : {error.Message}");
+            // Read again as values, to give what reads of it; the failure is logged there.
         }
 
-        return list;
+        return ReadWhatReads(sn, content);
     }
 
     /// <summary>
@@ -86,7 +103,14 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
     /// file and the damaged one stays as it was.
     /// </summary>
     /// <exception cref="RecordSaveException">a folder is in the way, or the damaged file cannot be set aside</exception>
-    public List<RecordDataForSave> GetWholeList(string sn)
+    public List<RecordDataForSave> GetWholeList(string sn) => [.. ReadForChange(sn, keepAll: true).Select(r => r.Record!)];
+
+    /// <summary>
+    /// The records of a logger's file for a change to it, as <see cref="GetWholeList"/> gives them; with
+    /// <paramref name="keepAll"/> false, the records that the file holds in the writer's form keep their bytes and
+    /// are only checked.
+    /// </summary>
+    private List<StoredRecord> ReadForChange(string sn, bool keepAll)
     {
         var path = PathOf(sn);
         if (Directory.Exists(path))
@@ -94,7 +118,7 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
             throw new RecordSaveException($"a folder is in the way of the record file {Path.GetFileName(path)}");
         }
 
-        var list = new List<RecordDataForSave>();
+        var list = new List<StoredRecord>();
         if (!File.Exists(path))
         {
             return list;
@@ -102,7 +126,7 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
 
         try
         {
-            if (ReadRecords(ReadText(path), list))
+            if (ReadRecords(ReadBytes(path), list, keepAll))
             {
                 return list;
             }
@@ -133,15 +157,23 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
         try
         {
             PrivateFiles.CreateFolder(m_DirReadOut);
-            var list = GetWholeList(sn);
-            list.Insert(0, data);
-            while (list.Count > MaxRecords)
+            var kept = ReadForChange(sn, keepAll: false);
+            while (kept.Count >= MaxRecords)
             {
-                Archive.Add(sn, list[^1]);
-                list.RemoveAt(list.Count - 1);
+                Archive.Add(sn, kept[^1].Id, kept[^1].Utf8(json));
+                kept.RemoveAt(kept.Count - 1);
             }
 
-            SaveFileViaList(sn, list);
+            // The kept records as their texts: the file the writer would give for the list, without writing them again.
+            var parts = new List<ReadOnlyMemory<byte>>(2 * kept.Count + 3) { StartOfArray, json.ToJsonUtf8(data) };
+            foreach (var record in kept)
+            {
+                parts.Add(Comma);
+                parts.Add(record.Utf8(json));
+            }
+
+            parts.Add(EndOfArray);
+            PrivateFiles.Replace(file, parts, log);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException && error is not RecordSaveException)
         {
@@ -154,12 +186,20 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
     /// fails). A failure, a refused serial number included, goes to the caller; the folder must exist.
     /// </summary>
     public void SaveFileViaList(string sn, List<RecordDataForSave> list) =>
-        PrivateFiles.Replace(PathOf(sn), json.ToJsonUtf8(list), log);
+        PrivateFiles.Replace(PathOf(sn), [json.ToJsonUtf8(list)], log);
 
     /// <summary>The whole text of the logger's file; false, with the failure logged, when it cannot be read.</summary>
     public bool TryLoadFile(string sn, out string content)
     {
-        content = "";
+        var loaded = TryLoadBytes(sn, out var bytes);
+        content = loaded ? Encoding.UTF8.GetString(bytes) : "";
+        return loaded;
+    }
+
+    /// <summary>The whole UTF-8 text of the logger's file; false, with the failure logged, when it cannot be read.</summary>
+    private bool TryLoadBytes(string sn, out byte[] content)
+    {
+        content = [];
         if (!RecordFileName.TryGetPath(m_DirReadOut, sn, out var path, out var refusal))
         {
             log.Warning($"TryLoadFile({sn}) : {refusal}");
@@ -168,7 +208,7 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
 
         try
         {
-            content = ReadText(path);
+            content = ReadBytes(path);
             return true;
         }
         catch (Exception error) when (IsReadFailure(error))
@@ -204,45 +244,82 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
     }
 
     /// <summary>
-    /// The text of a file the app wrote: UTF-8, at most <see cref="MaxFileBytes"/>. A failure to read, a larger file
+    /// The UTF-8 text of a file the app wrote, at most <see cref="MaxFileBytes"/>. A failure to read, a larger file
     /// and bytes that are not UTF-8 throw (<see cref="IsReadFailure"/>).
     /// </summary>
-    internal static string ReadText(string path)
+    internal static byte[] ReadBytes(string path)
     {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (file.Length > MaxFileBytes)
+        byte[] bytes;
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1))
         {
-            throw new InvalidDataException(string.Create(
-                CultureInfo.InvariantCulture, $"it takes {file.Length} bytes, far more than three records take"));
+            if (file.Length > MaxFileBytes)
+            {
+                throw new InvalidDataException(string.Create(
+                    CultureInfo.InvariantCulture, $"it takes {file.Length} bytes, far more than three records take"));
+            }
+
+            bytes = new byte[file.Length];
+            file.ReadExactly(bytes);
         }
 
-        using var reader = new StreamReader(file, StrictUtf8, detectEncodingFromByteOrderMarks: false);
-        return reader.ReadToEnd();
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            // The decoder names the first byte that is not UTF-8.
+            StrictUtf8.GetCharCount(bytes);
+        }
+
+        return bytes;
     }
 
     /// <summary>Whether <paramref name="error"/> tells that a record file could not be read, or not as records.</summary>
     internal static bool IsReadFailure(Exception error) =>
         error is IOException or UnauthorizedAccessException or InvalidDataException or DecoderFallbackException or JsonException;
 
-    /// <summary>Reads the records of a file's text into <paramref name="list"/>; false when the text is not an array.</summary>
-    private bool ReadRecords(string text, List<RecordDataForSave> list)
+    /// <summary>
+    /// Reads the records of a file's text into <paramref name="list"/>, each added before it is read; false when the
+    /// text is not an array. With <paramref name="keepAll"/> every record is read into values, else only those that
+    /// are not in the writer's form.
+    /// </summary>
+    private static bool ReadRecords(byte[] text, List<StoredRecord> list, bool keepAll)
     {
-        // A document rather than a tree of nodes: the values are read straight from its text, where a node for
-        // every value of a full file doubles the time and the memory the reading takes.
-        using var document = json.ParseDocument(text);
-        if (document.RootElement.ValueKind != JsonValueKind.Array)
+        var reader = new RecordReader(text);
+        if (!reader.ReadStartOfArray())
         {
             return false;
         }
 
-        foreach (var element in document.RootElement.EnumerateArray())
+        while (reader.NextRecord())
         {
-            var record = new RecordDataForSave();
-            list.Add(record);
-            RecordReader.Read(element, record);
+            var record = keepAll ? new RecordDataForSave() : null;
+            var stored = new StoredRecord(text, record);
+            list.Add(stored);
+            stored.Read(ref reader);
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// The records of a file's text read into values, as far as they read: text that stops reading as records gives
+    /// those read so far, the one being read with its members read so far; text that is not JSON gives none.
+    /// </summary>
+    private List<StoredRecord> ReadWhatReads(string sn, byte[] content)
+    {
+        var list = new List<StoredRecord>();
+        try
+        {
+            ReadRecords(content, list, keepAll: true);
+        }
+        catch (JsonException error)
+        {
+            log.Error($"GetSaveList({sn}) : {error.Message}");
+            if (error is not RecordFormatException)
+            {
+                list.Clear();
+            }
+        }
+
+        return list;
     }
 
     /// <summary>

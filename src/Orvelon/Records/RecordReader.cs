@@ -1,194 +1,451 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json;
+using Orvelon.Json;
 
 namespace Orvelon.Records;
 
 /// <summary>
-/// Reads a record of a record file, member by member, so that a failure leaves the members read before it. Only what
-/// the record file's writer gives back value for value is taken: a member the types do not have, a member twice, a
-/// value of the wrong kind, a number that is not finite or has more digits than the writer keeps, an integer beyond
-/// 32 bits, or an id that cannot name a file fails with a <see cref="JsonException"/> that says what it met. A header
-/// or statistics member that is missing reads as unset, which the writer writes null.
+/// Reads the records of a record file's UTF-8 text token by token, member by member, so that a failure leaves the
+/// members read before it. Only what the record file's writer gives back value for value is taken: a member the types
+/// do not have, a member twice, a value of the wrong kind, a number that is not finite or has more digits than the
+/// writer keeps, an integer beyond 32 bits, or an id that cannot name a file fails with a
+/// <see cref="RecordFormatException"/> that says what it met; text that is not JSON fails with the reader's own
+/// <see cref="JsonException"/>. A header or statistics member that is missing reads as unset, which the writer writes
+/// null. Besides, the reading tells whether a record's text is exactly what the writer gives for it, so that such a
+/// text can be kept as its bytes; that is found from the text alone, without writing the record.
 /// </summary>
-internal static class RecordReader
+internal ref struct RecordReader
 {
     /// <summary>The most significant digits a real keeps in a record file.</summary>
     private const int RealDigits = 15;
 
-    public static void Read(JsonElement element, RecordDataForSave record)
+    /// <summary>The general format writes the reals from 1E-05 up to below 1E+15 without an exponent.</summary>
+    private const int MostZerosAfterThePoint = 4;
+
+    private static readonly string[] RecordMembers = ["id", "deviceSpecification", "statistics", "datalist"];
+
+    private static readonly string[] HeaderMembers =
+    [
+        "name", "production_log", "firmware_version", "Start", "Finish", "Duraion_time", "Sampling_rate", "Start_delay",
+        "Readings", "Alarm_delay", "Alarm_type", "time_zone",
+    ];
+
+    private static readonly string[] StatisticsMembers =
+    [
+        "threshold", "unit", "High_alarm", "Low_alarm", "Maximum", "Average", "Minimum", "StdDev", "MKT",
+        "Total_time_within", "Total_time_above", "Total_time_below",
+    ];
+
+    private readonly ReadOnlySpan<byte> _text;
+    private Utf8JsonReader _reader;
+
+    /// <summary>Where the token read last ends.</summary>
+    private long _end;
+
+    /// <summary>Whether the record being read is, so far, the writer's text for it.</summary>
+    private bool _exact;
+
+    /// <summary>Whether the record being read is kept as values, not only checked.</summary>
+    private bool _keep;
+
+    private int[] _time = new int[6];
+    private double[] _values = new double[3];
+
+    public RecordReader(ReadOnlySpan<byte> utf8)
     {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var member in Members(element, "a record", seen))
+        _text = utf8;
+        _reader = new Utf8JsonReader(utf8, new JsonReaderOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
+    }
+
+    /// <summary>
+    /// Reads up to the first record of a file's array; false when the text is one JSON value of another kind.
+    /// Text that is not one JSON value throws.
+    /// </summary>
+    public bool ReadStartOfArray()
+    {
+        Next();
+        if (_reader.TokenType == JsonTokenType.StartArray)
         {
-            var value = member.Value;
-            switch (member.Name)
+            return true;
+        }
+
+        _reader.Skip();
+        ReadEnd();
+        return false;
+    }
+
+    /// <summary>Moves to the next record of the array; false, with the text read to its end, after the last.</summary>
+    public bool NextRecord()
+    {
+        Next();
+        if (_reader.TokenType != JsonTokenType.EndArray)
+        {
+            return true;
+        }
+
+        ReadEnd();
+        return false;
+    }
+
+    /// <summary>Moves to the one value of a text that holds a single record.</summary>
+    public void ReadStartOfValue() => Next();
+
+    /// <summary>Checks that nothing but white space follows the value read.</summary>
+    public void ReadEnd()
+    {
+        if (_reader.Read())
+        {
+            throw new RecordFormatException("The text goes on after its JSON value.");
+        }
+    }
+
+    /// <summary>
+    /// Reads the record whose first token was just read, into <paramref name="record"/> when one is given, else only
+    /// checking it. Gives the record's id and where its text lies, and whether that is the writer's text for it.
+    /// </summary>
+    public RecordExtent ReadRecord(RecordDataForSave? record)
+    {
+        var start = _reader.TokenStartIndex;
+        _exact = true;
+        _keep = record is not null;
+        string? id = null;
+        var members = 0;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        ExpectObject("a record");
+        while (NextMember("a record", seen, RecordMembers, ref members, out var name))
+        {
+            switch (name)
             {
                 case "id":
-                    record.id = Text(value, "the record's id");
-                    if (!RecordArchive.IsSafeName(record.id))
+                    id = Text("the record's id", always: true);
+                    if (record is not null)
                     {
-                        throw new JsonException($"The record id {value.GetRawText()} cannot name a file.");
+                        record.id = id;
+                    }
+
+                    if (!RecordArchive.IsSafeName(id))
+                    {
+                        throw new RecordFormatException($"The record id {RawText(_reader.TokenStartIndex)} cannot name a file.");
                     }
 
                     break;
                 case "deviceSpecification":
-                    record.deviceSpecification = Header(value);
-                    break;
-                case "statistics":
-                    record.statistics = value.ValueKind == JsonValueKind.Null ? null : [.. Elements(value, "\"statistics\"").Select(Statistic)];
-                    break;
-                case "datalist":
-                    foreach (var row in Elements(value, "\"datalist\""))
+                    var header = Header();
+                    if (record is not null)
                     {
-                        record.datalist.Add(Row(row));
+                        record.deviceSpecification = header!;
                     }
 
                     break;
+                case "statistics":
+                    var statistics = StatisticsList();
+                    if (record is not null)
+                    {
+                        record.statistics = statistics;
+                    }
+
+                    break;
+                case "datalist":
+                    Rows(record?.datalist);
+                    break;
                 default:
-                    throw Unknown(member.Name, "a record");
+                    throw Unknown(name, "a record");
             }
         }
 
-        foreach (var name in (string[])["id", "deviceSpecification", "statistics", "datalist"])
+        foreach (var name in RecordMembers)
         {
             if (!seen.Contains(name))
             {
-                throw new JsonException($"A record has no \"{name}\".");
+                throw new RecordFormatException($"A record has no \"{name}\".");
             }
         }
+
+        return new RecordExtent(id!, (int)start, (int)(_end - start), _exact);
     }
 
-    private static DiviceSepcification Header(JsonElement element)
+    private DiviceSepcification? Header()
     {
-        var header = new DiviceSepcification();
-        foreach (var member in Members(element, "the header", new HashSet<string>(StringComparer.Ordinal)))
+        var header = _keep ? new DiviceSepcification() : null;
+        var members = 0;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        ExpectObject("the header");
+        while (NextMember("the header", seen, HeaderMembers, ref members, out var name))
         {
-            var text = Text(member.Value, "the header's \"" + member.Name + "\"");
-            switch (member.Name)
+            var text = Text("the header's \"" + name + "\"");
+            switch (name)
             {
-                case "name": header.name = text; break;
-                case "production_log": header.production_log = text; break;
-                case "firmware_version": header.firmware_version = text; break;
-                case "Start": header.Start = text; break;
-                case "Finish": header.Finish = text; break;
-                case "Duraion_time": header.Duraion_time = text; break;
-                case "Sampling_rate": header.Sampling_rate = text; break;
-                case "Start_delay": header.Start_delay = text; break;
-                case "Readings": header.Readings = text; break;
-                case "Alarm_delay": header.Alarm_delay = text; break;
-                case "Alarm_type": header.Alarm_type = text; break;
-                case "time_zone": header.time_zone = text; break;
-                default: throw Unknown(member.Name, "the header");
+                case "name": header?.name = text; break;
+                case "production_log": header?.production_log = text; break;
+                case "firmware_version": header?.firmware_version = text; break;
+                case "Start": header?.Start = text; break;
+                case "Finish": header?.Finish = text; break;
+                case "Duraion_time": header?.Duraion_time = text; break;
+                case "Sampling_rate": header?.Sampling_rate = text; break;
+                case "Start_delay": header?.Start_delay = text; break;
+                case "Readings": header?.Readings = text; break;
+                case "Alarm_delay": header?.Alarm_delay = text; break;
+                case "Alarm_type": header?.Alarm_type = text; break;
+                case "time_zone": header?.time_zone = text; break;
+                default: throw Unknown(name, "the header");
             }
         }
 
         return header;
     }
 
-    private static Statistics Statistic(JsonElement element)
+    private Statistics[]? StatisticsList()
+    {
+        if (_reader.TokenType == JsonTokenType.Null)
+        {
+            return null;
+        }
+
+        ExpectArray("\"statistics\"");
+        var list = new List<Statistics>(3);
+        while (Next() != JsonTokenType.EndArray)
+        {
+            list.Add(Statistic());
+        }
+
+        return [.. list];
+    }
+
+    private Statistics Statistic()
     {
         var statistics = new Statistics();
-        foreach (var member in Members(element, "a parameter's statistics", new HashSet<string>(StringComparer.Ordinal)))
+        var members = 0;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        ExpectObject("a parameter's statistics");
+        while (NextMember("a parameter's statistics", seen, StatisticsMembers, ref members, out var name))
         {
-            var value = member.Value;
-            var what = "the statistics' \"" + member.Name + "\"";
-            switch (member.Name)
+            var what = "the statistics' \"" + name + "\"";
+            switch (name)
             {
-                case "threshold": statistics.threshold = Text(value, what); break;
-                case "unit": statistics.unit = Text(value, what); break;
-                case "High_alarm": statistics.High_alarm = Text(value, what); break;
-                case "Low_alarm": statistics.Low_alarm = Text(value, what); break;
-                case "Maximum": statistics.Maximum = OptionalReal(value, what); break;
-                case "Average": statistics.Average = OptionalReal(value, what); break;
-                case "Minimum": statistics.Minimum = OptionalReal(value, what); break;
-                case "StdDev": statistics.StdDev = Text(value, what); break;
-                case "MKT": statistics.MKT = Text(value, what); break;
-                case "Total_time_within": statistics.Total_time_within = Text(value, what); break;
-                case "Total_time_above": statistics.Total_time_above = Text(value, what); break;
-                case "Total_time_below": statistics.Total_time_below = Text(value, what); break;
-                default: throw Unknown(member.Name, "a parameter's statistics");
+                case "threshold": statistics.threshold = Text(what); break;
+                case "unit": statistics.unit = Text(what); break;
+                case "High_alarm": statistics.High_alarm = Text(what); break;
+                case "Low_alarm": statistics.Low_alarm = Text(what); break;
+                case "Maximum": statistics.Maximum = OptionalReal(what); break;
+                case "Average": statistics.Average = OptionalReal(what); break;
+                case "Minimum": statistics.Minimum = OptionalReal(what); break;
+                case "StdDev": statistics.StdDev = Text(what); break;
+                case "MKT": statistics.MKT = Text(what); break;
+                case "Total_time_within": statistics.Total_time_within = Text(what); break;
+                case "Total_time_above": statistics.Total_time_above = Text(what); break;
+                case "Total_time_below": statistics.Total_time_below = Text(what); break;
+                default: throw Unknown(name, "a parameter's statistics");
             }
         }
 
         return statistics;
     }
 
-    /// <summary>[[six integers], values…]: the time array, then the reals, an integer being accepted as a real.</summary>
-    private static RecordRow Row(JsonElement row)
+    /// <summary>Each reading: [[integers], values…], the time array first, an integer being accepted as a real.</summary>
+    private void Rows(List<RecordRow>? rows)
     {
-        if (row.ValueKind != JsonValueKind.Array || row.GetArrayLength() == 0 || row[0].ValueKind != JsonValueKind.Array)
+        ExpectArray("\"datalist\"");
+        while (Next() != JsonTokenType.EndArray)
         {
-            throw new JsonException($"A reading is an array that starts with its time array, not {Excerpt(row)}.");
-        }
-
-        var time = new int[row[0].GetArrayLength()];
-        var i = 0;
-        foreach (var field in row[0].EnumerateArray())
-        {
-            time[i++] = field.ValueKind == JsonValueKind.Number && field.TryGetInt32(out var number)
-                ? number
-                : throw new JsonException($"A reading's time holds {Excerpt(field)}, not a 32-bit integer.");
-        }
-
-        var values = new double[row.GetArrayLength() - 1];
-        for (var k = 0; k < values.Length; k++)
-        {
-            values[k] = Real(row[k + 1], "a reading's value");
-        }
-
-        return new RecordRow(time, values);
-    }
-
-    /// <summary>The members of an object, each name once.</summary>
-    private static IEnumerable<JsonProperty> Members(JsonElement element, string what, HashSet<string> seen)
-    {
-        if (element.ValueKind != JsonValueKind.Object)
-        {
-            throw new JsonException($"{char.ToUpperInvariant(what[0])}{what[1..]} is a JSON object, not {Excerpt(element)}.");
-        }
-
-        foreach (var member in element.EnumerateObject())
-        {
-            if (!seen.Add(member.Name))
+            var row = _reader.TokenStartIndex;
+            if (_reader.TokenType != JsonTokenType.StartArray || Next() != JsonTokenType.StartArray)
             {
-                throw new JsonException($"{char.ToUpperInvariant(what[0])}{what[1..]} has \"{member.Name}\" twice.");
+                throw new RecordFormatException($"A reading is an array that starts with its time array, not {Excerpt(row)}.");
             }
 
-            yield return member;
+            var times = 0;
+            while (Next() != JsonTokenType.EndArray)
+            {
+                var field = _reader.ValueSpan;
+                if (_reader.TokenType != JsonTokenType.Number || !_reader.TryGetInt32(out var number))
+                {
+                    throw new RecordFormatException($"A reading's time holds {Excerpt(_reader.TokenStartIndex)}, not a 32-bit integer.");
+                }
+
+                _exact &= IsWritersInteger(field);
+                Keep(ref _time, times++, number);
+            }
+
+            var values = 0;
+            while (Next() != JsonTokenType.EndArray)
+            {
+                Keep(ref _values, values++, Real("a reading's value"));
+            }
+
+            rows?.Add(new RecordRow(_time[..times], _values[..values]));
         }
     }
 
-    private static JsonElement.ArrayEnumerator Elements(JsonElement element, string what) =>
-        element.ValueKind == JsonValueKind.Array
-            ? element.EnumerateArray()
-            : throw new JsonException($"{what} is an array, not {Excerpt(element)}.");
-
-    private static string? Text(JsonElement value, string what) => value.ValueKind switch
+    private readonly void ExpectObject(string what)
     {
-        JsonValueKind.String => value.GetString(),
-        JsonValueKind.Null => null,
-        _ => throw new JsonException($"{what} is a text, not {Excerpt(value)}."),
-    };
+        if (_reader.TokenType != JsonTokenType.StartObject)
+        {
+            throw new RecordFormatException($"{Capital(what)} is a JSON object, not {Excerpt(_reader.TokenStartIndex)}.");
+        }
+    }
+
+    /// <summary>
+    /// Reads the next member's name, each name once, and leaves the reader on its value; false at the object's end,
+    /// where <paramref name="count"/> is the number of members. Names out of the writer's order are noted.
+    /// </summary>
+    private bool NextMember(string what, HashSet<string> seen, string[] order, ref int count, out string name)
+    {
+        if (Next() == JsonTokenType.EndObject)
+        {
+            _exact &= count == order.Length;
+            name = "";
+            return false;
+        }
+
+        name = _reader.GetString()!;
+        _exact &= !_reader.ValueIsEscaped && count < order.Length && order[count] == name;
+        count++;
+        if (!seen.Add(name))
+        {
+            throw new RecordFormatException($"{Capital(what)} has \"{name}\" twice.");
+        }
+
+        Next();
+        return true;
+    }
+
+    private void ExpectArray(string what)
+    {
+        if (_reader.TokenType != JsonTokenType.StartArray)
+        {
+            throw new RecordFormatException($"{what} is an array, not {Excerpt(_reader.TokenStartIndex)}.");
+        }
+    }
+
+    /// <summary>
+    /// A text or null. Its value is read only when kept, or when <paramref name="always"/>, or when it holds escapes,
+    /// which are the writer's only when they are the ones the writer chooses.
+    /// </summary>
+    private string? Text(string what, bool always = false)
+    {
+        switch (_reader.TokenType)
+        {
+            case JsonTokenType.Null:
+                return null;
+            case JsonTokenType.String when _reader.ValueIsEscaped:
+                var text = _reader.GetString()!;
+                _exact &= IsWritersString(text, _reader.ValueSpan);
+                return text;
+            case JsonTokenType.String:
+                _exact &= !_reader.ValueSpan.ContainsAnyExceptInRange((byte)' ', (byte)'~');
+                return _keep || always ? _reader.GetString() : null;
+            default:
+                throw new RecordFormatException($"{what} is a text, not {Excerpt(_reader.TokenStartIndex)}.");
+        }
+    }
 
     /// <summary>Null, for a statistic of a parameter without a good reading, or a real.</summary>
-    private static double? OptionalReal(JsonElement value, string what) =>
-        value.ValueKind == JsonValueKind.Null ? null : Real(value, what);
+    private double? OptionalReal(string what) => _reader.TokenType == JsonTokenType.Null ? null : Real(what);
 
-    /// <summary>A finite number that the writer writes back as the same value.</summary>
-    private static double Real(JsonElement value, string what)
+    /// <summary>A finite number that the writer writes back as the same value; read only when kept, or when needed.</summary>
+    private double Real(string what)
     {
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var real) || !double.IsFinite(real))
+        var text = _reader.ValueSpan;
+        if (_reader.TokenType == JsonTokenType.Number && !_keep && IsWritersReal(text))
         {
-            throw new JsonException($"{what} is {Excerpt(value)}, not a finite number.");
+            return 0;
         }
 
-        if (!HasFewDigits(JsonMarshal.GetRawUtf8Value(value)) && !WritesBack(real))
+        if (_reader.TokenType != JsonTokenType.Number || !_reader.TryGetDouble(out var real) || !double.IsFinite(real))
         {
-            throw new JsonException($"{what} {value.GetRawText()} has more digits than a record file keeps.");
+            throw new RecordFormatException($"{what} is {Excerpt(_reader.TokenStartIndex)}, not a finite number.");
         }
 
+        if (IsWritersReal(text))
+        {
+            return real;
+        }
+
+        Span<byte> written = stackalloc byte[JsonTextWriter.MaxRealBytes];
+        var length = JsonTextWriter.FormatReal(real, written);
+        if (!HasFewDigits(text) && !WritesBack(real))
+        {
+            throw new RecordFormatException($"{what} {Encoding.UTF8.GetString(text)} has more digits than a record file keeps.");
+        }
+
+        _exact &= text.SequenceEqual(written[..length]);
         return real;
+    }
+
+    /// <summary>Reads the next token, noting when anything but a separator lies between it and the token before.</summary>
+    private JsonTokenType Next()
+    {
+        if (!_reader.Read())
+        {
+            throw new RecordFormatException("The text ends before its JSON value does.");
+        }
+
+        var start = _reader.TokenStartIndex;
+        var gap = start - _end;
+        _exact &= gap == 0 || (gap == 1 && _text[(int)_end] is (byte)',' or (byte)':');
+        _end = _reader.TokenType switch
+        {
+            JsonTokenType.String or JsonTokenType.PropertyName => start + _reader.ValueSpan.Length + 2,
+            JsonTokenType.Number or JsonTokenType.True or JsonTokenType.False or JsonTokenType.Null => start + _reader.ValueSpan.Length,
+            _ => start + 1,
+        };
+        return _reader.TokenType;
+    }
+
+    private static void Keep<T>(ref T[] buffer, int index, T value)
+    {
+        if (index == buffer.Length)
+        {
+            Array.Resize(ref buffer, 2 * index);
+        }
+
+        buffer[index] = value;
+    }
+
+    /// <summary>
+    /// Whether a real's text is the writer's for its value: digits, a point, digits, with no needless zero, at most 15
+    /// significant digits, and of a size the writer gives without an exponent. Such a text names a value whose first
+    /// 15 digits are the text's own, so the writer gives it back unchanged.
+    /// </summary>
+    private static bool IsWritersReal(ReadOnlySpan<byte> text)
+    {
+        var sign = text.Length > 0 && text[0] == (byte)'-' ? 1 : 0;
+        var point = text.IndexOf((byte)'.');
+        if (point <= sign || point == text.Length - 1)
+        {
+            return false;
+        }
+
+        var whole = text[sign..point];
+        var fraction = text[(point + 1)..];
+        if (whole.ContainsAnyExceptInRange((byte)'0', (byte)'9') || fraction.ContainsAnyExceptInRange((byte)'0', (byte)'9')
+            || (whole.Length > 1 && whole[0] == (byte)'0') || (fraction.Length > 1 && fraction[^1] == (byte)'0'))
+        {
+            return false;
+        }
+
+        if (whole is not [(byte)'0'])
+        {
+            return whole.Length + (fraction is [(byte)'0'] ? 0 : fraction.Length) <= RealDigits;
+        }
+
+        var zeros = fraction.IndexOfAnyExcept((byte)'0');
+        return zeros < 0 || (zeros <= MostZerosAfterThePoint && fraction.Length - zeros <= RealDigits);
+    }
+
+    /// <summary>Whether an integer's text is the writer's: digits without a needless zero or sign.</summary>
+    private static bool IsWritersInteger(ReadOnlySpan<byte> text)
+    {
+        var digits = text.Length > 0 && text[0] == (byte)'-' ? text[1..] : text;
+        return digits.Length > 0 && (digits[0] != (byte)'0' || text is [(byte)'0']);
+    }
+
+    private static bool IsWritersString(string text, ReadOnlySpan<byte> escaped)
+    {
+        using var writer = new JsonTextWriter();
+        writer.WriteString(text);
+        return writer.Written[1..^1].SequenceEqual(escaped);
     }
 
     /// <summary>Whether a number's text has at most 15 significant digits, which every real keeps.</summary>
@@ -218,12 +475,23 @@ internal static class RecordReader
             && double.Parse(text[..written], CultureInfo.InvariantCulture) == real;
     }
 
-    private static JsonException Unknown(string name, string what) => new($"{char.ToUpperInvariant(what[0])}{what[1..]} has no member \"{name}\".");
+    private static RecordFormatException Unknown(string name, string what) => new($"{Capital(what)} has no member \"{name}\".");
 
-    /// <summary>What a value is, as the start of its text.</summary>
-    private static string Excerpt(JsonElement value)
+    private static string Capital(string what) => char.ToUpperInvariant(what[0]) + what[1..];
+
+    /// <summary>What the value that starts at <paramref name="start"/> is, as the start of its text.</summary>
+    private readonly string Excerpt(long start)
     {
-        var text = value.GetRawText();
+        var text = RawText(start);
         return text.Length <= 40 ? text : text[..40] + "…";
+    }
+
+    /// <summary>The whole text of the value that starts at <paramref name="start"/>.</summary>
+    private readonly string RawText(long start)
+    {
+        var value = new Utf8JsonReader(_text[(int)start..]);
+        value.Read();
+        value.Skip();
+        return Encoding.UTF8.GetString(_text.Slice((int)start, (int)value.BytesConsumed));
     }
 }

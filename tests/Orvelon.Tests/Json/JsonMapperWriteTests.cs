@@ -14,6 +14,11 @@ public sealed class JsonMapperWriteTests
     [InlineData(-30.0, "-30.0")]
     [InlineData(22.5, "22.5")]
     [InlineData(-3.9, "-3.9")]
+    // a negative zero keeps its sign; places after the point without a digit before them
+    [InlineData(-0.0, "-0.0")]
+    [InlineData(0.07, "0.07")]
+    [InlineData(-0.0125, "-0.0125")]
+    [InlineData(1013.25, "1013.25")]
     // at most 15 significant digits
     [InlineData(0.1 + 0.2, "0.3")]
     [InlineData(1.0 / 3, "0.333333333333333")]
@@ -35,6 +40,18 @@ public sealed class JsonMapperWriteTests
     [InlineData(9.999999999999999e-6, "0.00001")]
     public void WritesRealsInTheGeneralForm(double value, string expected) =>
         Assert.Equal(expected, _json.ToJson(value));
+
+    [Fact]
+    public void ReadingsOfUpToFourPlacesAreTheirFifteenDigitsWithAPoint()
+    {
+        var random = new Random(17);
+        for (var i = 0; i < 20000; i++)
+        {
+            var value = (random.NextInt64(-999_999_999_999_999, 1_000_000_000_000_000) >> random.Next(50)) / Math.Pow(10, random.Next(5));
+            var general = value.ToString("G15", System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(general.Contains('.', StringComparison.Ordinal) ? general : general + ".0", _json.ToJson(value));
+        }
+    }
 
     [Theory]
     [InlineData(double.NaN)]
