@@ -67,7 +67,7 @@ public class ReadOutBenchmarks
         ReadOutThroughTheHost();
         if (RecordDataManager.Instance(_hosted!.Host).Store.GetSaveList(Serial) is not [{ datalist.Count: Readings }, ..])
         {
-            throw new InvalidOperationException("The read-out through the host saved no record.");
+            throw new InvalidOperationException("The read-out through the host saved no record. " + _hosted.Platform.Radio.LastWrite + " | " + _hosted.Platform.WebView.Function + " | " + _hosted.Platform.WebView.Argument[..Math.Min(300, _hosted.Platform.WebView.Argument.Length)] + " | " + RecordDataManager.Instance(_hosted.Host).Data.Ended + RecordDataManager.Instance(_hosted.Host).Data.ProcessAmount + RecordDataManager.Instance(_hosted.Host).Data.SaveFailure);
         }
     }
 

@@ -23,6 +23,9 @@ internal ref struct RecordReader
     /// <summary>The general format writes the reals from 1E-05 up to below 1E+15 without an exponent.</summary>
     private const int MostZerosAfterThePoint = 4;
 
+    /// <summary>An integer's text of up to nine digits and a sign is always a 32-bit integer.</summary>
+    private const int MostSafeDigits = 9;
+
     private static readonly string[] RecordMembers = ["id", "deviceSpecification", "statistics", "datalist"];
 
     private static readonly string[] HeaderMembers =
@@ -258,7 +261,9 @@ internal ref struct RecordReader
             while (Next() != JsonTokenType.EndArray)
             {
                 var field = _reader.ValueSpan;
-                if (_reader.TokenType != JsonTokenType.Number || !_reader.TryGetInt32(out var number))
+                var number = 0;
+                if (_reader.TokenType != JsonTokenType.Number
+                    || ((_keep || !IsWritersInteger(field) || field.Length > MostSafeDigits) && !_reader.TryGetInt32(out number)))
                 {
                     throw new RecordFormatException($"A reading's time holds {Excerpt(_reader.TokenStartIndex)}, not a 32-bit integer.");
                 }
@@ -373,7 +378,10 @@ internal ref struct RecordReader
         return real;
     }
 
-    /// <summary>Reads the next token, noting when anything but a separator lies between it and the token before.</summary>
+    /// <summary>
+    /// Reads the next token, noting when anything but a separator lies between it and the token before. The reader
+    /// takes a member name's colon, and the white space before it, with the name; a comma with the token after it.
+    /// </summary>
     private JsonTokenType Next()
     {
         if (!_reader.Read())
@@ -383,13 +391,13 @@ internal ref struct RecordReader
 
         var start = _reader.TokenStartIndex;
         var gap = start - _end;
-        _exact &= gap == 0 || (gap == 1 && _text[(int)_end] is (byte)',' or (byte)':');
-        _end = _reader.TokenType switch
+        _exact &= gap == 0 || (gap == 1 && _text[(int)_end] == (byte)',');
+        _end = _reader.BytesConsumed;
+        if (_reader.TokenType == JsonTokenType.PropertyName)
         {
-            JsonTokenType.String or JsonTokenType.PropertyName => start + _reader.ValueSpan.Length + 2,
-            JsonTokenType.Number or JsonTokenType.True or JsonTokenType.False or JsonTokenType.Null => start + _reader.ValueSpan.Length,
-            _ => start + 1,
-        };
+            _exact &= _end == start + _reader.ValueSpan.Length + 3;
+        }
+
         return _reader.TokenType;
     }
 
@@ -410,28 +418,45 @@ internal ref struct RecordReader
     /// </summary>
     private static bool IsWritersReal(ReadOnlySpan<byte> text)
     {
-        var sign = text.Length > 0 && text[0] == (byte)'-' ? 1 : 0;
-        var point = text.IndexOf((byte)'.');
-        if (point <= sign || point == text.Length - 1)
+        var i = text.Length > 0 && text[0] == (byte)'-' ? 1 : 0;
+        var whole = i;
+        while (i < text.Length && char.IsAsciiDigit((char)text[i]))
+        {
+            i++;
+        }
+
+        var point = i;
+        if (point == whole || point == text.Length || text[point] != (byte)'.' || (point - whole > 1 && text[whole] == (byte)'0'))
         {
             return false;
         }
 
-        var whole = text[sign..point];
-        var fraction = text[(point + 1)..];
-        if (whole.ContainsAnyExceptInRange((byte)'0', (byte)'9') || fraction.ContainsAnyExceptInRange((byte)'0', (byte)'9')
-            || (whole.Length > 1 && whole[0] == (byte)'0') || (fraction.Length > 1 && fraction[^1] == (byte)'0'))
+        for (i = point + 1; i < text.Length; i++)
+        {
+            if (!char.IsAsciiDigit((char)text[i]))
+            {
+                return false;
+            }
+        }
+
+        var places = text.Length - point - 1;
+        if (places == 0 || (places > 1 && text[^1] == (byte)'0'))
         {
             return false;
         }
 
-        if (whole is not [(byte)'0'])
+        if (point - whole > 1 || text[whole] != (byte)'0')
         {
-            return whole.Length + (fraction is [(byte)'0'] ? 0 : fraction.Length) <= RealDigits;
+            return point - whole + (places == 1 && text[^1] == (byte)'0' ? 0 : places) <= RealDigits;
         }
 
-        var zeros = fraction.IndexOfAnyExcept((byte)'0');
-        return zeros < 0 || (zeros <= MostZerosAfterThePoint && fraction.Length - zeros <= RealDigits);
+        var zeros = 0;
+        while (zeros < places && text[point + 1 + zeros] == (byte)'0')
+        {
+            zeros++;
+        }
+
+        return zeros == places || (zeros <= MostZerosAfterThePoint && places - zeros <= RealDigits);
     }
 
     /// <summary>Whether an integer's text is the writer's: digits without a needless zero or sign.</summary>

@@ -36,6 +36,9 @@ public sealed class RecordTextCopyTests : IDisposable
         Json.ToJson(Shapes()[1..]),
         // the writer's text but for one thing in the middle record: a blank after a colon
         WithMiddle("\"id\":", "\"id\": "),
+        // a blank before a colon, and after a comma
+        WithMiddle("\"id\":", "\"id\" :"),
+        WithMiddle(",\"statistics\"", ", \"statistics\""),
         // a reading with a needless zero
         WithMiddle("22.5]", "22.50]"),
         // a reading as an integer
@@ -44,6 +47,8 @@ public sealed class RecordTextCopyTests : IDisposable
         WithMiddle("1013.25", "1.01325e3"),
         WithMiddle("1E+300", "1e300"),
         WithMiddle("0.00001", "1E-05"),
+        // a reading below 1E-05 without its exponent
+        WithMiddle("2.5E-07", "0.00000025"),
         // a time field with a sign on zero
         WithMiddle("[2024,0,15,9,5,0]", "[2024,0,15,9,5,-0]"),
         // a text with an escape the writer does not choose, with a lower-case escape, and in plain UTF-8
