@@ -10,8 +10,8 @@ namespace Orvelon.Benchmarks;
 /// How long the end of the largest read-out takes on the main thread: 32767 readings of three parameters, ten a
 /// group, taken in as 20-byte notifications, decoded and saved, into a logger's first file or into one that already
 /// holds three records of the same size. Either the notifications go straight to the read-out state, as the queue
-/// hands them on, or they come through the host as the radio's messages, all in one frame, with the queue's
-/// progress page call for each.
+/// hands them on, or they come through the host as the radio's messages, each data request's answer taken in by
+/// the frame after the request, with the queue's progress page call for each notification.
 /// </summary>
 [MemoryDiagnoser]
 public class ReadOutBenchmarks
@@ -19,7 +19,7 @@ public class ReadOutBenchmarks
     private const int Readings = 32767;
     private const int FrameCount = 10;
     private const int NotificationBytes = 20;
-    private const string FirstDataRequest = "64,00,01,00,64";
+    private const int GroupsARequest = 100;
 
     /// <summary>The logger's answers before the data: its settings (60 s), its limits (all on) and its info.</summary>
     private static readonly Dictionary<string, string> Replies = new(StringComparer.Ordinal)
@@ -38,6 +38,7 @@ public class ReadOutBenchmarks
     private DeviceInfo _logger = null!;
     private BenchApp? _hosted;
     private string[] _notifications = [];
+    private string[][] _answers = [];
     private byte[] _fullFile = [];
 
     [Params(0, 3)]
@@ -46,7 +47,8 @@ public class ReadOutBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _notifications = Notifications();
+        _answers = Answers();
+        _notifications = [.. _answers.SelectMany(answer => answer)];
         _app = new BenchApp();
         _app.List(1);
         _app.Manager.TryGetDeviceInfo(Mac, out var logger);
@@ -65,16 +67,17 @@ public class ReadOutBenchmarks
         // The way through the host must end in a saved record too.
         PrepareTheConversation();
         ReadOutThroughTheHost();
-        if (RecordDataManager.Instance(_hosted!.Host).Store.GetSaveList(Serial) is not [{ datalist.Count: Readings }, ..])
+        var records = RecordDataManager.Instance(_hosted!.Host);
+        if (records.Store.GetSaveList(Serial) is not [{ datalist.Count: Readings }, ..] || records.Archive.List(Serial).Count != RecordsInTheFile / 3)
         {
-            throw new InvalidOperationException("The read-out through the host saved no record. " + _hosted.Platform.Radio.LastWrite + " | " + _hosted.Platform.WebView.Function + " | " + _hosted.Platform.WebView.Argument[..Math.Min(300, _hosted.Platform.WebView.Argument.Length)] + " | " + RecordDataManager.Instance(_hosted.Host).Data.Ended + RecordDataManager.Instance(_hosted.Host).Data.ProcessAmount + RecordDataManager.Instance(_hosted.Host).Data.SaveFailure);
+            throw new InvalidOperationException("The read-out through the host saved no record.");
         }
     }
 
     [IterationSetup(Target = nameof(ReadOut))]
     public void PrepareTheFile() => PrepareTheFile(_app);
 
-    /// <summary>A new app, its logger chosen and connected, answered up to its first data request, the stream posted.</summary>
+    /// <summary>A new app, its logger chosen and connected, answered up to its first data request.</summary>
     [IterationSetup(Target = nameof(ReadOutThroughTheHost))]
     public void PrepareTheConversation()
     {
@@ -83,10 +86,6 @@ public class ReadOutBenchmarks
         _hosted.List(1);
         PrepareTheFile(_hosted);
         Converse(_hosted);
-        foreach (var notification in _notifications)
-        {
-            _hosted.Host.Post(HostMessages.BleReceiver, HostMessages.OnWriteDataOk, Mac + "|N" + notification);
-        }
     }
 
     [GlobalCleanup]
@@ -118,11 +117,30 @@ public class ReadOutBenchmarks
         return code == 2 ? code : throw new InvalidOperationException($"The read-out ended with code {code}.");
     }
 
+    /// <summary>Each data request answered with its groups' notifications, taken in by the next frame, until the save.</summary>
     [Benchmark]
     public string ReadOutThroughTheHost()
     {
-        _hosted!.Driver.RunFrame();
-        return _hosted.Platform.WebView.Argument;
+        var app = _hosted!;
+        var answered = 0;
+        for (var frame = 0; answered < _answers.Length; frame++)
+        {
+            if (app.Platform.Radio.LastWrite == DataRequest(answered))
+            {
+                foreach (var notification in _answers[answered++])
+                {
+                    app.Host.Post(HostMessages.BleReceiver, HostMessages.OnWriteDataOk, Mac + "|N" + notification);
+                }
+            }
+
+            app.Driver.RunFrame();
+            if (frame > 10 * _answers.Length)
+            {
+                throw new InvalidOperationException($"The read-out stopped after {answered} answers; the last write was {app.Platform.Radio.LastWrite}.");
+            }
+        }
+
+        return app.Platform.WebView.Argument;
     }
 
     private void PrepareTheFile(BenchApp app)
@@ -150,7 +168,7 @@ public class ReadOutBenchmarks
         {
             app.Driver.RunFrame();
             var write = app.Platform.Radio.LastWrite;
-            if (write == FirstDataRequest)
+            if (write == DataRequest(0))
             {
                 return;
             }
@@ -165,9 +183,17 @@ public class ReadOutBenchmarks
         throw new InvalidOperationException($"The read-out did not get to its first data request; the last write was {app.Platform.Radio.LastWrite}.");
     }
 
-    /// <summary>The groups' bytes, cut into notifications of 20 bytes.</summary>
-    private static string[] Notifications()
+    /// <summary>The request for the groups of answer <paramref name="answer"/>: its first and last group numbers.</summary>
+    private static string DataRequest(int answer)
     {
+        var groups = (Readings + FrameCount - 1) / FrameCount;
+        return $"64,{Hex((answer * GroupsARequest) + 1, 2)},{Hex(Math.Min(groups, (answer + 1) * GroupsARequest), 2)}";
+    }
+
+    /// <summary>The answer to each data request: its groups' bytes, cut into notifications of 20 bytes.</summary>
+    private static string[][] Answers()
+    {
+        var answers = new List<string[]>();
         var bytes = new List<string>();
         for (var c = 0; c < Readings; c++)
         {
@@ -176,12 +202,18 @@ public class ReadOutBenchmarks
             bytes.Add(Hex(9800 + (c % 600), 2));
             if ((c + 1) % FrameCount == 0 || c == Readings - 1)
             {
-                bytes.Add(Hex((c / FrameCount) + 1, 2));
+                var group = (c / FrameCount) + 1;
+                bytes.Add(Hex(group, 2));
+                if (group % GroupsARequest == 0 || c == Readings - 1)
+                {
+                    var stream = string.Join(',', bytes).Split(',');
+                    answers.Add([.. stream.Chunk(NotificationBytes).Select(chunk => string.Join(',', chunk))]);
+                    bytes.Clear();
+                }
             }
         }
 
-        var stream = string.Join(',', bytes).Split(',');
-        return [.. stream.Chunk(NotificationBytes).Select(chunk => string.Join(',', chunk))];
+        return [.. answers];
     }
 
     private static string Hex(int value, int bytes) =>

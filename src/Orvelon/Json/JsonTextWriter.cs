@@ -20,6 +20,11 @@ internal sealed class JsonTextWriter : IDisposable
     /// <summary>The most digits after the point that the short way to a real's text tries.</summary>
     private static readonly double[] PowersOfTen = [1, 10, 100, 1000, 10000];
 
+    private const int SmallestPowerOfTen = -20;
+
+    /// <summary>10^-20 … 10^20, each the double nearest to it.</summary>
+    private static readonly double[] SmallPowersOfTen = [.. Enumerable.Range(SmallestPowerOfTen, 41).Select(e => double.Parse("1E" + e.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture))];
+
     /// <summary>A character takes at most six bytes (\u00B0).</summary>
     private const int MaxEscapedCharBytes = 6;
 
@@ -80,21 +85,27 @@ internal sealed class JsonTextWriter : IDisposable
     }
 
     /// <summary>
-    /// The short way for the usual reading: a value that is a whole number n of tenths, hundredths, … (at most four
-    /// places) with n below 1E+15 is the double nearest to n's decimal, whose first 15 digits the general format gives
-    /// back, so its text is n's digits with the point put in. 0 for other values, and for zero, whose sign counts.
+    /// The short way for the usual reading, a value of at most four places after the point, between 1E-04 and 1E+14:
+    /// when the value lies within a quarter of the 15th digit's half unit of a decimal n / 10^places, the general
+    /// format's 15 digits are that decimal's, so the text is n's digits with the point put in. 0 for other values
+    /// (zero among them, whose sign counts), which take the general format.
     /// </summary>
     private static int FormatFewDecimals(double value, Span<byte> span)
     {
-        if (value == 0 || !(Math.Abs(value) < 1e15))
+        var magnitude = Math.Abs(value);
+        if (!(magnitude >= 1e-4 && magnitude < 1e14))
         {
             return 0;
         }
 
+        var exponent = (int)Math.Floor(Math.Log10(magnitude));
+        exponent += PowerOfTen(exponent) > magnitude ? -1 : PowerOfTen(exponent + 1) <= magnitude ? 1 : 0;
         for (var places = 0; places < PowersOfTen.Length; places++)
         {
             var scaled = Math.Round(value * PowersOfTen[places]);
-            if (Math.Abs(scaled) < 1e15 && scaled / PowersOfTen[places] == value)
+            var decimalExponent = Math.Abs(scaled) < PowerOfTen(exponent + places) ? exponent - 1 : exponent;
+            var distance = Math.Abs(Math.FusedMultiplyAdd(value, PowersOfTen[places], -scaled));
+            if (scaled != 0 && Math.Abs(scaled) < 1e15 && distance < 0.125 * PowerOfTen(Math.Min(exponent, decimalExponent) - 14 + places))
             {
                 return WriteWithPoint((long)scaled, places, span);
             }
@@ -102,6 +113,8 @@ internal sealed class JsonTextWriter : IDisposable
 
         return 0;
     }
+
+    private static double PowerOfTen(int exponent) => SmallPowersOfTen[exponent - SmallestPowerOfTen];
 
     /// <summary>number / 10^places with the zeros after the point dropped, and ".0" for a whole number.</summary>
     private static int WriteWithPoint(long number, int places, Span<byte> span)

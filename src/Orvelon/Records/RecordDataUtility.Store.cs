@@ -282,7 +282,20 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
     /// </summary>
     private static bool ReadRecords(byte[] text, List<StoredRecord> list, bool keepAll)
     {
-        var reader = new RecordReader(text);
+        try
+        {
+            return ReadRecords(text, list, keepAll, quick: true);
+        }
+        catch (NotTheWritersText)
+        {
+            list.Clear();
+            return ReadRecords(text, list, keepAll, quick: false);
+        }
+    }
+
+    private static bool ReadRecords(byte[] text, List<StoredRecord> list, bool keepAll, bool quick)
+    {
+        var reader = new RecordReader(text, quick);
         if (!reader.ReadStartOfArray())
         {
             return false;

@@ -26,6 +26,8 @@ internal ref struct RecordReader
     /// <summary>An integer's text of up to nine digits and a sign is always a 32-bit integer.</summary>
     private const int MostSafeDigits = 9;
 
+    private static readonly JsonReaderOptions Options = new() { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow };
+
     private static readonly string[] RecordMembers = ["id", "deviceSpecification", "statistics", "datalist"];
 
     private static readonly string[] HeaderMembers =
@@ -41,6 +43,7 @@ internal ref struct RecordReader
     ];
 
     private readonly ReadOnlySpan<byte> _text;
+    private readonly bool _quick;
     private Utf8JsonReader _reader;
 
     /// <summary>Where the token read last ends.</summary>
@@ -52,13 +55,21 @@ internal ref struct RecordReader
     /// <summary>Whether the record being read is kept as values, not only checked.</summary>
     private bool _keep;
 
+    /// <summary>Where in the text the reader in use starts: it is made anew after a record read past it.</summary>
+    private int _offset;
+
+    /// <summary>Where the text goes on after a record whose readings were read past the reader; -1 when none was.</summary>
+    private int _resume = -1;
+
     private int[] _time = new int[6];
     private double[] _values = new double[3];
 
-    public RecordReader(ReadOnlySpan<byte> utf8)
+    /// <param name="quick">whether readings in the writer's text may be checked by their bytes (see <see cref="NextRecord"/>)</param>
+    public RecordReader(ReadOnlySpan<byte> utf8, bool quick = true)
     {
         _text = utf8;
-        _reader = new Utf8JsonReader(utf8, new JsonReaderOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
+        _quick = quick;
+        _reader = new Utf8JsonReader(utf8, Options);
     }
 
     /// <summary>
@@ -78,9 +89,32 @@ internal ref struct RecordReader
         return false;
     }
 
-    /// <summary>Moves to the next record of the array; false, with the text read to its end, after the last.</summary>
+    /// <summary>Where the token read last starts in the text.</summary>
+    private readonly long Start => _offset + _reader.TokenStartIndex;
+
+    /// <summary>
+    /// Moves to the next record of the array; false, with the text read to its end, after the last. After a record
+    /// whose readings were read past the reader, the writer's separators are expected; other text throws
+    /// <see cref="NotTheWritersText"/>, and the text is to be read again token by token.
+    /// </summary>
     public bool NextRecord()
     {
+        if (_resume >= 0)
+        {
+            var end = _resume;
+            _resume = -1;
+            if (_text[end..] is [(byte)',', (byte)'{', ..])
+            {
+                _offset = end + 1;
+                _end = _offset;
+                _reader = new Utf8JsonReader(_text[_offset..], Options);
+                Next();
+                return true;
+            }
+
+            return _text[end..] is [(byte)']', ..] && IsWhiteSpace(_text[(end + 1)..]) ? false : throw new NotTheWritersText();
+        }
+
         Next();
         if (_reader.TokenType != JsonTokenType.EndArray)
         {
@@ -97,7 +131,7 @@ internal ref struct RecordReader
     /// <summary>Checks that nothing but white space follows the value read.</summary>
     public void ReadEnd()
     {
-        if (_reader.Read())
+        if (_resume >= 0 ? !IsWhiteSpace(_text[_resume..]) : _reader.Read())
         {
             throw new RecordFormatException("The text goes on after its JSON value.");
         }
@@ -109,14 +143,15 @@ internal ref struct RecordReader
     /// </summary>
     public RecordExtent ReadRecord(RecordDataForSave? record)
     {
-        var start = _reader.TokenStartIndex;
+        var start = Start;
         _exact = true;
         _keep = record is not null;
         string? id = null;
         var members = 0;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         ExpectObject("a record");
-        while (NextMember("a record", seen, RecordMembers, ref members, out var name))
+        var readPast = false;
+        while (!readPast && NextMember("a record", seen, RecordMembers, ref members, out var name))
         {
             switch (name)
             {
@@ -129,7 +164,7 @@ internal ref struct RecordReader
 
                     if (!RecordArchive.IsSafeName(id))
                     {
-                        throw new RecordFormatException($"The record id {RawText(_reader.TokenStartIndex)} cannot name a file.");
+                        throw new RecordFormatException($"The record id {RawText(Start)} cannot name a file.");
                     }
 
                     break;
@@ -150,7 +185,12 @@ internal ref struct RecordReader
 
                     break;
                 case "datalist":
-                    Rows(record?.datalist);
+                    readPast = ReadPastWritersRows(members);
+                    if (!readPast)
+                    {
+                        Rows(record?.datalist);
+                    }
+
                     break;
                 default:
                     throw Unknown(name, "a record");
@@ -163,6 +203,12 @@ internal ref struct RecordReader
             {
                 throw new RecordFormatException($"A record has no \"{name}\".");
             }
+        }
+
+        if (_offset > 0)
+        {
+            // A reader made anew holds this record only.
+            _resume = (int)_end;
         }
 
         return new RecordExtent(id!, (int)start, (int)(_end - start), _exact);
@@ -245,13 +291,123 @@ internal ref struct RecordReader
         return statistics;
     }
 
+    /// <summary>
+    /// The quick way for a record that is only checked: when the readings are its last member and are the writer's
+    /// text byte for byte, they are checked by their bytes, and the record ends after them; the reader is then made
+    /// anew for what follows. False, with nothing read, for any other readings.
+    /// </summary>
+    private bool ReadPastWritersRows(int members)
+    {
+        if (!_quick || _keep || members != RecordMembers.Length)
+        {
+            return false;
+        }
+
+        var end = WritersRowsEnd(_text, (int)Start);
+        if (end < 0 || end >= _text.Length || _text[end] != (byte)'}')
+        {
+            return false;
+        }
+
+        _end = end + 1;
+        _resume = end + 1;
+        return true;
+    }
+
+    /// <summary>
+    /// Where an array of readings in the writer's text ends, from its "[": [[integers],reals],… with integers of up to
+    /// nine digits and reals in the writer's form; -1 when the text there is anything else.
+    /// </summary>
+    private static int WritersRowsEnd(ReadOnlySpan<byte> text, int at)
+    {
+        if (text[at..] is [(byte)'[', (byte)']', ..])
+        {
+            return at + 2;
+        }
+
+        var i = at + 1;
+        while (true)
+        {
+            if (text[i..] is not [(byte)'[', (byte)'[', ..])
+            {
+                return -1;
+            }
+
+            i += 2;
+            if (text[i..] is [(byte)']', ..])
+            {
+                i++;
+            }
+            else
+            {
+                while (true)
+                {
+                    var number = i;
+                    while (i < text.Length && text[i] is (>= (byte)'0' and <= (byte)'9') or (byte)'-')
+                    {
+                        i++;
+                    }
+
+                    if (i - number > MostSafeDigits || !IsWritersInteger(text[number..i]) || i >= text.Length)
+                    {
+                        return -1;
+                    }
+
+                    if (text[i++] == (byte)']')
+                    {
+                        break;
+                    }
+
+                    if (text[i - 1] != (byte)',')
+                    {
+                        return -1;
+                    }
+                }
+            }
+
+            while (i < text.Length && text[i] == (byte)',')
+            {
+                var number = ++i;
+                while (i < text.Length && text[i] is (>= (byte)'0' and <= (byte)'9') or (byte)'-' or (byte)'.')
+                {
+                    i++;
+                }
+
+                if (!IsWritersReal(text[number..i]))
+                {
+                    return -1;
+                }
+            }
+
+            if (text[i..] is not [(byte)']', ..])
+            {
+                return -1;
+            }
+
+            i++;
+            if (text[i..] is [(byte)']', ..])
+            {
+                return i + 1;
+            }
+
+            if (text[i..] is not [(byte)',', ..])
+            {
+                return -1;
+            }
+
+            i++;
+        }
+    }
+
+    private static bool IsWhiteSpace(ReadOnlySpan<byte> text) => text.IndexOfAnyExcept(" \t\r\n"u8) < 0;
+
     /// <summary>Each reading: [[integers], values…], the time array first, an integer being accepted as a real.</summary>
     private void Rows(List<RecordRow>? rows)
     {
         ExpectArray("\"datalist\"");
         while (Next() != JsonTokenType.EndArray)
         {
-            var row = _reader.TokenStartIndex;
+            var row = Start;
             if (_reader.TokenType != JsonTokenType.StartArray || Next() != JsonTokenType.StartArray)
             {
                 throw new RecordFormatException($"A reading is an array that starts with its time array, not {Excerpt(row)}.");
@@ -265,7 +421,7 @@ internal ref struct RecordReader
                 if (_reader.TokenType != JsonTokenType.Number
                     || ((_keep || !IsWritersInteger(field) || field.Length > MostSafeDigits) && !_reader.TryGetInt32(out number)))
                 {
-                    throw new RecordFormatException($"A reading's time holds {Excerpt(_reader.TokenStartIndex)}, not a 32-bit integer.");
+                    throw new RecordFormatException($"A reading's time holds {Excerpt(Start)}, not a 32-bit integer.");
                 }
 
                 _exact &= IsWritersInteger(field);
@@ -286,7 +442,7 @@ internal ref struct RecordReader
     {
         if (_reader.TokenType != JsonTokenType.StartObject)
         {
-            throw new RecordFormatException($"{Capital(what)} is a JSON object, not {Excerpt(_reader.TokenStartIndex)}.");
+            throw new RecordFormatException($"{Capital(what)} is a JSON object, not {Excerpt(Start)}.");
         }
     }
 
@@ -319,7 +475,7 @@ internal ref struct RecordReader
     {
         if (_reader.TokenType != JsonTokenType.StartArray)
         {
-            throw new RecordFormatException($"{what} is an array, not {Excerpt(_reader.TokenStartIndex)}.");
+            throw new RecordFormatException($"{what} is an array, not {Excerpt(Start)}.");
         }
     }
 
@@ -341,7 +497,7 @@ internal ref struct RecordReader
                 _exact &= !_reader.ValueSpan.ContainsAnyExceptInRange((byte)' ', (byte)'~');
                 return _keep || always ? _reader.GetString() : null;
             default:
-                throw new RecordFormatException($"{what} is a text, not {Excerpt(_reader.TokenStartIndex)}.");
+                throw new RecordFormatException($"{what} is a text, not {Excerpt(Start)}.");
         }
     }
 
@@ -359,7 +515,7 @@ internal ref struct RecordReader
 
         if (_reader.TokenType != JsonTokenType.Number || !_reader.TryGetDouble(out var real) || !double.IsFinite(real))
         {
-            throw new RecordFormatException($"{what} is {Excerpt(_reader.TokenStartIndex)}, not a finite number.");
+            throw new RecordFormatException($"{what} is {Excerpt(Start)}, not a finite number.");
         }
 
         if (IsWritersReal(text))
@@ -389,10 +545,10 @@ internal ref struct RecordReader
             throw new RecordFormatException("The text ends before its JSON value does.");
         }
 
-        var start = _reader.TokenStartIndex;
+        var start = Start;
         var gap = start - _end;
         _exact &= gap == 0 || (gap == 1 && _text[(int)_end] == (byte)',');
-        _end = _reader.BytesConsumed;
+        _end = _offset + _reader.BytesConsumed;
         if (_reader.TokenType == JsonTokenType.PropertyName)
         {
             _exact &= _end == start + _reader.ValueSpan.Length + 3;
@@ -463,7 +619,7 @@ internal ref struct RecordReader
     private static bool IsWritersInteger(ReadOnlySpan<byte> text)
     {
         var digits = text.Length > 0 && text[0] == (byte)'-' ? text[1..] : text;
-        return digits.Length > 0 && (digits[0] != (byte)'0' || text is [(byte)'0']);
+        return digits.Length > 0 && !digits.ContainsAnyExceptInRange((byte)'0', (byte)'9') && (digits[0] != (byte)'0' || text is [(byte)'0']);
     }
 
     private static bool IsWritersString(string text, ReadOnlySpan<byte> escaped)

@@ -45,9 +45,15 @@ public sealed class JsonMapperWriteTests
     public void ReadingsOfUpToFourPlacesAreTheirFifteenDigitsWithAPoint()
     {
         var random = new Random(17);
-        for (var i = 0; i < 20000; i++)
+        for (var i = 0; i < 40000; i++)
         {
             var value = (random.NextInt64(-999_999_999_999_999, 1_000_000_000_000_000) >> random.Next(50)) / Math.Pow(10, random.Next(5));
+            if (i % 2 == 1)
+            {
+                // a sum, as a unit conversion gives: often not the double nearest to its decimal
+                value += random.Next(-1000, 1000) / Math.Pow(10, random.Next(5));
+            }
+
             var general = value.ToString("G15", System.Globalization.CultureInfo.InvariantCulture);
             Assert.Equal(general.Contains('.', StringComparison.Ordinal) ? general : general + ".0", _json.ToJson(value));
         }

@@ -34,6 +34,9 @@ public sealed class RecordTextCopyTests : IDisposable
         JsonNode.Parse(Json.ToJson(Shapes()))!.ToJsonString(new JsonSerializerOptions { WriteIndented = true }),
         // two records only
         Json.ToJson(Shapes()[1..]),
+        // a line break between two records, and after the array
+        Json.ToJson(Shapes()).Replace("},{\"id\"", "},\n{\"id\"", StringComparison.Ordinal),
+        Json.ToJson(Shapes()) + "\n",
         // the writer's text but for one thing in the middle record: a blank after a colon
         WithMiddle("\"id\":", "\"id\": "),
         // a blank before a colon, and after a comma
