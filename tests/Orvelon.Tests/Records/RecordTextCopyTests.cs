@@ -48,10 +48,14 @@ public sealed class RecordTextCopyTests : IDisposable
         WithMiddle("-40.0", "-40"),
         // readings with an exponent, also the general format's own for 1E-05
         WithMiddle("1013.25", "1.01325e3"),
-        WithMiddle("1E+300", "1e300"),
+        WithMiddle("99999999999999.9", "1e300"),
+        // the writer's text with a reading in the exponent form
+        WithMiddle("99999999999999.9", "1E+300"),
         WithMiddle("0.00001", "1E-05"),
         // a reading below 1E-05 without its exponent
         WithMiddle("2.5E-07", "0.00000025"),
+        // the writer's text with a time field of ten digits
+        WithMiddle("999999999", "2147483647"),
         // a time field with a sign on zero
         WithMiddle("[2024,0,15,9,5,0]", "[2024,0,15,9,5,-0]"),
         // a text with an escape the writer does not choose, with a lower-case escape, and in plain UTF-8
@@ -61,7 +65,7 @@ public sealed class RecordTextCopyTests : IDisposable
         // the header's last member missing
         WithMiddle(",\"time_zone\":\"Asia/Tokyo\"", ""),
         // the id last
-        WithMiddle("\"id\":\"20240117090500\",", "").Replace("1E+300]]}", "1E+300]],\"id\":\"20240117090500\"}", StringComparison.Ordinal),
+        WithMiddle("\"id\":\"20240117090500\",", "").Replace("99999999999999.9]]}", "99999999999999.9]],\"id\":\"20240117090500\"}", StringComparison.Ordinal),
     };
 
     [Theory]
@@ -150,8 +154,8 @@ public sealed class RecordTextCopyTests : IDisposable
             {
                 new RecordRow([2024, 0, 15, 9, 5, 0], [-40.0, 0.1 + 0.2, 1013.25]),
                 new RecordRow([2024, 11, 31, 23, 59, 59], [9.999999999999999e-6, -2147483648, 0.0001]),
-                new RecordRow([-1, int.MaxValue, 0, 0, 0, 0], [22.5]),
-                new RecordRow([2024, 0, 1, 0, 0, 0], [1.5e-5, -1.23456789012345e-5, 29.896172, 1e300]),
+                new RecordRow([-1, 999999999, 0, 0, 0, 0], [22.5]),
+                new RecordRow([2024, 0, 1, 0, 0, 0], [1.5e-5, -1.23456789012345e-5, 29.896172, 99999999999999.9]),
             },
         },
     ];
