@@ -55,7 +55,7 @@ public sealed class RecordTextCopyTests : IDisposable
         // a reading below 1E-05 without its exponent
         WithMiddle("2.5E-07", "0.00000025"),
         // the writer's text with a time field of ten digits
-        WithMiddle("999999999", "2147483647"),
+        WithMiddle("[-1,999999999,", "[-1,2147483647,"),
         // a time field with a sign on zero
         WithMiddle("[2024,0,15,9,5,0]", "[2024,0,15,9,5,-0]"),
         // a text with an escape the writer does not choose, with a lower-case escape, and in plain UTF-8
