@@ -96,10 +96,16 @@ int RunWindow()
         FontChoice? font = new FontLocator().Find(log);
         using var imgui = new RaylibImGuiBackend(font, log);
         var exporter = new RecordExporter(ReportFonts.Of(font), TimeProvider.System);
+        var (language, note) = FontLanguage.Choose(options.Language ?? SystemLanguage.FromLocale(Environment.GetEnvironmentVariable), font);
+        if (note is not null)
+        {
+            log.Warning("Fonts: " + note);
+        }
+
         var parts = new DesktopAppParts(
             radio,
             folders,
-            options.Language ?? SystemLanguage.FromLocale(Environment.GetEnvironmentVariable),
+            language,
             (channel, environment) => new PageView(channel, exporter, environment),
             new ProcessStarter(),
             ImGuiNET.ImGui.SetClipboardText,
@@ -108,6 +114,7 @@ int RunWindow()
         {
             Smoke = SmokeRun.FromEnvironment(host, [.. radio.Fleet?.Members.Select(m => m.Serial) ?? []], at => Raylib.SetMousePosition((int)at.X, (int)at.Y)),
             Screenshot = screenshot,
+            Note = note is null ? null : new WindowNote(note),
         };
 
         Raylib.SetWindowTitle(app.Title);

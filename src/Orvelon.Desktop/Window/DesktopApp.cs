@@ -93,6 +93,9 @@ public sealed class DesktopApp
     /// <summary>The scripted smoke run, when one was asked for.</summary>
     public SmokeRun? Smoke { get; init; }
 
+    /// <summary>A note the window gives once (a language it cannot show), or null.</summary>
+    public WindowNote? Note { get; init; }
+
     /// <summary>The screenshot asked for, after which the app ends.</summary>
     public ScreenshotRequest? Screenshot { get; init; }
 
@@ -170,6 +173,7 @@ public sealed class DesktopApp
             Notices.Draw(Page?.Session is null ? 0 : Page.Items.ContentTop);
         }
 
+        Note?.Draw();
         _fleetMenu?.Draw();
         _shareView.Draw();
     }
