@@ -242,5 +242,6 @@ public sealed partial class BlueZBleService : INativeBleService, IDisposable
 
     private void Post(string method, string text) => _host.Post(HostMessages.BleReceiver, method, text);
 
-    private static string AdapterName(string path) => path[(path.LastIndexOf('/') + 1)..];
+    /// <summary>The adapter's name, "hci0", from its object path.</summary>
+    internal static string AdapterName(string path) => path[(path.LastIndexOf('/') + 1)..];
 }

@@ -20,7 +20,7 @@ public static class BlueZProbe
             using var bus = await BlueZBus.ConnectAsync(busAddress);
             var objects = new BlueZObjects();
             objects.Load(await bus.GetManagedObjectsAsync());
-            return objects.With(BlueZNames.Adapter.Interface).Select(a => a.Path[(a.Path.LastIndexOf('/') + 1)..]).ToList();
+            return objects.With(BlueZNames.Adapter.Interface).Select(a => BlueZBleService.AdapterName(a.Path)).ToList();
         });
         try
         {

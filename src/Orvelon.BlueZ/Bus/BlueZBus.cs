@@ -117,7 +117,7 @@ internal sealed class BlueZBus : IDisposable
         };
         try
         {
-            await _connection.AddMatchAsync(
+            await AddMatch(
                 rule,
                 (message, _) =>
                 {
@@ -126,16 +126,7 @@ internal sealed class BlueZBus : IDisposable
                     reader.ReadString();
                     return reader.ReadString().Length > 0;
                 },
-                new Action<Notification<bool>>(notification =>
-                {
-                    if (notification.HasValue)
-                    {
-                        onOwnerChanged(notification.Value);
-                    }
-                }),
-                synchronizationContext: SynchronizationContext.Current,
-                flags: ObserverFlags.None,
-                state: null);
+                onOwnerChanged);
         }
         catch (Exception error)
         {
@@ -156,7 +147,7 @@ internal sealed class BlueZBus : IDisposable
         return interfaces;
     }
 
-    private async Task Watch<T>(string @interface, string member, string? pathNamespace, MessageValueReader<T> read, Action<BusSignal> onSignal)
+    private Task Watch<T>(string @interface, string member, string? pathNamespace, MessageValueReader<T> read, Action<BusSignal> onSignal)
         where T : BusSignal
     {
         var rule = new MatchRule
@@ -167,6 +158,11 @@ internal sealed class BlueZBus : IDisposable
             Member = member,
             PathNamespace = pathNamespace,
         };
+        return AddMatch<T>(rule, read, onSignal);
+    }
+
+    /// <summary>Subscribes to the signals of <paramref name="rule"/>; <paramref name="onSignal"/> runs on the caller's context.</summary>
+    private async Task AddMatch<T>(MatchRule rule, MessageValueReader<T> read, Action<T> onSignal) =>
         await _connection.AddMatchAsync(
             rule,
             read,
@@ -180,7 +176,6 @@ internal sealed class BlueZBus : IDisposable
             synchronizationContext: SynchronizationContext.Current,
             flags: ObserverFlags.None,
             state: null);
-    }
 
     private MessageBuffer Message(string path, string @interface, string member, string? signature = null, BodyWriter? body = null)
     {
