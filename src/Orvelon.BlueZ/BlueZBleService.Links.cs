@@ -42,7 +42,7 @@ public sealed partial class BlueZBleService
         {
             if (existing.State == LinkState.Connected)
             {
-                ReportState(address, ConnectionCode.Connected);
+                ReportState(address, ConnectionStateCode.Connected);
             }
 
             return;
@@ -51,13 +51,13 @@ public sealed partial class BlueZBleService
         if (_bus is null || !BluetoothOn || FindDevice(address) is not { } devicePath)
         {
             _host.Log.Warning($"BlueZ: cannot connect to {address}: {(BluetoothOn ? "BlueZ knows no such device on the adapter" : "Bluetooth is off")}");
-            ReportState(address, ConnectionCode.ConnectFail);
+            ReportState(address, ConnectionStateCode.ConnectFail);
             return;
         }
 
         var link = new LoggerLink(address, devicePath);
         _links[address] = link;
-        ReportState(address, ConnectionCode.Connecting);
+        ReportState(address, ConnectionStateCode.Connecting);
         var attempt = EstablishAsync(link);
         var timeout = _pump.Delay(_settings.ConnectTimeout, link.Abandon.Token);
         var first = await Task.WhenAny(attempt, timeout);
@@ -70,7 +70,7 @@ public sealed partial class BlueZBleService
         {
             link.State = LinkState.Connected;
             await link.Abandon.CancelAsync();
-            ReportState(address, ConnectionCode.Connected);
+            ReportState(address, ConnectionStateCode.Connected);
             return;
         }
 
@@ -81,7 +81,7 @@ public sealed partial class BlueZBleService
         await link.Abandon.CancelAsync();
         _links.Remove(address);
         await CloseQuietly(devicePath); // before the app hears of it, so that its next attempt starts from a closed link
-        ReportState(address, ConnectionCode.ConnectFail);
+        ReportState(address, ConnectionStateCode.ConnectFail);
     }
 
     /// <summary>Connect, services resolved, the logger's characteristics found, notifications on.</summary>
@@ -160,7 +160,7 @@ public sealed partial class BlueZBleService
         if (_bus is null || devicePath is null || !IsConnected(devicePath))
         {
             _links.Remove(address);
-            ReportState(address, ConnectionCode.Disconnect);
+            ReportState(address, ConnectionStateCode.Disconnect);
             return;
         }
 
@@ -178,15 +178,13 @@ public sealed partial class BlueZBleService
         if (IsCurrent(link, LinkState.Disconnecting) && !IsConnected(devicePath))
         {
             _links.Remove(address);
-            ReportState(address, ConnectionCode.Disconnect);
+            ReportState(address, ConnectionStateCode.Disconnect);
         }
     }
 
     private async Task WriteAsync(string text)
     {
-        var comma = text.IndexOf(',', StringComparison.Ordinal);
-        var address = comma > 0 ? text[..comma] : text;
-        if (comma <= 0 || !BluetoothHex.TryParse(text[(comma + 1)..], out var bytes))
+        if (!BleReports.TryReadWrite(text, out var address, out var bytes))
         {
             _host.Log.Warning($"BlueZ: nothing written to {address}: the data is not a hex string");
             return;
@@ -235,11 +233,11 @@ public sealed partial class BlueZBleService
             case LinkState.Connected:
                 _host.Log.Warning($"BlueZ: the link to {link.Address} dropped");
                 _links.Remove(link.Address);
-                ReportState(link.Address, ConnectionCode.Disconnect);
+                ReportState(link.Address, ConnectionStateCode.Disconnect);
                 break;
             default:
                 _links.Remove(link.Address);
-                ReportState(link.Address, ConnectionCode.Disconnect);
+                ReportState(link.Address, ConnectionStateCode.Disconnect);
                 break;
         }
     }
@@ -248,7 +246,7 @@ public sealed partial class BlueZBleService
     {
         foreach (var link in _links.Values.Where(l => l.NotifyPath == characteristicPath && l.State == LinkState.Connected))
         {
-            Post(HostMessages.OnWriteDataOk, $"{link.Address}|{NotificationMark}{BluetoothHex.Format(value)}");
+            Post(HostMessages.OnWriteDataOk, BleReports.Notification(link.Address, value));
         }
     }
 
@@ -307,5 +305,5 @@ public sealed partial class BlueZBleService
     private bool IsCurrent(LoggerLink link, LinkState state) =>
         _links.TryGetValue(link.Address, out var current) && current == link && link.State == state;
 
-    private void ReportState(string address, ConnectionCode code) => Post(HostMessages.DeviceState, $"{address}|{(int)code}");
+    private void ReportState(string address, ConnectionStateCode code) => Post(HostMessages.DeviceState, BleReports.ConnectionState(address, code));
 }

@@ -102,6 +102,6 @@ public sealed partial class BlueZBleService
 
         var name = (device.Text(BlueZNames.Device.Name) ?? "").Replace('-', '_').Replace('|', '_');
         var record = ScanRecord.Build(device.Bytes(BlueZNames.Device.AdvertisingFlags), device.ManufacturerData(BlueZNames.Device.ManufacturerData));
-        Post(HostMessages.BleScanResult, $"{address}-{name}|{BluetoothHex.Format(record)}");
+        Post(HostMessages.BleScanResult, BleReports.ScanResult(address, name, record));
     }
 }

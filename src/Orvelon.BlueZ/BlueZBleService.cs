@@ -25,8 +25,6 @@ namespace Orvelon.BlueZ;
 /// </summary>
 public sealed partial class BlueZBleService : INativeBleService, IDisposable
 {
-    private const string NotificationMark = "N";
-
     private readonly AppHost _host;
     private readonly string _busAddress;
     private readonly RadioSettings _settings;
@@ -236,7 +234,7 @@ public sealed partial class BlueZBleService : INativeBleService, IDisposable
         if (always || _reportedOn != on)
         {
             _reportedOn = on;
-            Post(HostMessages.DeviceBleState, on ? "Yes" : "No");
+            Post(HostMessages.DeviceBleState, BleReports.BluetoothState(on));
         }
     }
 

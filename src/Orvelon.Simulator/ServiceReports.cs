@@ -10,19 +10,16 @@ namespace Orvelon.Simulator;
 /// </summary>
 internal sealed class ServiceReports(AppHost host, Schedule schedule)
 {
-    /// <summary>The one character in front of a notification's bytes; it carries no data.</summary>
-    private const char NotificationMark = 'N';
-
-    public void BluetoothState(TimeSpan at, bool on) => Post(at, HostMessages.DeviceBleState, on ? "Yes" : "No");
+    public void BluetoothState(TimeSpan at, bool on) => Post(at, HostMessages.DeviceBleState, BleReports.BluetoothState(on));
 
     public void ScanResult(TimeSpan at, string address, string name, ReadOnlySpan<byte> advertisement) =>
-        Post(at, HostMessages.BleScanResult, $"{address}-{name}|{HexString.Format(advertisement)}");
+        Post(at, HostMessages.BleScanResult, BleReports.ScanResult(address, name, advertisement));
 
     public void ConnectionState(TimeSpan at, string address, ConnectionStateCode state) =>
-        Post(at, HostMessages.DeviceState, $"{address}|{(int)state}");
+        Post(at, HostMessages.DeviceState, BleReports.ConnectionState(address, state));
 
     public void Notification(TimeSpan at, string address, ReadOnlySpan<byte> bytes) =>
-        Post(at, HostMessages.OnWriteDataOk, $"{address}|{NotificationMark}{HexString.Format(bytes)}");
+        Post(at, HostMessages.OnWriteDataOk, BleReports.Notification(address, bytes));
 
     private void Post(TimeSpan at, string method, string text) =>
         schedule.At(at, () => host.Post(HostMessages.BleReceiver, method, text));

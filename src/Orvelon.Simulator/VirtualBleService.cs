@@ -162,10 +162,9 @@ public sealed class VirtualBleService : INativeBleService
     /// <summary>The address up to the first ",", then the bytes as a hex string; text that is not hex is not written.</summary>
     public void DoSendData(string text) => AtNow(() =>
     {
-        var comma = text.IndexOf(',', StringComparison.Ordinal);
-        if (comma > 0 && HexString.TryParse(text[(comma + 1)..], out var bytes))
+        if (BleReports.TryReadWrite(text, out var address, out var bytes))
         {
-            _links.Write(text[..comma], bytes, _schedule.Now);
+            _links.Write(address, bytes, _schedule.Now);
         }
     });
 

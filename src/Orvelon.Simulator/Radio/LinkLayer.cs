@@ -1,3 +1,4 @@
+using Orvelon.Platform;
 using Orvelon.Simulator.FleetFile;
 using Orvelon.Simulator.Loggers;
 

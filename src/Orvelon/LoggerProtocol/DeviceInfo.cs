@@ -1,3 +1,5 @@
+using Orvelon.Platform;
+
 namespace Orvelon.LoggerProtocol;
 
 /// <summary>
@@ -97,7 +99,7 @@ public sealed partial class DeviceInfo
 
     public int GetConnectState() => m_ConnectState;
 
-    public bool IsConnected() => m_ConnectState == 4;
+    public bool IsConnected() => m_ConnectState == (int)ConnectionStateCode.Connected;
 
     public Configure GetConfigure() => m_Configure;
 
