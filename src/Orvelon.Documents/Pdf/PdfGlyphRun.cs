@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using SkiaSharp;
 
@@ -5,14 +6,13 @@ namespace Orvelon.Documents.Pdf;
 
 /// <summary>
 /// Many short texts in one font gathered into one text blob and drawn at once: a page of readings is one text object
-/// of the document instead of thousands. Each text is a run of glyphs at their own advances, which the document
-/// writes as one string; glyphs and their widths are looked up once per character.
+/// of the document, one run of glyphs a line, instead of thousands of texts. Glyphs and their widths are looked up
+/// once per character.
 /// </summary>
-public sealed class PdfGlyphRun(SKFont font) : IDisposable
+public sealed class PdfGlyphRun(SKFont font)
 {
     private readonly Dictionary<int, (ushort Glyph, float Width)> _glyphs = [];
-    private SKTextBlobBuilder _builder = new();
-    private bool _empty = true;
+    private readonly SortedDictionary<float, (List<ushort> Glyphs, List<float> Xs)> _lines = [];
 
     /// <summary>The text's width in this font.</summary>
     public float Measure(string text)
@@ -29,48 +29,58 @@ public sealed class PdfGlyphRun(SKFont font) : IDisposable
     /// <summary>Adds the text on its baseline, starting at <paramref name="x"/> or ending there when right-aligned.</summary>
     public void Add(string text, float x, float baseline, SKTextAlign align = SKTextAlign.Left)
     {
-        if (text.Length == 0)
+        if (!_lines.TryGetValue(baseline, out var line))
         {
-            return;
+            line = ([], []);
+            _lines.Add(baseline, line);
         }
 
-        Span<ushort> glyphs = stackalloc ushort[text.Length];
-        var count = 0;
-        var width = 0f;
+        var at = align == SKTextAlign.Right ? x - Measure(text) : x;
         foreach (var rune in text.EnumerateRunes())
         {
-            var (glyph, advance) = Glyph(rune);
-            glyphs[count++] = glyph;
-            width += advance;
+            var (glyph, width) = Glyph(rune);
+            line.Glyphs.Add(glyph);
+            line.Xs.Add(at);
+            at += width;
         }
-
-        var buffer = _builder.AllocateRun(font, count, align == SKTextAlign.Right ? x - width : x, baseline);
-        buffer.SetGlyphs(glyphs[..count]);
-        _empty = false;
     }
 
-    /// <summary>Draws every text added since the last time, and starts afresh.</summary>
+    /// <summary>Draws every text added since the last time, one run of glyphs a line, and starts afresh.</summary>
     public void Draw(SKCanvas canvas, SKPaint paint)
     {
-        if (_empty)
+        if (_lines.Values.All(line => line.Glyphs.Count == 0))
         {
             return;
         }
 
-        using (var blob = _builder.Build())
+        using (var builder = new SKTextBlobBuilder())
         {
+            foreach (var (baseline, line) in _lines)
+            {
+                if (line.Glyphs.Count == 0)
+                {
+                    continue;
+                }
+
+                var buffer = builder.AllocateHorizontalRun(font, line.Glyphs.Count, baseline);
+                buffer.SetGlyphs(CollectionsMarshal.AsSpan(line.Glyphs));
+                buffer.SetPositions(CollectionsMarshal.AsSpan(line.Xs));
+            }
+
+            using var blob = builder.Build();
             if (blob is not null)
             {
                 canvas.DrawText(blob, 0, 0, paint);
             }
         }
 
-        _builder.Dispose();
-        _builder = new SKTextBlobBuilder();
-        _empty = true;
+        // the next page has its lines at the same heights: their lists are kept for it
+        foreach (var line in _lines.Values)
+        {
+            line.Glyphs.Clear();
+            line.Xs.Clear();
+        }
     }
-
-    public void Dispose() => _builder.Dispose();
 
     private (ushort Glyph, float Width) Glyph(Rune rune)
     {

@@ -92,11 +92,6 @@ public sealed class PdfPainter(PdfTypefaces typefaces) : IDisposable
 
     public void Dispose()
     {
-        foreach (var run in _runs.Values)
-        {
-            run.Dispose();
-        }
-
         foreach (var font in _fonts.Values)
         {
             font.Dispose();
