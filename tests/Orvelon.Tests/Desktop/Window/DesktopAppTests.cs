@@ -144,12 +144,11 @@ public sealed class DesktopAppTests
     [Fact]
     public void HiddenPageIsNotDrawnWithoutANoticeInItsPlace()
     {
-        PageView? view = null;
-        using var app = new DesktopAppRun(makePage: (channel, environment) => view = new PageView(channel, new PageFixture.FakeExporter(), environment));
-        app.Run(3);
+        var (app, view) = StartWithDrawnPage();
+        using var _ = app;
         var shown = app.Window.LastVertices;
 
-        view!.Visible = false;
+        view.Visible = false;
         app.Run(RedrawPolicy.Idle + 0.1);
 
         Assert.InRange(app.Window.LastVertices, 1, shown / 4); // the fleet's menu bar alone
@@ -158,10 +157,9 @@ public sealed class DesktopAppTests
     [Fact]
     public void BluetoothOffCoversTheLoggersOnlyAndLeavesTheRecordsUsable()
     {
-        PageView? view = null;
-        using var app = new DesktopAppRun(makePage: (channel, environment) => view = new PageView(channel, new PageFixture.FakeExporter(), environment));
-        app.Run(3);
-        var session = view!.Session!;
+        var (app, view) = StartWithDrawnPage();
+        using var _ = app;
+        var session = view.Session!;
         session.Download(session.Loggers.All.Single(l => l.sn == 23050102));
         app.Run(30);
         session.DismissOutcome();
@@ -183,10 +181,9 @@ public sealed class DesktopAppTests
     [Fact]
     public void FleetMenuWorksWhileADialogStands()
     {
-        PageView? view = null;
-        using var app = new DesktopAppRun(makePage: (channel, environment) => view = new PageView(channel, new PageFixture.FakeExporter(), environment));
-        app.Run(3);
-        var session = view!.Session!;
+        var (app, view) = StartWithDrawnPage();
+        using var _ = app;
+        var session = view.Session!;
         session.Download(session.Loggers.All.Single(l => l.sn == 23050101));
         app.Run(0.5);
         Assert.True(session.Requests.IsBusy); // the download's dialog stands
@@ -195,6 +192,15 @@ public sealed class DesktopAppTests
         Click(app, app.App.FleetMenu.Items, "fleet.dropLinks");
 
         Assert.Contains("Fleet: every link lost", app.Test.Log.Texts);
+    }
+
+    /// <summary>The app with the page drawn as the window draws it, once the page lists the fleet's loggers.</summary>
+    private static (DesktopAppRun App, PageView View) StartWithDrawnPage()
+    {
+        PageView? view = null;
+        var app = new DesktopAppRun(makePage: (channel, environment) => view = new PageView(channel, new PageFixture.FakeExporter(), environment));
+        app.Run(3);
+        return (app, view!);
     }
 
     private static void Click(DesktopAppRun app, PageView view, string item) => Click(app, view.Items, item);
