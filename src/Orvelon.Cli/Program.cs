@@ -22,7 +22,8 @@ public static class Program
             };
         }
 
-        return Run(args, ConsoleEnvironment.Real(Console.In, Console.Out, Console.Error, isTerminal: !Console.IsOutputRedirected, interrupt.Token));
+        var input = Console.IsInputRedirected ? Console.In : new TerminalPasswordInput(Console.Error, interrupt.Token);
+        return Run(args, ConsoleEnvironment.Real(input, Console.Out, Console.Error, isTerminal: !Console.IsOutputRedirected, interrupt.Token));
     }
 
     /// <summary>Runs a command on the real clock, its output not a terminal.</summary>
