@@ -38,7 +38,8 @@ public class ReadOutBenchmarks
     private DeviceInfo _logger = null!;
     private BenchApp? _hosted;
     private string[] _notifications = [];
-    private string[][] _answers = [];
+    /// <summary>The host messages of each data request's answer, made before they are measured.</summary>
+    private string[][] _answerMessages = [];
     private byte[] _fullFile = [];
 
     [Params(0, 3)]
@@ -47,8 +48,9 @@ public class ReadOutBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _answers = Answers();
-        _notifications = [.. _answers.SelectMany(answer => answer)];
+        var answers = Answers();
+        _notifications = [.. answers.SelectMany(answer => answer)];
+        _answerMessages = [.. answers.Select(answer => answer.Select(notification => Mac + "|N" + notification).ToArray())];
         _app = new BenchApp();
         _app.List(1);
         _app.Manager.TryGetDeviceInfo(Mac, out var logger);
@@ -123,18 +125,18 @@ public class ReadOutBenchmarks
     {
         var app = _hosted!;
         var answered = 0;
-        for (var frame = 0; answered < _answers.Length; frame++)
+        for (var frame = 0; answered < _answerMessages.Length; frame++)
         {
             if (app.Platform.Radio.LastWrite == DataRequest(answered))
             {
-                foreach (var notification in _answers[answered++])
+                foreach (var message in _answerMessages[answered++])
                 {
-                    app.Host.Post(HostMessages.BleReceiver, HostMessages.OnWriteDataOk, Mac + "|N" + notification);
+                    app.Host.Post(HostMessages.BleReceiver, HostMessages.OnWriteDataOk, message);
                 }
             }
 
             app.Driver.RunFrame();
-            if (frame > 10 * _answers.Length)
+            if (frame > 10 * _answerMessages.Length)
             {
                 throw new InvalidOperationException($"The read-out stopped after {answered} answers; the last write was {app.Platform.Radio.LastWrite}.");
             }

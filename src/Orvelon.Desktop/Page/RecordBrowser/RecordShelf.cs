@@ -59,7 +59,8 @@ public sealed class RecordShelf
             return false;
         }
 
-        if (!TryRead(argument[(CurrentSn.Length + 1)..], PageRecordJson.Parse, out var record))
+        var from = CurrentSn.Length + 1;
+        if (!TryRead(argument, text => PageRecordJson.Parse(text.AsSpan(from)), out var record))
         {
             return false;
         }
