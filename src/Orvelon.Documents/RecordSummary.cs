@@ -14,11 +14,12 @@ public sealed class RecordSummary
         var header = record.deviceSpecification;
         string? Duration(string? text) => worded ? RecordWording.Duration(text, labels.Word) : text;
         Parameters = RecordParameter.Of(record);
+        RecordIdLine = new(labels.RecordId, record.id);
         HeaderLines =
         [
             new(labels.SerialNumber, sn),
             new(labels.LoggerId, header.name),
-            new(labels.RecordId, record.id),
+            RecordIdLine,
             new(labels.FirmwareVersion, header.firmware_version),
             new(labels.Start, header.Start),
             new(labels.Finish, header.Finish),
@@ -35,9 +36,9 @@ public sealed class RecordSummary
         [
             Line(labels.HighAlarm, (_, s) => s.High_alarm),
             Line(labels.LowAlarm, (_, s) => s.Low_alarm),
-            Line(labels.Maximum, (p, s) => p.NumberText(s.Maximum)),
-            Line(labels.Average, (p, s) => p.NumberText(s.Average)),
-            Line(labels.Minimum, (p, s) => p.NumberText(s.Minimum)),
+            Line(labels.Maximum, s => s.Maximum),
+            Line(labels.Average, s => s.Average),
+            Line(labels.Minimum, s => s.Minimum),
             Line(labels.StdDev, (_, s) => s.StdDev),
             Line(labels.Mkt, (_, s) => s.MKT),
             Line(labels.TimeWithin, (_, s) => Duration(s.Total_time_within)),
@@ -50,13 +51,25 @@ public sealed class RecordSummary
 
     public IReadOnlyList<HeaderLine> HeaderLines { get; }
 
+    /// <summary>The line of <see cref="HeaderLines"/> that names the record.</summary>
+    public HeaderLine RecordIdLine { get; }
+
     /// <summary>One line per statistic, with one value per parameter (empty where the record has no statistics).</summary>
     public IReadOnlyList<StatisticsLine> StatisticsLines { get; }
 
     private StatisticsLine Line(string label, Func<RecordParameter, PageStatistics, string?> value) =>
         new(label, [.. Parameters.Select(p => p.Statistics is { } s ? value(p, s) ?? "" : "")]);
 
+    /// <summary>A line of numbers, written with each parameter's decimals.</summary>
+    private StatisticsLine Line(string label, Func<PageStatistics, double?> number) =>
+        Line(label, (p, s) => p.NumberText(number(s))) with { Number = number };
+
     public sealed record HeaderLine(string Label, string? Value);
 
-    public sealed record StatisticsLine(string Label, IReadOnlyList<string> Values);
+    /// <param name="Values">The texts, one per parameter.</param>
+    public sealed record StatisticsLine(string Label, IReadOnlyList<string> Values)
+    {
+        /// <summary>The number behind the texts, for the lines that are numbers (maximum, average, minimum).</summary>
+        public Func<PageStatistics, double?>? Number { get; init; }
+    }
 }

@@ -83,7 +83,7 @@ public static class RecordPdfDocument
         foreach (var line in summary.HeaderLines)
         {
             yield return [line.Label, line.Value ?? ""];
-            if (line.Label == labels.RecordId && times.Count > 0)
+            if (ReferenceEquals(line, summary.RecordIdLine) && times.Count > 0)
             {
                 yield return [labels.Period, labels.PeriodOf(Time(times[0]), Time(times[^1]))];
             }

@@ -44,18 +44,12 @@ public static class RecordWorkbook
 
         writer.Row([]);
         writer.Row([Text(labels.Statistics, WorkbookStyles.Heading), .. summary.Parameters.Select(p => Text(p.ColumnName, WorkbookStyles.Heading))]);
-        var numbers = new Dictionary<string, Func<PageStatistics, double?>>(StringComparer.Ordinal)
-        {
-            [labels.Maximum] = s => s.Maximum,
-            [labels.Average] = s => s.Average,
-            [labels.Minimum] = s => s.Minimum,
-        };
         foreach (var line in summary.StatisticsLines)
         {
             writer.Row(
             [
                 Text(line.Label, WorkbookStyles.Heading),
-                .. summary.Parameters.Select((p, i) => numbers.TryGetValue(line.Label, out var number) && p.Statistics is { } s && number(s) is { } value
+                .. summary.Parameters.Select((p, i) => line.Number is { } number && p.Statistics is { } s && number(s) is { } value
                     ? Number(value, WorkbookStyles.Number(p.Decimals))
                     : Text(line.Values[i])),
             ]);
