@@ -1,7 +1,8 @@
+using Orvelon.Cli.Session;
 using Orvelon.Host;
 using Orvelon.Host.Time;
 
-namespace Orvelon.Cli.Session;
+namespace Orvelon.Tests.Cli;
 
 /// <summary>Host frames at 60 a second on a virtual clock that stands still between them: a minute runs in moments.</summary>
 public sealed class VirtualFrames(DateTimeOffset start, TimeZoneInfo localZone) : IFrameClock
