@@ -35,7 +35,7 @@ public sealed class RecordDataManager
     /// <summary>The record files.</summary>
     public RecordDataUtility Store { get; }
 
-    /// <summary>The records that left the record files, oldest of four first.</summary>
+    /// <summary>The records that left the record files, each the oldest of four when a read-out came.</summary>
     public RecordArchive Archive => Store.Archive;
 
     /// <summary>Why the last read-out's record could not be stored; none once a read-out's record is stored again.</summary>
