@@ -56,6 +56,7 @@ public sealed class RaylibImGuiBackend : IDisposable
 
     public void Dispose()
     {
+        _platform.Dispose();
         _renderer.Dispose();
         _context.Dispose();
     }

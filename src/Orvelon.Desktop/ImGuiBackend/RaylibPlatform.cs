@@ -2,7 +2,9 @@
 //   fed on every poll of the window's events whether a frame is drawn or not, window focus, mouse position (and leaving
 //   the window), left/right/middle/back/forward buttons, wheel on both axes, keyboard (RaylibKeyboard), text input
 //   characters, clipboard (RaylibClipboard), mouse cursor shapes.
-// Missing: a mouse click pressed and released between two frames (raylib only polls buttons), gamepads, IME
+// Implemented too: a click pressed and released between two polls (raylib only polls the buttons' state), from the X
+//   Input extension's raw events (RawButtons).
+// Missing: such short clicks outside X, gamepads, IME
 //   candidate window placement, moving the OS cursor (NavEnableSetMousePos), extra viewports.
 using System.Numerics;
 using ImGuiNET;
@@ -11,7 +13,7 @@ using Raylib_cs;
 namespace Orvelon.Desktop.ImGuiBackend;
 
 /// <summary>The platform side: feeds the window's input and timing to ImGui at the start of each frame.</summary>
-internal sealed class RaylibPlatform
+internal sealed class RaylibPlatform : IDisposable
 {
     private const float FallbackDeltaTime = 1f / 60f;
 
@@ -23,6 +25,7 @@ internal sealed class RaylibPlatform
 
     private readonly RaylibKeyboard _keyboard = new();
     private readonly bool[] _buttonsDown = new bool[Buttons.Length];
+    private readonly RawButtons? _rawButtons = RawButtons.Open();
     private bool _focused = true;
     private ImGuiMouseCursor? _cursor;
     private Vector2? _mouse;
@@ -103,6 +106,7 @@ internal sealed class RaylibPlatform
             _fed = true;
         }
 
+        bool[] wasDown = [.. _buttonsDown];
         for (int i = 0; i < Buttons.Length; i++)
         {
             bool down = Raylib.IsMouseButtonDown(Buttons[i]);
@@ -114,6 +118,8 @@ internal sealed class RaylibPlatform
             }
         }
 
+        SendShortClicks(io, wasDown);
+
         Vector2 wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
         {
@@ -121,6 +127,31 @@ internal sealed class RaylibPlatform
             _fed = true;
         }
     }
+
+    /// <summary>
+    /// A click that went down and up since the last poll, over this window (where the X server sends it), reaches
+    /// ImGui as a press and a release,
+    /// which its event queue hands to two frames.
+    /// </summary>
+    private void SendShortClicks(ImGuiIOPtr io, bool[] wasDown)
+    {
+        if (_rawButtons?.Take() is not { Count: > 0 } events || !Raylib.IsCursorOnScreen())
+        {
+            return;
+        }
+
+        foreach (int button in ShortClicks.Find(events, b => b < Buttons.Length && (wasDown[b] || _buttonsDown[b])))
+        {
+            if (button < Buttons.Length)
+            {
+                io.AddMouseButtonEvent(button, true);
+                io.AddMouseButtonEvent(button, false);
+                _fed = true;
+            }
+        }
+    }
+
+    public void Dispose() => _rawButtons?.Dispose();
 
     private void SendCharacters(ImGuiIOPtr io)
     {
