@@ -21,11 +21,11 @@ internal static class PageDialogs
     public static void Draw(PageSession session, PageUi ui)
     {
         var wanted = Wanted(session);
-        Modal(ui["password.title"] + Password, wanted == Password, () => DrawPassword(session, ui));
-        Modal(ui["confirm.title"] + Confirm, wanted == Confirm, () => DrawConfirmation(session, ui));
-        Modal(ui["busy.title"] + Busy, wanted == Busy, () => DrawBusy(session, ui));
-        Modal(ui["download.title"] + Download, wanted == Download, () => DrawDownload(session, ui));
-        Modal(ui["outcome.title"] + Outcome, wanted == Outcome, () => DrawOutcome(session, ui));
+        Dialog(ui["password.title"] + Password, wanted == Password, () => DrawPassword(session, ui));
+        Dialog(ui["confirm.title"] + Confirm, wanted == Confirm, () => DrawConfirmation(session, ui));
+        Dialog(ui["busy.title"] + Busy, wanted == Busy, () => DrawBusy(session, ui));
+        Dialog(ui["download.title"] + Download, wanted == Download, () => DrawDownload(session, ui));
+        Dialog(ui["outcome.title"] + Outcome, wanted == Outcome, () => DrawOutcome(session, ui));
     }
 
     private static readonly ImGuiKey[] Confirming = [ImGuiKey.Enter, ImGuiKey.KeypadEnter];
@@ -55,7 +55,7 @@ internal static class PageDialogs
     /// Not one of ImGui's modal popups, which would shut the window's own menu too (the fleet's faults must stay at
     /// hand during a download); the page under it is out of reach instead.
     /// </summary>
-    private static void Modal(string name, bool wanted, Action body)
+    private static void Dialog(string name, bool wanted, Action body)
     {
         if (!wanted)
         {
