@@ -120,7 +120,7 @@ public sealed class LoggerListModel
         _pending = null;
         try
         {
-            _all = [.. PageJson.Parse<List<LoggerEntry?>>(text).OfType<LoggerEntry>()];
+            _all = [.. LoggerListJson.Parse(text).OfType<LoggerEntry>()];
             Problem = "";
         }
         catch (JsonException error)
