@@ -77,7 +77,7 @@ internal static class LoggerListScreen
     private static void DrawTable(LoggerListModel list, PageEnvironment environment, PageUi ui, Vector2 size)
     {
         var narrow = ImGui.GetContentRegionAvail().X < NarrowWidth;
-        const ImGuiTableFlags flags = ImGuiTableFlags.Sortable | ImGuiTableFlags.ScrollY | ImGuiTableFlags.RowBg
+        const ImGuiTableFlags flags = ImGuiTableFlags.Sortable | ImGuiTableFlags.Hideable | ImGuiTableFlags.ScrollY | ImGuiTableFlags.RowBg
             | ImGuiTableFlags.BordersInnerV | ImGuiTableFlags.Resizable | ImGuiTableFlags.SizingStretchProp;
         if (!ImGui.BeginTable("###loggers.table", Columns.Length, flags, size))
         {
