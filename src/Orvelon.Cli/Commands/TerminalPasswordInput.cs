@@ -12,6 +12,8 @@ public sealed class TerminalPasswordInput(TextWriter prompt, CancellationToken i
 
     public override string? ReadLine()
     {
+        // The first look at the keyboard takes the terminal's echo away: before the prompt, so nothing typed shows.
+        _ = Console.KeyAvailable;
         prompt.Write("Password: ");
         var line = new StringBuilder();
         while (!interrupt.IsCancellationRequested)
