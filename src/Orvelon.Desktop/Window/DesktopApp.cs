@@ -55,7 +55,7 @@ public sealed class DesktopApp
         Knowledge = host.CreateObject(AppKnowledge.ObjectName).Add(new AppKnowledge());
         // the page's own documents (the Excel workbook) beside the app's shared ones, in a folder of their own
         SharePanel = new SharePanel(parts.Programs, parts.CopyText, Texts, Path.Combine(storage.CacheFolder, "page"));
-        var pageEnvironment = new PageEnvironment(storage.PrivateFolder, host.Clock.LocalZone, host.Clock.Time) { Knowledge = Knowledge, DocumentShare = SharePanel };
+        var pageEnvironment = new PageEnvironment(storage.PrivateFolder, host.Clock.LocalZone, host.Clock.Time) { Knowledge = Knowledge, DocumentShare = SharePanel, Format = new LocalFormat(CultureInfo.CurrentCulture) };
         WebView = new DesktopWebView(host, channel => parts.MakePage(channel, pageEnvironment));
         var device = new DesktopDevice(parts.ApiLevel, parts.Language);
         StartupSet.Create(host, DesktopFacilities.Create(host, parts.Radio.Service, WebView, storage, device, parts.Screen, SharePanel));

@@ -142,6 +142,21 @@ public sealed class DesktopAppTests
     }
 
     [Fact]
+    public void PageWritesDatesAndNumbersInTheUsersLocaleAndKnowsWhatTheAppKnows()
+    {
+        PageEnvironment? given = null;
+        using var app = new DesktopAppRun(makePage: (channel, environment) =>
+        {
+            given = environment;
+            return new FakePage(channel);
+        });
+        app.Run(3);
+
+        Assert.Equal(System.Globalization.CultureInfo.CurrentCulture, given!.Format.Culture);
+        Assert.Same(app.App.Knowledge, given.Knowledge);
+    }
+
+    [Fact]
     public void HiddenPageIsNotDrawnWithoutANoticeInItsPlace()
     {
         var (app, view) = StartWithDrawnPage();
