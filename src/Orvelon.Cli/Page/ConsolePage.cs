@@ -5,15 +5,12 @@ namespace Orvelon.Cli.Page;
 
 /// <summary>
 /// The console in the place of the app's web view and its page: it takes the page calls the app makes, and sends page
-/// messages through the script-call adapter, as the window's page does. A load is reported finished in the next frame.
+/// messages as the host messages that a web view hands them on in. A load is reported finished in the next frame.
 /// </summary>
 public sealed class ConsolePage(AppHost host) : INativeWebView
 {
     /// <summary>A page call: the page's script function and its argument text.</summary>
     public event Action<string, string>? Called;
-
-    /// <summary>The app has loaded its page, so page messages reach its commands.</summary>
-    public bool Loaded { get; private set; }
 
     public INativeWebViewWrapper CreateWrapper() => new Wrapper(this);
 
@@ -22,11 +19,7 @@ public sealed class ConsolePage(AppHost host) : INativeWebView
     /// <summary>A page message, delivered to the app with the next frame.</summary>
     public void Send(string pageMessage) => host.Post(HostMessages.WebViewReceiver, HostMessages.JSCallProcess, pageMessage);
 
-    private void Load(string url)
-    {
-        Loaded = true;
-        host.Post(HostMessages.WebViewReceiver, HostMessages.OnPageFinishedFromPlugin, url);
-    }
+    private void Load(string url) => host.Post(HostMessages.WebViewReceiver, HostMessages.OnPageFinishedFromPlugin, url);
 
     private sealed class Wrapper(ConsolePage page) : INativeWebViewWrapper
     {
