@@ -9,11 +9,15 @@ public sealed record RecordParameter(int Index, PageStatistics? Statistics)
     /// <summary>"T1", "T2", "RH" or "P"; empty for a parameter the record has no statistics for.</summary>
     public string Name => Statistics?.threshold ?? "";
 
+    /// <summary>The unit as the record names it: "°F", "°C", "%", "hpa" or "inHg".</summary>
     public string Unit => Statistics?.unit ?? "";
+
+    /// <summary>The unit as the user reads it: "hPa" for the record's "hpa".</summary>
+    public string ShownUnit => UnitText.Show(Unit);
 
     /// <summary>The name with its unit, "T1 (°C)"; "Value 2" for a parameter the record has no statistics for.</summary>
     public string ColumnName =>
-        Statistics is { threshold: { } name } ? $"{name} ({Statistics.unit})" : $"Value {Index + 1}";
+        Statistics is { threshold: { } name } ? $"{name} ({ShownUnit})" : $"Value {Index + 1}";
 
     /// <summary>
     /// The decimals the logger measures with: one (tenths of its unit), two for inHg, whose values are converted from

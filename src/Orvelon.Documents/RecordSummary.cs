@@ -39,7 +39,7 @@ public sealed class RecordSummary
             Line(labels.Maximum, s => s.Maximum),
             Line(labels.Average, s => s.Average),
             Line(labels.Minimum, s => s.Minimum),
-            Line(labels.StdDev, (_, s) => s.StdDev),
+            Line(labels.StdDev, (_, s) => UnitText.ShowAfterNumber(s.StdDev)),
             Line(labels.Mkt, (_, s) => s.MKT),
             Line(labels.TimeWithin, (_, s) => Duration(s.Total_time_within)),
             Line(labels.TimeAbove, (_, s) => Duration(s.Total_time_above)),

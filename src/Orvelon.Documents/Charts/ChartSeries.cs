@@ -35,7 +35,7 @@ public sealed class ChartSeries
 
     public string Name => Parameter.Name;
 
-    public string Unit => Parameter.Unit;
+    public string Unit => Parameter.ShownUnit;
 
     /// <summary>The high alarm limit; null while the parameter's alarm is off.</summary>
     public double? High => Parameter.High;

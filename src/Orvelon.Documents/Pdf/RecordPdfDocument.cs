@@ -122,7 +122,7 @@ public static class RecordPdfDocument
                 Time(e.Start),
                 Time(e.End),
                 RecordWording.Duration(e.Duration, labels.Word),
-                $"{v.Parameter.NumberText(e.Peak)} {v.Parameter.Unit}",
+                $"{v.Parameter.NumberText(e.Peak)} {v.Parameter.ShownUnit}",
             ]))
             .ToList();
         if (rows.Count == 0)
@@ -144,7 +144,7 @@ public static class RecordPdfDocument
     private static string Limits(RecordParameter parameter, ExportLabels labels) =>
         parameter.High is null && parameter.Low is null
             ? "—"
-            : $"{labels.PeriodOf(Limit(parameter, parameter.Low), Limit(parameter, parameter.High))} {parameter.Unit}";
+            : $"{labels.PeriodOf(Limit(parameter, parameter.Low), Limit(parameter, parameter.High))} {parameter.ShownUnit}";
 
     private static string Limit(RecordParameter parameter, double? limit) => limit is { } value ? parameter.NumberText(value) : "—";
 

@@ -50,6 +50,25 @@ public sealed class RecordCsvDocumentTests
         Assert.Equal(expected, RecordCsvDocument.Build(ExportRecords.AsPage(ExportRecords.TemperatureAndHumidity()), ExportRecords.Sn, Tokyo));
     }
 
+    [Theory]
+    [InlineData("T1", "°F", "T1 (°F)", "0.8 °F")]
+    [InlineData("T1", "°C", "T1 (°C)", "0.8 °C")]
+    [InlineData("RH", "%", "RH (%)", "0.8 %")]
+    // the record names air pressure's unit "hpa"; a reader of the table reads its symbol
+    [InlineData("P", "hpa", "P (hPa)", "0.8 hPa")]
+    [InlineData("P", "inHg", "P (inHg)", "0.8 inHg")]
+    public void UnitsReadAsTheirSymbols(string name, string unit, string column, string stdDev)
+    {
+        var record = ExportRecords.TemperatureAndHumidity(readings: 1);
+        (record.statistics![0].threshold, record.statistics[0].unit, record.statistics[0].StdDev) = (name, unit, "0.8 " + unit);
+
+        var lines = CsvReader.Read(RecordCsvDocument.Build(ExportRecords.AsPage(record), ExportRecords.Sn, Tokyo));
+
+        Assert.Equal(column, lines.Single(l => l[0] == "Statistics")[1]);
+        Assert.Equal(stdDev, lines.Single(l => l[0] == "Standard deviation")[1]);
+        Assert.Equal(column, lines[^2][1]);
+    }
+
     [Fact]
     public void OneParameterRecordHasTwoColumns()
     {

@@ -61,6 +61,26 @@ public sealed partial class RecordPdfExportTests(ITestOutputHelper output) : IDi
         Assert.Matches(@"T1 \(°C\)\s+Above high alarm\s+2024-01-15 09:00:00\s+2024-01-15 21:25:00\s+12 h 30 min\s+22\.5 °C", summary);
     }
 
+    [Theory]
+    [InlineData("T1", "°F", @"T1 \(°F\)\s+2\.0 to 8\.0 °F")]
+    [InlineData("T1", "°C", @"T1 \(°C\)\s+2\.0 to 8\.0 °C")]
+    [InlineData("RH", "%", @"RH \(%\)\s+2\.0 to 8\.0 %")]
+    // the record names air pressure's unit "hpa"; the report shows its symbol
+    [InlineData("P", "hpa", @"P \(hPa\)\s+2\.0 to 8\.0 hPa")]
+    [InlineData("P", "inHg", @"P \(inHg\)\s+2\.00 to 8\.00 inHg")]
+    public void VerdictShowsTheUnitsSymbol(string name, string unit, string verdict)
+    {
+        var record = ExportRecords.TemperatureAndHumidity(readings: 3);
+        (record.statistics![0].threshold, record.statistics[0].unit) = (name, unit);
+        if (Text(Export(record)) is not { } pages)
+        {
+            return;
+        }
+
+        Assert.Matches(verdict, pages[0]);
+        Assert.DoesNotContain("hpa", pages[0], StringComparison.Ordinal);
+    }
+
     [Fact]
     public void EveryPageCarriesTheHeaderAndTheFooterWithTheRecordsHash()
     {

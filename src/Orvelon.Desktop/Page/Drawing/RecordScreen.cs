@@ -162,7 +162,7 @@ internal sealed class RecordScreen
         Row(ui["record.maximum"], parameters, (p, s) => p.NumberText(s.Maximum));
         Row(ui["record.average"], parameters, (p, s) => p.NumberText(s.Average));
         Row(ui["record.minimum"], parameters, (p, s) => p.NumberText(s.Minimum));
-        Row(ui["record.stdDev"], parameters, (_, s) => s.StdDev);
+        Row(ui["record.stdDev"], parameters, (_, s) => UnitText.ShowAfterNumber(s.StdDev));
         Row(ui["record.mkt"], parameters, (_, s) => s.MKT);
         Row(ui["record.timeWithin"], parameters, (_, s) => RecordWording.Duration(s.Total_time_within, key => ui[key]));
         Row(ui["record.timeAbove"], parameters, (_, s) => RecordWording.Duration(s.Total_time_above, key => ui[key]));

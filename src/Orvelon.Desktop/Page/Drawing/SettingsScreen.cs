@@ -2,6 +2,7 @@ using System.Globalization;
 using ImGuiNET;
 using Orvelon.Desktop.Page.Formatting;
 using Orvelon.Desktop.Page.Forms;
+using Orvelon.Documents;
 
 namespace Orvelon.Desktop.Page.Drawing;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orvelon.Documents;
 
 namespace Orvelon.Desktop.Page.Formatting;
 
