@@ -9,6 +9,7 @@ namespace Orvelon.Desktop.Page;
 public sealed partial class PageSession
 {
     private RecordView? _openView;
+    private ExportLabels? _documentLabels;
 
     /// <summary>Asks the app for the records of <paramref name="sn"/>, a serial text of "updateFilesData".</summary>
     public void BrowseRecords(string sn)
@@ -19,6 +20,9 @@ public sealed partial class PageSession
         Screen = PageScreen.Records;
         _channel.Send(PageMessages.GetFileData(sn));
     }
+
+    /// <summary>The words of the exported documents in the page's language; the record screen shares their notes.</summary>
+    public ExportLabels DocumentLabels => _documentLabels ??= ExportLabels.From(PageText);
 
     /// <summary>The open record as its screen shows it; null while none is open.</summary>
     public RecordView? OpenView => Shelf.Open is not { } record ? null : _openView?.Record == record ? _openView : _openView = new RecordView(record);
@@ -66,7 +70,7 @@ public sealed partial class PageSession
     /// <summary>Leaves the open record as a PDF report in the record folder and asks the app to share it.</summary>
     public void ExportPdf() =>
         Export(
-            (record, sn) => _exporter.WritePdfExport(record, sn, Environment.RecordFolder, Environment.LocalZone, ExportLabels.From(PageText), PdfWithReadings),
+            (record, sn) => _exporter.WritePdfExport(record, sn, Environment.RecordFolder, Environment.LocalZone, DocumentLabels, PdfWithReadings),
             PageMessages.ExportPdf,
             "outcome.exportPdf.failed");
 
@@ -83,7 +87,7 @@ public sealed partial class PageSession
 
         try
         {
-            share.Share(_exporter.WriteWorkbook(record, sn, folder, Environment.LocalZone, ExportLabels.From(PageText)));
+            share.Share(_exporter.WriteWorkbook(record, sn, folder, Environment.LocalZone, DocumentLabels));
         }
         catch (Exception error)
         {

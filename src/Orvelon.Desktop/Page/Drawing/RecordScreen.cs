@@ -35,7 +35,7 @@ internal sealed class RecordScreen
                 ImGui.TableNextColumn();
                 DrawHeader(record, ui);
                 ImGui.TableNextColumn();
-                DrawStatistics(record, ui);
+                DrawStatistics(record, ui, session.DocumentLabels);
                 ImGui.EndTable();
             }
 
@@ -142,7 +142,8 @@ internal sealed class RecordScreen
         ImGui.EndTable();
     }
 
-    private static void DrawStatistics(PageRecord record, PageUi ui)
+    /// <summary>The statistics per parameter, and how their times within, above and below the limits are counted.</summary>
+    private static void DrawStatistics(PageRecord record, PageUi ui, ExportLabels labels)
     {
         var parameters = RecordParameter.Of(record).Where(p => p.Statistics is not null).ToList();
         if (parameters.Count == 0 || !ImGui.BeginTable("###record.statistics", 1 + parameters.Count, ImGuiTableFlags.Borders | ImGuiTableFlags.SizingFixedFit))
@@ -168,6 +169,9 @@ internal sealed class RecordScreen
         Row(ui["record.timeAbove"], parameters, (_, s) => RecordWording.Duration(s.Total_time_above, key => ui[key]));
         Row(ui["record.timeBelow"], parameters, (_, s) => RecordWording.Duration(s.Total_time_below, key => ui[key]));
         ImGui.EndTable();
+        ImGui.PushTextWrapPos(0);
+        PageUi.Coloured(PageColours.Muted, labels.StatisticsNote);
+        ImGui.PopTextWrapPos();
     }
 
     private static void Row(string label, List<RecordParameter> parameters, Func<RecordParameter, PageStatistics, string?> value)

@@ -140,6 +140,18 @@ public sealed class PageFlowTests : IDisposable
 [Collection(ImGuiCollection.Name)]
 public sealed class PageScreenTests
 {
+    [Theory]
+    [InlineData("en")]
+    // the record screen says how the times beyond the limits are counted in the words of the Japanese report
+    [InlineData("ja")]
+    public void RecordScreenCountsTheTimesInTheReportsWords(string language)
+    {
+        var (page, texts) = language == "ja" ? (JapanesePage, JapaneseTexts) : (EnglishPage, EnglishTexts);
+        using var driver = new PageDriver(page);
+
+        Assert.Equal(texts["export.statisticsNote"], driver.Session.DocumentLabels.StatisticsNote);
+    }
+
     [Fact]
     public void JapanesePageHasEveryText()
     {
