@@ -34,9 +34,10 @@ if ! xvfb-run -a -e "$work/xvfb.log" -s "$screen" true 2>>"$work/xvfb.log"; then
 fi
 
 echo "window smoke test: starting the window under Xvfb"
+# The report's words are read in English below, so the window is in English whatever the machine's locale says.
 mkdir -p "$work/data" "$work/cache" "$work/state"
 XDG_DATA_HOME="$work/data" XDG_CACHE_HOME="$work/cache" XDG_STATE_HOME="$work/state" ORVELON_SMOKE="$work/pictures" \
-  timeout -k 10 180 xvfb-run -a -s "$screen" "$program" --radio virtual 2>"$work/window.log"
+  timeout -k 10 180 xvfb-run -a -s "$screen" "$program" --radio virtual --lang en 2>"$work/window.log"
 status=$?
 # The terminal has the warnings and errors; the log file has every step.
 log="$work/state/orvelon/orvelon.log"
