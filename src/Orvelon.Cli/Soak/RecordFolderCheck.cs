@@ -12,9 +12,6 @@ namespace Orvelon.Cli.Soak;
 /// <summary>The record folder as the soak checks it: every file whole, and a new record equal to what the logger served.</summary>
 public sealed class RecordFolderCheck(string folder, IJsonMapper json, TimeZoneInfo zone)
 {
-    /// <summary>Unix seconds of the loggers' clock zero.</summary>
-    private const long DeviceTimeOrigin = 946677600;
-
     /// <summary>The text of every record file, by serial number text; absent files are missing.</summary>
     public Dictionary<string, string> Snapshot()
     {
@@ -109,7 +106,7 @@ public sealed class RecordFolderCheck(string folder, IJsonMapper json, TimeZoneI
             units[i] = DeviceInfoUtility.GetUnitName(i, model, 1) == name ? 1 : 0;
         }
 
-        var stop = recording.LastReadingTime + DeviceTimeOrigin;
+        var stop = recording.LastReadingUnixTime;
         for (var k = 0; k < readings.Count; k++)
         {
             var row = record.datalist[k];

@@ -4,7 +4,7 @@ namespace Orvelon.Simulator.Loggers;
 internal sealed class DeviceClock(FleetClock fleet, long offset)
 {
     /// <summary>Unix seconds of the device clock's zero.</summary>
-    private const long Origin = 946677600;
+    public const long Origin = 946677600;
 
     private long _offset = offset;
 
