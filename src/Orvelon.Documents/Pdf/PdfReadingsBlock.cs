@@ -21,17 +21,18 @@ public sealed class PdfReadingsBlock : PdfBlock
 
     private readonly string? _heading;
     private readonly IReadOnlyList<string> _headRow;
-    private readonly IReadOnlyList<IReadOnlyList<string>> _rows;
+    /// <summary>The rows of this part of the table: a part of the whole table's, never a copy of them.</summary>
+    private readonly ArraySegment<IReadOnlyList<string>> _rows;
     private readonly Layout _layout;
 
     /// <param name="headRow">The column names of one group: the time, then each parameter.</param>
     /// <param name="rows">Each reading's cells in the same order.</param>
     public PdfReadingsBlock(PdfPainter painter, string? heading, IReadOnlyList<string> headRow, IReadOnlyList<IReadOnlyList<string>> rows)
-        : this(heading, headRow, rows, Layout.Of(painter, headRow, rows))
+        : this(heading, headRow, rows as IReadOnlyList<string>[] ?? [.. rows], Layout.Of(painter, headRow, rows))
     {
     }
 
-    private PdfReadingsBlock(string? heading, IReadOnlyList<string> headRow, IReadOnlyList<IReadOnlyList<string>> rows, Layout layout) =>
+    private PdfReadingsBlock(string? heading, IReadOnlyList<string> headRow, ArraySegment<IReadOnlyList<string>> rows, Layout layout) =>
         (_heading, _headRow, _rows, _layout) = (heading, headRow, rows, layout);
 
     /// <summary>How many groups stand side by side.</summary>
@@ -76,7 +77,7 @@ public sealed class PdfReadingsBlock : PdfBlock
             return null;
         }
 
-        return (new PdfReadingsBlock(_heading, _headRow, [.. _rows.Take(fit)], _layout), new PdfReadingsBlock(null, _headRow, [.. _rows.Skip(fit)], _layout));
+        return (new PdfReadingsBlock(_heading, _headRow, _rows[..fit], _layout), new PdfReadingsBlock(null, _headRow, _rows[fit..], _layout));
     }
 
     private int RowsDown(int count) => (count + _layout.Groups - 1) / _layout.Groups;
