@@ -110,8 +110,10 @@ int RunWindow()
             new ProcessStarter(),
             ImGuiNET.ImGui.SetClipboardText,
             new WindowScreen()) { ApiLevel = options.ApiLevel };
+        using var terminalStop = TerminalStop.Listen();
         var app = new DesktopApp(host, parts)
         {
+            TerminalStop = terminalStop,
             Smoke = SmokeRun.FromEnvironment(host, [.. radio.Fleet?.Members.Select(m => m.Serial) ?? []], at => Raylib.SetMousePosition((int)at.X, (int)at.Y)),
             Screenshot = screenshot,
             Note = note is null ? null : new WindowNote(note),

@@ -90,6 +90,9 @@ public sealed class DesktopApp
 
     public NoticeScreens Notices { get; }
 
+    /// <summary>Ctrl-C or SIGTERM in the program's terminal, which close the window; null where the program does not listen.</summary>
+    public TerminalStop? TerminalStop { get; init; }
+
     /// <summary>The scripted smoke run, when one was asked for.</summary>
     public SmokeRun? Smoke { get; init; }
 
@@ -118,7 +121,7 @@ public sealed class DesktopApp
         }
 
         var input = window.PollInput();
-        if (window.CloseRequested)
+        if (window.CloseRequested || TerminalStop is { Requested: true })
         {
             Close.Request();
         }

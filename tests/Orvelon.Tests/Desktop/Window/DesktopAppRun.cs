@@ -23,11 +23,13 @@ public sealed class DesktopAppRun : IDisposable
 
     /// <param name="radio">The radio in place of the embedded fleet.</param>
     /// <param name="makePage">The page of the web view in place of one that records what it gets.</param>
+    /// <param name="terminalStop">The signals of the program's terminal, as the test raises them.</param>
     public DesktopAppRun(
         string language = "en",
         Action<VirtualBleService>? beforeStart = null,
         Func<Orvelon.Host.AppHost, ChosenRadio>? radio = null,
-        Func<IPageChannel, PageEnvironment, IWebPage>? makePage = null)
+        Func<IPageChannel, PageEnvironment, IWebPage>? makePage = null,
+        TerminalStop? terminalStop = null)
     {
         Folders = new XdgFolders(
             Path.Combine(_root.FullName, "data", "orvelon"), Path.Combine(_root.FullName, "cache", "orvelon"), Path.Combine(_root.FullName, "state", "orvelon"));
@@ -43,7 +45,7 @@ public sealed class DesktopAppRun : IDisposable
             chosen = radio(Test.Host);
         }
 
-        App = new DesktopApp(Test.Host, new DesktopAppParts(chosen, Folders, language, makePage ?? MakePage, new QuietPrograms(), _ => { }, new RecordingScreen()));
+        App = new DesktopApp(Test.Host, new DesktopAppParts(chosen, Folders, language, makePage ?? MakePage, new QuietPrograms(), _ => { }, new RecordingScreen())) { TerminalStop = terminalStop };
     }
 
     public TestHost Test { get; } = new();

@@ -77,6 +77,22 @@ public sealed class DesktopAppTests
     }
 
     [Fact]
+    public void CtrlCInTheTerminalClosesTheWindowThroughTheCloseCommand()
+    {
+        using var stop = new TerminalStop();
+        using var app = new DesktopAppRun(terminalStop: stop);
+        app.Run(5);
+        Assert.False(app.Test.Host.QuitRequested);
+
+        // the first signal is the window's to answer; a second one is left to end the process
+        Assert.Equal((true, false), (stop.Take(), stop.Take()));
+        app.Run(1);
+
+        Assert.True(app.Test.Host.QuitRequested);
+        Assert.True(app.App.Ended);
+    }
+
+    [Fact]
     public void IdleWindowDrawsSeldomWhileTheHostRunsEveryFrame()
     {
         using var app = new DesktopAppRun();
