@@ -106,7 +106,7 @@ public sealed class PdfPainter(PdfTypefaces typefaces) : IDisposable
     {
         if (!_fonts.TryGetValue(size, out var font))
         {
-            font = new SKFont(Typefaces.Text, size);
+            font = new SKFont(Typefaces.Text, size) { Hinting = SKFontHinting.None, Subpixel = true, LinearMetrics = true };
             _fonts.Add(size, font);
         }
 
