@@ -106,6 +106,8 @@ public sealed class PdfPainter(PdfTypefaces typefaces) : IDisposable
     {
         if (!_fonts.TryGetValue(size, out var font))
         {
+            // advances as the font gives them, not rounded to whole points: they are then the ones the document's
+            // font carries, so a text goes into the page as one string of glyphs rather than a move before each glyph
             font = new SKFont(Typefaces.Text, size) { Hinting = SKFontHinting.None, Subpixel = true, LinearMetrics = true };
             _fonts.Add(size, font);
         }
