@@ -6,7 +6,7 @@ namespace Orvelon.Documents.Pdf;
 
 /// <summary>
 /// Many short texts in one font gathered into one text blob and drawn at once: a page of readings is one text object
-/// of the document, one run of glyphs a line, instead of thousands of texts. Glyphs and their widths are looked up
+/// of the document, one run of glyphs for all its lines, instead of thousands of texts. Glyphs and their widths are looked up
 /// once per character.
 /// </summary>
 public sealed class PdfGlyphRun(SKFont font)
@@ -45,7 +45,7 @@ public sealed class PdfGlyphRun(SKFont font)
         }
     }
 
-    /// <summary>Draws every text added since the last time, one run of glyphs a line, and starts afresh.</summary>
+    /// <summary>Draws every text added since the last time, line by line in one run of glyphs, and starts afresh.</summary>
     public void Draw(SKCanvas canvas, SKPaint paint)
     {
         if (_lines.Values.All(line => line.Glyphs.Count == 0))
@@ -55,16 +55,17 @@ public sealed class PdfGlyphRun(SKFont font)
 
         using (var builder = new SKTextBlobBuilder())
         {
+            var buffer = builder.AllocatePositionedRun(font, _lines.Values.Sum(line => line.Glyphs.Count));
+            var glyphs = buffer.Glyphs;
+            var positions = buffer.Positions;
+            var at = 0;
             foreach (var (baseline, line) in _lines)
             {
-                if (line.Glyphs.Count == 0)
+                CollectionsMarshal.AsSpan(line.Glyphs).CopyTo(glyphs[at..]);
+                foreach (var x in line.Xs)
                 {
-                    continue;
+                    positions[at++] = new SKPoint(x, baseline);
                 }
-
-                var buffer = builder.AllocateHorizontalRun(font, line.Glyphs.Count, baseline);
-                buffer.SetGlyphs(CollectionsMarshal.AsSpan(line.Glyphs));
-                buffer.SetPositions(CollectionsMarshal.AsSpan(line.Xs));
             }
 
             using var blob = builder.Build();

@@ -176,6 +176,23 @@ public sealed partial class RecordPdfExportTests(ITestOutputHelper output) : IDi
         Assert.InRange(PageCount(pdf), 2, 2 + (32767 / 250));
     }
 
+    [Theory]
+    [InlineData(true)] // the font the window found
+    [InlineData(false)] // none found: the default typeface
+    public void TextsComeOutAsTheirWords(bool locatedFont)
+    {
+        var english = ExportLabels.English;
+        if (Text(Export(ExportRecords.TemperatureAndHumidity(readings: 150), locatedFont: locatedFont)) is not { } pages)
+        {
+            return;
+        }
+
+        // glyphs spaced by rounded advances came out of a reader's text as "a readin g at or above th e h igh alarm"
+        Assert.Contains(english.VerdictRule, pages[0], StringComparison.Ordinal);
+        Assert.Contains($"Record report: Cold 1 ({ExportRecords.Sn})", pages[0], StringComparison.Ordinal);
+        Assert.Contains("Date and time", pages[^1], StringComparison.Ordinal);
+    }
+
     [Fact]
     public void RecordWithoutReadingsStillHasItsSummary()
     {
@@ -189,9 +206,9 @@ public sealed partial class RecordPdfExportTests(ITestOutputHelper output) : IDi
     }
 
     /// <summary>Exports the record and reads the PDF back as the app does, from the exported file's data URL.</summary>
-    private byte[] Export(RecordDataForSave record, ExportLabels? labels = null, bool withReadings = true)
+    private byte[] Export(RecordDataForSave record, ExportLabels? labels = null, bool withReadings = true, bool locatedFont = true)
     {
-        var name = new RecordExporter(ReportFonts.Of(_font), FixedClock.Example)
+        var name = new RecordExporter(ReportFonts.Of(locatedFont ? _font : null), FixedClock.Example)
             .WritePdfExport(ExportRecords.AsPage(record), ExportRecords.Sn, _folder, Tokyo, labels ?? ExportLabels.English, withReadings);
         var path = Path.Combine(_folder, name);
         var content = File.ReadAllText(path, Encoding.UTF8);
