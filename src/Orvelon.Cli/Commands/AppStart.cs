@@ -1,6 +1,7 @@
 using Orvelon.BlueZ.Settings;
 using Orvelon.Cli.Page;
 using Orvelon.Cli.Session;
+using Orvelon.PageClient.Calls;
 using Orvelon.Host.Logging;
 using Orvelon.Radio;
 using Orvelon.Simulator.FleetFile;
@@ -24,7 +25,9 @@ public sealed record AppStart(RadioKind Radio, string Fleet, string? DataFolder,
                 folders,
                 log is null ? NullLogSink.Instance : new LogFileSink(log),
                 console.Interrupt);
-            return new RunningApp(session, new PageState(session.Page), log);
+            var page = new PageCallState();
+            session.Page.Called += page.Receive;
+            return new RunningApp(session, page, log);
         }
         catch (Exception error) when (error is FleetFileException or IOException or UnauthorizedAccessException)
         {
@@ -55,7 +58,7 @@ public sealed record AppStart(RadioKind Radio, string Fleet, string? DataFolder,
 }
 
 /// <summary>The app a command runs, what it has told the console's page, and the log file it writes; disposing ends both.</summary>
-public sealed record RunningApp(ConsoleSession Session, PageState Page, StreamWriter? Log) : IDisposable
+public sealed record RunningApp(ConsoleSession Session, PageCallState Page, StreamWriter? Log) : IDisposable
 {
     public void Dispose()
     {

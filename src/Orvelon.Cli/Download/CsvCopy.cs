@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
-using Orvelon.Cli.Page;
 using Orvelon.Cli.Session;
 using Orvelon.Documents;
 using Orvelon.Documents.Model;
+using Orvelon.PageClient.Calls;
+using Orvelon.PageClient.Messages;
 
 namespace Orvelon.Cli.Download;
 
@@ -43,7 +44,7 @@ public sealed class CsvCopy(ConsoleSession session, string folder)
         {
             var file = _exporter.WriteCsvExport(PageRecordJson.Parse(record.Json), sn, session.RecordFolder, session.Host.Clock.LocalZone);
             var shared = session.ShareSheet.Shared.Count;
-            session.Page.Send(PageMessageTexts.ExportCsv(file));
+            session.Page.Send(PageMessages.ExportCsv(file));
             if (!session.RunUntil(() => session.ShareSheet.Shared.Count > shared, ShareBound))
             {
                 problem = "the app shared no CSV document";

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Orvelon.Cli.Page;
+using Orvelon.PageClient.Calls;
 
 namespace Orvelon.Cli.Download;
 

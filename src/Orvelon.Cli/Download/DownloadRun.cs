@@ -1,6 +1,8 @@
 using System.Globalization;
-using Orvelon.Cli.Page;
 using Orvelon.Cli.Session;
+using Orvelon.PageClient.Calls;
+using Orvelon.PageClient.Failures;
+using Orvelon.PageClient.Messages;
 
 namespace Orvelon.Cli.Download;
 
@@ -22,12 +24,12 @@ public sealed class DownloadRun
     private static readonly TimeSpan PagingBound = TimeSpan.FromSeconds(1);
 
     private readonly ConsoleSession _session;
-    private readonly PageState _page;
+    private readonly PageCallState _page;
     private readonly DownloadRequest _request;
     private readonly IDownloadView _view;
     private readonly CsvCopy? _csv;
 
-    public DownloadRun(ConsoleSession session, PageState page, DownloadRequest request, IDownloadView view)
+    public DownloadRun(ConsoleSession session, PageCallState page, DownloadRequest request, IDownloadView view)
     {
         _session = session;
         _page = page;
@@ -70,7 +72,7 @@ public sealed class DownloadRun
                 return false;
             },
             _request.Listen);
-        return [.. _page.Loggers.Heard.Select(l => l.Serial)];
+        return [.. _page.Loggers.Heard.Select(l => l.sn)];
     }
 
     private DownloadOutcome ReadOut(uint serial)
@@ -78,26 +80,25 @@ public sealed class DownloadRun
         _session.RunUntil(() => _page.Loggers.InRangeNow(serial) is not null, _request.Listen);
         if (_page.Loggers.InRangeNow(serial) is not { } logger)
         {
-            return new DownloadOutcome(serial, null, DownloadResult.Failed, _session.BluetoothOff
+            return new DownloadOutcome(serial, null, DownloadResult.Failed, _session.Status.BluetoothOff
                 ? "Bluetooth is off"
                 : string.Create(CultureInfo.InvariantCulture, $"not in range: not heard within {_request.Listen.TotalSeconds:0.#} s"));
         }
 
-        if (logger.IsProtected && _request.Password is null)
+        if (logger.pwEnabled && _request.Password is null)
         {
-            return new DownloadOutcome(serial, logger.Name, _request.All ? DownloadResult.Skipped : DownloadResult.Failed, "password-protected, give --password");
+            return new DownloadOutcome(serial, logger.ShownName, _request.All ? DownloadResult.Skipped : DownloadResult.Failed, "password-protected, give --password");
         }
 
-        if (logger.IsProtected && !logger.HasPassword(_request.Password!))
+        if (logger.pwEnabled && !logger.HasPassword(_request.Password!))
         {
-            return new DownloadOutcome(serial, logger.Name, DownloadResult.Failed, "the password does not match");
+            return new DownloadOutcome(serial, logger.ShownName, DownloadResult.Failed, "the password does not match");
         }
 
-        _view.Begin(DownloadOutcome.Label(serial, logger.Name));
-        var started = _session.Host.Clock.UtcNow;
-        var before = NewestRecord(serial);
+        _view.Begin(DownloadOutcome.Label(serial, logger.ShownName));
+                var before = NewestRecord(serial);
         var (failures, fileLists, reports) = (_page.Failures, _page.RecordFileLists, _page.Progress.Reports);
-        _session.Page.Send(PageMessageTexts.GetReadout(serial, _session.Host.Clock.LocalZone.Id));
+        _session.Page.Send(PageMessages.GetReadout(serial, _session.Host.Clock.LocalZone.Id));
         var ended = _session.RunUntil(
             () =>
             {
@@ -112,45 +113,44 @@ public sealed class DownloadRun
         var progressed = _page.Progress.Reports > reports;
         if (!ended)
         {
-            return new DownloadOutcome(serial, logger.Name, DownloadResult.Failed, string.Create(
+            return new DownloadOutcome(serial, logger.ShownName, DownloadResult.Failed, string.Create(
                 CultureInfo.InvariantCulture, $"the read-out did not end within {ReadOutBound.TotalMinutes} minutes"));
         }
 
         if (_page.Failures > failures)
         {
-            return new DownloadOutcome(serial, logger.Name, DownloadResult.Failed, WhyItBrokeOff(serial, started, progressed));
+            return new DownloadOutcome(serial, logger.ShownName, DownloadResult.Failed, WhyItBrokeOff(progressed));
         }
 
         var after = NewestRecord(serial);
         if (after is null || after.Json == before?.Json)
         {
             return progressed
-                ? new DownloadOutcome(serial, logger.Name, DownloadResult.Failed, "the read-out ended, but no new record was stored")
-                : new DownloadOutcome(serial, logger.Name, DownloadResult.NoReadings);
+                ? new DownloadOutcome(serial, logger.ShownName, DownloadResult.Failed, "the read-out ended, but no new record was stored")
+                : new DownloadOutcome(serial, logger.ShownName, DownloadResult.NoReadings);
         }
 
         if (_csv is null)
         {
-            return new DownloadOutcome(serial, logger.Name, DownloadResult.Saved, Record: after);
+            return new DownloadOutcome(serial, logger.ShownName, DownloadResult.Saved, Record: after);
         }
 
         return _csv.Write(serial, after, out var problem) is { } csv
-            ? new DownloadOutcome(serial, logger.Name, DownloadResult.Saved, Record: after, Csv: csv)
-            : new DownloadOutcome(serial, logger.Name, DownloadResult.Failed, $"record {after.Id} was saved, but {problem}", after);
+            ? new DownloadOutcome(serial, logger.ShownName, DownloadResult.Saved, Record: after, Csv: csv)
+            : new DownloadOutcome(serial, logger.ShownName, DownloadResult.Failed, $"record {after.Id} was saved, but {problem}", after);
     }
 
     /// <summary>Why the app gave the read-out up: the disk, Bluetooth, or else the logger.</summary>
-    private string WhyItBrokeOff(uint serial, DateTimeOffset started, bool progressed)
+    private string WhyItBrokeOff(bool progressed)
     {
-        if (_session.SaveFailureSince(serial.ToString(CultureInfo.InvariantCulture), started) is { } cause)
-        {
-            return $"the record could not be stored: {cause}";
-        }
-
+        var failure = ActionFailure.OfLast(_session.Status);
         var at = progressed ? string.Create(CultureInfo.InvariantCulture, $" at {_page.Progress.Percent} %") : "";
-        return _session.BluetoothOff
-            ? $"the read-out broke off{at}: Bluetooth went off"
-            : $"the read-out broke off{at}: the logger was lost or stopped answering";
+        return failure.Cause switch
+        {
+            ActionFailureCause.Disk => $"the record could not be stored: {failure.Detail}",
+            ActionFailureCause.BluetoothOff => $"the read-out broke off{at}: Bluetooth went off",
+            _ => $"the read-out broke off{at}: the logger was lost or stopped answering",
+        };
     }
 
     /// <summary>The logger's newest stored record, paged to the console; null while it has none.</summary>
@@ -163,7 +163,7 @@ public sealed class DownloadRun
         }
 
         var paged = _page.PagedRecords;
-        _session.Page.Send(PageMessageTexts.GetFileData(sn));
+        _session.Page.Send(PageMessages.GetFileData(sn));
         _session.RunUntil(() => _page.PagedRecords > paged, PagingBound);
         return _page.PagedRecords > paged && _page.PagedRecord is { } record && record.Sn == sn ? StoredRecord.Read(record.Json) : null;
     }

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Orvelon.Cli.Page;
+using Orvelon.PageClient.Loggers;
 
 namespace Orvelon.Cli.Scan;
 
@@ -11,31 +11,31 @@ public static class LoggerJsonLine
 {
     private static readonly JsonWriterOptions Compact = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    public static string Of(HeardLogger logger)
+    public static string Of(LoggerEntry logger)
     {
         var buffer = new ArrayBufferWriter<byte>();
         using (var json = new Utf8JsonWriter(buffer, Compact))
         {
             json.WriteStartObject();
-            json.WriteNumber("sn", logger.Serial);
-            json.WriteString("id", logger.Id ?? "");
-            json.WriteNumber("model", logger.Model);
+            json.WriteNumber("sn", logger.sn);
+            json.WriteString("id", logger.id ?? "");
+            json.WriteNumber("model", logger.model);
             json.WriteStartArray("readings");
-            foreach (var reading in logger.Readings)
+            foreach (var reading in logger.data)
             {
                 json.WriteStartObject();
-                json.WriteString("parameter", reading.Parameter);
-                json.WriteString("value", reading.Value);
-                json.WriteBoolean("high", reading.High);
-                json.WriteBoolean("low", reading.Low);
+                json.WriteString("parameter", reading.threshold);
+                json.WriteString("value", reading.data);
+                json.WriteBoolean("high", reading.isHigh);
+                json.WriteBoolean("low", reading.isLow);
                 json.WriteEndObject();
             }
 
             json.WriteEndArray();
-            json.WriteBoolean("alarm", logger.InAlarm);
-            json.WriteString("state", logger.State);
-            json.WriteNumber("battery", logger.Battery);
-            json.WriteBoolean("protected", logger.IsProtected);
+            json.WriteBoolean("alarm", logger.isAlerm);
+            json.WriteString("state", LoggerTable.StateText(logger));
+            json.WriteNumber("battery", logger.battery);
+            json.WriteBoolean("protected", logger.pwEnabled);
             json.WriteEndObject();
         }
 

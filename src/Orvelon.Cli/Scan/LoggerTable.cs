@@ -1,5 +1,5 @@
 using System.Globalization;
-using Orvelon.Cli.Page;
+using Orvelon.PageClient.Loggers;
 using Spectre.Console;
 
 namespace Orvelon.Cli.Scan;
@@ -7,30 +7,33 @@ namespace Orvelon.Cli.Scan;
 /// <summary>The loggers heard as a table: serial number, ID, model, readings with units, alarm, recording state, battery.</summary>
 public static class LoggerTable
 {
-    public static Table Of(IEnumerable<HeardLogger> loggers)
+    public static Table Of(IEnumerable<LoggerEntry> loggers)
     {
         var table = new Table().AddColumns("Serial", "ID", "Model", "Readings", "Alarm", "State", "Battery");
         table.Columns[6].RightAligned();
         foreach (var logger in loggers)
         {
             table.AddRow(
-                new Text(logger.Serial.ToString(CultureInfo.InvariantCulture)),
+                new Text(logger.SerialText),
                 new Text(logger.ShownId),
                 new Text(ModelText(logger)),
                 new Text(ReadingsText(logger)),
-                new Text(logger.InAlarm ? "ALARM" : "-", logger.InAlarm ? new Style(Color.Red) : Style.Plain),
-                new Text(logger.State),
-                new Text(string.Create(CultureInfo.InvariantCulture, $"{logger.Battery} %")));
+                new Text(logger.isAlerm ? "ALARM" : "-", logger.isAlerm ? new Style(Color.Red) : Style.Plain),
+                new Text(StateText(logger)),
+                new Text(string.Create(CultureInfo.InvariantCulture, $"{logger.battery} %")));
         }
 
         return table;
     }
 
     /// <summary>The model number and its parameters: "3 (T1, RH, P)".</summary>
-    public static string ModelText(HeardLogger logger) =>
-        string.Create(CultureInfo.InvariantCulture, $"{logger.Model} ({string.Join(", ", logger.Readings.Select(r => r.Parameter))})");
+    public static string ModelText(LoggerEntry logger) =>
+        string.Create(CultureInfo.InvariantCulture, $"{logger.model} ({string.Join(", ", logger.data.Select(r => r.threshold))})");
 
     /// <summary>Each parameter's reading, a reading above its alarm limit marked "↑", one below it "↓".</summary>
-    public static string ReadingsText(HeardLogger logger) =>
-        string.Join("  ", logger.Readings.Select(r => $"{r.Parameter} {r.Value}{(r.High ? " ↑" : "")}{(r.Low ? " ↓" : "")}"));
+    public static string ReadingsText(LoggerEntry logger) =>
+        string.Join("  ", logger.data.Select(r => $"{r.threshold} {r.data}{(r.isHigh ? " ↑" : "")}{(r.isLow ? " ↓" : "")}"));
+
+    /// <summary>What the logger is doing: "recording", "idle", "waiting" (for its start) or "stopped".</summary>
+    public static string StateText(LoggerEntry logger) => logger.State.ToString().ToLowerInvariant();
 }

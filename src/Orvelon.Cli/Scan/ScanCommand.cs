@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
 using Orvelon.Cli.Commands;
-using Orvelon.Cli.Page;
 using Spectre.Console;
 
 namespace Orvelon.Cli.Scan;
@@ -45,7 +44,7 @@ public static class ScanCommand
             app.Session.RunFor(listen);
         }
 
-        var bluetoothOff = app.Session.BluetoothOff;
+        var bluetoothOff = app.Session.Status.BluetoothOff;
         app.Session.Close();
         var heard = app.Page.Loggers.Heard;
         if (json)

@@ -4,6 +4,8 @@ using Orvelon.Cli.Page;
 using Orvelon.Host;
 using Orvelon.Host.Logging;
 using Orvelon.Json;
+using Orvelon.PageClient.Messages;
+using Orvelon.PageContract;
 using Orvelon.Platform;
 using Orvelon.Radio;
 using Orvelon.Records;
@@ -33,7 +35,7 @@ public sealed class ConsoleSession : IDisposable
         Page = new ConsolePage(Host);
         RecordFolder = Path.Combine(folders.PrivateFolder, RecordDataUtility.FolderName);
         var permissions = Host.CreateObject(HeadlessPlatform.RunnerObject).Add(new HeadlessPermissions(grant: true));
-        StartupSet.Create(Host, new AppPlatform(
+        var app = StartupSet.Create(Host, new AppPlatform(
             _radio.Service,
             new JsonMapper(),
             Page,
@@ -42,6 +44,7 @@ public sealed class ConsoleSession : IDisposable
             permissions,
             new HeadlessScreen(),
             ShareSheet));
+        Status = app.Status;
         _runFrame = clock.FramesOf(Host, _radio.Fleet is { } fleet ? () => fleet.AdvanceTo(fleet.Now) : null);
     }
 
@@ -64,17 +67,8 @@ public sealed class ConsoleSession : IDisposable
     /// <summary>Seconds since the app started.</summary>
     public double Seconds => Host.Clock.Monotonic;
 
-    /// <summary>The app shows its notice that Bluetooth is off (or that there is no adapter).</summary>
-    public bool BluetoothOff => Host.TryFind(StartupSet.BluetoothNoticeObject, out var notice) && notice.IsVisible;
-
-    /// <summary>
-    /// Why the app could not store a record of <paramref name="sn"/> since <paramref name="since"/>: the disk failed,
-    /// not the radio; null when it did not fail.
-    /// </summary>
-    public string? SaveFailureSince(string sn, DateTimeOffset since) =>
-        Host.Singletons.Get<RecordDataManager>()?.LastSaveFailure is { } failure && failure.Serial == sn && failure.At >= since
-            ? failure.Cause
-            : null;
+    /// <summary>What the app publishes beside the page calls: the console reads nothing else of it.</summary>
+    public IAppStatus Status { get; }
 
     /// <summary>
     /// Runs frames until <paramref name="done"/> holds, <paramref name="limit"/> has passed or the user interrupts; true
@@ -95,7 +89,7 @@ public sealed class ConsoleSession : IDisposable
     /// <summary>Ends the app as the window does: "closeapp" stops scanning and releases the chosen logger.</summary>
     public void Close()
     {
-        Page.Send(PageMessageTexts.CloseApp);
+        Page.Send(PageMessages.CloseApp());
         RunUntil(() => Host.QuitRequested, CloseGrace, CancellationToken.None);
     }
 

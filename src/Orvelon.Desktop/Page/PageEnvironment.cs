@@ -1,5 +1,6 @@
 using Orvelon.Desktop.Page.Formatting;
-using Orvelon.Desktop.Page.Knowledge;
+using Orvelon.PageClient.Status;
+using Orvelon.PageContract;
 
 namespace Orvelon.Desktop.Page;
 
@@ -15,8 +16,11 @@ public sealed record PageEnvironment(string PrivateFolder, TimeZoneInfo LocalZon
     /// <summary>How dates and numbers are written for the user.</summary>
     public LocalFormat Format { get; init; } = LocalFormat.Iso;
 
-    /// <summary>What the desktop lets the page know of the app beside the page calls.</summary>
-    public IAppKnowledge Knowledge { get; init; } = NoAppKnowledge.Instance;
+    /// <summary>What the app publishes beside the page calls.</summary>
+    public IAppStatus Status { get; init; } = NoAppStatus.Instance;
+
+    /// <summary>What the page may ask of the app beside its page messages.</summary>
+    public IAppCommands Commands { get; init; } = NoAppStatus.Instance;
 
     /// <summary>How the page shares a document of its own; null in a browser that cannot.</summary>
     public IDocumentShare? DocumentShare { get; init; }

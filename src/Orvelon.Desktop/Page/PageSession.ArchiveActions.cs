@@ -29,7 +29,7 @@ public sealed partial class PageSession
 
         try
         {
-            var record = PageRecordJson.Parse(Environment.Knowledge.ArchivedRecordJson(sn, id) ?? throw new JsonException("missing"));
+            var record = PageRecordJson.Parse(Environment.Status.ArchivedRecordJson(sn, id) ?? throw new JsonException("missing"));
             _openArchived = record;
             OpenRecord(record);
         }
@@ -42,5 +42,5 @@ public sealed partial class PageSession
     /// <summary>The record is the archived one open now.</summary>
     public bool IsArchived(PageRecord record) => ReferenceEquals(record, _openArchived);
 
-    private void ReadArchivedLoggers() => _archivedLoggers = Environment.Knowledge.LoggersWithArchivedRecords();
+    private void ReadArchivedLoggers() => _archivedLoggers = Environment.Status.LoggersWithArchivedRecords();
 }

@@ -1,6 +1,8 @@
 using Orvelon.Desktop.Page.Forms;
 using Orvelon.Desktop.Page.Loggers;
 using Orvelon.Desktop.Page.Requests;
+using Orvelon.PageClient.Loggers;
+using Orvelon.PageClient.Messages;
 
 namespace Orvelon.Desktop.Page;
 
@@ -74,7 +76,7 @@ public sealed partial class PageSession
                 return;
             }
 
-            if (Environment.Knowledge.UndownloadedReadings(logger.sn) > 0)
+            if (Environment.Status.UndownloadedReadings(logger.sn) > 0)
             {
                 AskDownloadFirst(logger, "downloadFirst.whenLoggingStarts", () => StartLogging(logger));
                 return;
@@ -93,7 +95,7 @@ public sealed partial class PageSession
     {
         if (Requests.IsPending(RequestKind.Download))
         {
-            Environment.Knowledge.CancelDownload();
+            Environment.Commands.CancelDownload();
         }
     }
 
@@ -106,7 +108,7 @@ public sealed partial class PageSession
     /// </summary>
     private void AskDownloadFirst(LoggerEntry logger, string whenKey, Action write)
     {
-        var readings = Environment.Knowledge.UndownloadedReadings(logger.sn);
+        var readings = Environment.Status.UndownloadedReadings(logger.sn);
         if (readings <= 0)
         {
             write();

@@ -2,6 +2,7 @@ using Orvelon.Desktop.Page.RecordBrowser;
 using Orvelon.Desktop.Page.Requests;
 using Orvelon.Documents;
 using Orvelon.Documents.Model;
+using Orvelon.PageClient.Messages;
 
 namespace Orvelon.Desktop.Page;
 
@@ -15,7 +16,7 @@ public sealed partial class PageSession
     public void BrowseRecords(string sn)
     {
         Shelf.Browse(sn);
-        Archived = Environment.Knowledge.ArchivedRecords(sn);
+        Archived = Environment.Status.ArchivedRecords(sn);
         _browsedAt = Requests.Now;
         Screen = PageScreen.Records;
         _channel.Send(PageMessages.GetFileData(sn));

@@ -4,7 +4,10 @@ using Orvelon.Desktop.Page.Forms;
 using Orvelon.Desktop.Page.Loggers;
 using Orvelon.Desktop.Page.RecordBrowser;
 using Orvelon.Desktop.Page.Requests;
-using Orvelon.Desktop.Page.Wire;
+using Orvelon.PageClient.Failures;
+using Orvelon.PageClient.Loggers;
+using Orvelon.PageClient.Messages;
+using Orvelon.PageClient.Wire;
 using Orvelon.Documents;
 using Orvelon.PageContract;
 
@@ -178,10 +181,10 @@ public sealed partial class PageSession
     /// <summary>A download's outcome; the write that waited for it follows a successful one.</summary>
     private void FinishDownload(PendingRequest done, bool succeeded)
     {
-        var knowledge = Environment.Knowledge;
-        Outcome = (succeeded, knowledge.LastDownloadHeldNoReadings) switch
+        var status = Environment.Status;
+        Outcome = (succeeded, status.LastEnd is { HeldNoReadings: true }) switch
         {
-            (false, _) => Outcome.DownloadFailed(done, knowledge.LastDownloadFailure),
+            (false, _) => Outcome.DownloadFailed(done, ActionFailure.OfLast(status)),
             (true, true) => Outcome.NoReadings(done),
             _ => Outcome.Of(done, succeeded),
         };

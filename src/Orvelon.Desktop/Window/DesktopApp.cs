@@ -52,13 +52,19 @@ public sealed class DesktopApp
         Title = "Orvelon — " + parts.Radio.Description;
         Fleet = parts.Radio.Fleet;
         var storage = new DesktopStorage(parts.Folders, DesktopStorage.AssetsBesideProgram);
-        Knowledge = host.CreateObject(AppKnowledge.ObjectName).Add(new AppKnowledge());
         // the page's own documents (the Excel workbook) beside the app's shared ones, in a folder of their own
         SharePanel = new SharePanel(parts.Programs, parts.CopyText, Texts, Path.Combine(storage.CacheFolder, "page"));
-        var pageEnvironment = new PageEnvironment(storage.PrivateFolder, host.Clock.LocalZone, host.Clock.Time) { Knowledge = Knowledge, DocumentShare = SharePanel, Format = new LocalFormat(CultureInfo.CurrentCulture) };
-        WebView = new DesktopWebView(host, channel => parts.MakePage(channel, pageEnvironment));
+        // The page is made once the start-up checks have passed, after the app below.
+        WebView = new DesktopWebView(host, channel => parts.MakePage(channel, PageEnvironment!));
         var device = new DesktopDevice(parts.ApiLevel, parts.Language);
-        StartupSet.Create(host, DesktopFacilities.Create(host, parts.Radio.Service, WebView, storage, device, parts.Screen, SharePanel));
+        var app = StartupSet.Create(host, DesktopFacilities.Create(host, parts.Radio.Service, WebView, storage, device, parts.Screen, SharePanel));
+        PageEnvironment = new PageEnvironment(storage.PrivateFolder, host.Clock.LocalZone, host.Clock.Time)
+        {
+            Status = app.Status,
+            Commands = app,
+            DocumentShare = SharePanel,
+            Format = new LocalFormat(CultureInfo.CurrentCulture),
+        };
 
         _frames = new HostFrames(host, Fleet);
         _foreground = new ForegroundTracker(host, SharePanel);
@@ -73,8 +79,8 @@ public sealed class DesktopApp
     /// <summary>The fleet's menu on the virtual fleet; null on a real radio.</summary>
     public FleetMenu? FleetMenu => _fleetMenu;
 
-    /// <summary>What the page may know of the app beside the page calls.</summary>
-    public AppKnowledge Knowledge { get; }
+    /// <summary>What the page gets from the window it runs in, the app's status and commands among it.</summary>
+    public PageEnvironment PageEnvironment { get; }
 
     /// <summary>The window's title: the app and the radio it is on.</summary>
     public string Title { get; }

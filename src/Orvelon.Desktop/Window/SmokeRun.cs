@@ -195,7 +195,7 @@ public sealed partial class SmokeRun
     private void AskDownloadFirst(PageSession page)
     {
         page.Show(PageScreen.Loggers);
-        var knowledge = page.Environment.Knowledge;
+        var knowledge = page.Environment.Status;
         if (page.Loggers.All.FirstOrDefault(l => !l.isRecording && !l.pwEnabled && knowledge.UndownloadedReadings(l.sn) > 0) is not { } logger)
         {
             Fail("no logger of the fleet holds readings that were not downloaded");

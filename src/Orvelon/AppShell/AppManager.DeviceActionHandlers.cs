@@ -103,11 +103,14 @@ public sealed partial class AppManager
         SendWatchdog.Stop();
     }
 
-    /// <summary>The logger was lost, or stayed silent.</summary>
-    private void OnChooseDeviceConnectedFail()
+    /// <summary>The logger was lost and not regained.</summary>
+    private void OnChooseDeviceConnectedFail() => FailDeviceAction(DeviceActionFailure.LoggerLost);
+
+    /// <summary>The action in progress failed: the page hears of it.</summary>
+    private void FailDeviceAction(DeviceActionFailure cause)
     {
         Devices.onChooseDeviceDisconnect -= OnChooseDeviceConnectedFail;
-        if (!EndDeviceAction())
+        if (!EndDeviceAction(cause))
         {
             return;
         }
@@ -116,24 +119,31 @@ public sealed partial class AppManager
         CallPage(PageCalls.UpdateDataFail, "");
     }
 
-    /// <summary>Marks the action in progress answered; false when there is none.</summary>
-    private bool EndDeviceAction()
+    /// <summary>Marks the action in progress answered, and the status ended with <paramref name="failure"/>; false when there is none.</summary>
+    private bool EndDeviceAction(DeviceActionFailure? failure = null)
     {
         var inProgress = _deviceActionInProgress;
         _deviceActionInProgress = false;
+        if (inProgress)
+        {
+            _status.Ended(failure);
+        }
+
         return inProgress;
     }
 
+    /// <summary>The send watchdog ran out.</summary>
+    private void OnSendTimesUp() => GiveUpDeviceAction(DeviceActionFailure.NoAnswer);
+
     /// <summary>
-    /// The send watchdog ran out: the page is told first, then the logger is given up for good. Giving it up in manual
-    /// mode empties the queue instead of reconnecting, so that nothing more of the failed action reaches the logger or
-    /// the page; and since the failure handler has already removed its registration, the release does not report the
-    /// failure a second time.
+    /// Gives the action in progress up: the page is told first, then the logger is given up for good. Giving it up in
+    /// manual mode empties the queue instead of reconnecting, so that nothing more of the failed action reaches the
+    /// logger or the page; and since the failure handler has already removed its registration, the release does not
+    /// report the failure a second time.
     /// </summary>
-    private void OnSendTimesUp()
+    private void GiveUpDeviceAction(DeviceActionFailure cause)
     {
-        OnChooseDeviceConnectedFail();
-        DeviceDisConnectCheck.Instance(Host).Cancel();
-        Devices.DisChooseDevice();
+        FailDeviceAction(cause);
+        Devices.GiveUpChosenDevice();
     }
 }

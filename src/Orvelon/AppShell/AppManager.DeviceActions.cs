@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Orvelon.DeviceManagement;
+using Orvelon.Host.Routines;
 using Orvelon.LoggerProtocol;
 using Orvelon.PageContract;
 
@@ -131,7 +132,7 @@ public sealed partial class AppManager
     {
         if (_deviceActionInProgress)
         {
-            Refuse($"Page message {action} refused : another device action is still in progress");
+            Refuse(action, null, $"Page message {action} refused : another device action is still in progress");
             return;
         }
 
@@ -142,7 +143,7 @@ public sealed partial class AppManager
         }
         catch (FormatException error)
         {
-            Refuse($"Page message {action} refused : {error.Message}");
+            Refuse(action, null, $"Page message {action} refused : {error.Message}");
             return;
         }
 
@@ -150,6 +151,7 @@ public sealed partial class AppManager
         if (!devices.TryGetDeviceInfo(plan.Sn, out var info))
         {
             // The look-up has logged the serial number.
+            _status.Ended(DeviceActionFailure.NotInRange, action, plan.Sn);
             CallPage(PageCalls.UpdateDataFail, "");
             return;
         }
@@ -161,11 +163,12 @@ public sealed partial class AppManager
         }
         catch (Exception error) when (error is ArgumentOutOfRangeException or FormatException or OverflowException or JsonException)
         {
-            Refuse(string.Format(CultureInfo.InvariantCulture, "Settings refused for {0} : {1}", info.sn, error.Message));
+            Refuse(action, plan.Sn, string.Format(CultureInfo.InvariantCulture, "Settings refused for {0} : {1}", info.sn, error.Message));
             return;
         }
 
         _deviceActionInProgress = true;
+        _status.Began(action, plan.Sn);
         devices.onSend = OnSendData;
         devices.onSendFinished = completion;
         devices.onChooseDeviceDisconnect += OnChooseDeviceConnectedFail;
@@ -175,10 +178,29 @@ public sealed partial class AppManager
     }
 
     /// <summary>An answer to a device action that was never taken: the page hears of the failure, nothing else changes.</summary>
-    private void Refuse(string reason)
+    private void Refuse(string action, uint? sn, string reason)
     {
         Log.Warning(reason);
+        _status.Ended(DeviceActionFailure.Refused, action, sn);
         CallPage(PageCalls.UpdateDataFail, "");
+    }
+
+    /// <summary>Gives the download in progress up in the next frame, not inside the caller's own step.</summary>
+    public void CancelDownload()
+    {
+        if (_status.Action is { Action: PageActions.GetReadout })
+        {
+            StartRoutine(CancelInNextFrame());
+        }
+    }
+
+    private IEnumerable<Wait> CancelInNextFrame()
+    {
+        yield return Wait.NextFrame;
+        if (_deviceActionInProgress && _status.Action is { Action: PageActions.GetReadout })
+        {
+            GiveUpDeviceAction(DeviceActionFailure.Cancelled);
+        }
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Orvelon.DeviceLink;
 using Orvelon.Host.Objects;
+using Orvelon.PageContract;
 using Orvelon.Platform;
 
 namespace Orvelon.AppShell;
@@ -11,9 +12,10 @@ namespace Orvelon.AppShell;
 /// Later features fill its hooks: the end of the set-up, the start of the page-loaded step, the return to the
 /// foreground, and the action table.
 /// </summary>
-public sealed partial class AppManager : Component
+public sealed partial class AppManager : Component, IAppCommands
 {
     private readonly AppPlatform _platform;
+    private AppStatus _status = null!;
     private readonly List<FunctionCheck> m_Checks;
     private readonly Dictionary<string, Action<JsonNode?>> m_Actions = new(StringComparer.Ordinal);
     private int m_CheckIndex;
@@ -25,6 +27,9 @@ public sealed partial class AppManager : Component
         _platform = platform;
         m_Checks = [.. checks];
     }
+
+    /// <summary>What the app publishes of its device actions and loggers beside the page calls.</summary>
+    public IAppStatus Status => _status;
 
     /// <summary>Every page message, from the page bridge.</summary>
     public void JSCallProcess(string msg)
@@ -53,6 +58,7 @@ public sealed partial class AppManager : Component
 
     protected override void Awake()
     {
+        _status = Host.CreateObject(AppStatus.ObjectName).Add(new AppStatus());
         _platform.Screen.KeepAwake();
         _platform.Screen.SetFullScreen(false);
         OnSetUpFinishing();

@@ -21,7 +21,8 @@ public static class StartupSet
 
     public const string AppManagerObject = "AppManager";
 
-    public static void Create(AppHost host, AppPlatform platform)
+    /// <returns>The controller, whose status and commands a page may use beside the page calls.</returns>
+    public static AppManager Create(AppHost host, AppPlatform platform)
     {
         host.Singletons.TryRegister(platform);
         host.CreateObject(HostMessages.BleReceiver).Add(new BleMeterPlugin(platform.Ble));
@@ -37,6 +38,6 @@ public static class StartupSet
             checks.Add(new WebFileCopyCheck()),
             checks.Add(new BLEScanCheck()),
         ];
-        host.CreateObject(AppManagerObject).Add(new AppManager(platform, checkList));
+        return host.CreateObject(AppManagerObject).Add(new AppManager(platform, checkList));
     }
 }

@@ -33,6 +33,16 @@ public sealed partial class DeviceManager
     }
 
     /// <summary>
+    /// Gives the chosen logger up for good, as the app does with an action it gives up: no reconnect, its queue emptied,
+    /// and <see cref="onChooseDeviceDisconnect"/> told.
+    /// </summary>
+    public void GiveUpChosenDevice()
+    {
+        ReconnectCounter.Cancel();
+        DisChooseDevice();
+    }
+
+    /// <summary>
     /// Asks the service to disconnect the chosen logger and handles the disconnection at once: unless the reconnect
     /// counter is in manual mode or used up, this starts a reconnect and the logger stays chosen.
     /// </summary>

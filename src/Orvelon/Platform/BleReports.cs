@@ -2,8 +2,8 @@ namespace Orvelon.Platform;
 
 /// <summary>
 /// The texts of the native BLE service's host messages to <see cref="HostMessages.BleReceiver"/>, as every backend
-/// writes them, and the reading of the text the app hands to "DoSendData". Bytes cross as two upper-case hex digits a
-/// byte, joined by commas: 53,0A,00,3C.
+/// writes them, each with its reader beside it, and the reading of the text the app hands to "DoSendData". Bytes cross
+/// as two upper-case hex digits a byte, joined by commas: 53,0A,00,3C; they read in either case.
 /// </summary>
 public static class BleReports
 {
@@ -15,14 +15,55 @@ public static class BleReports
     /// <summary>"DeviceBleState": "Yes" or "No".</summary>
     public static string BluetoothState(bool on) => on ? "Yes" : "No";
 
+    /// <summary>Reads <see cref="BluetoothState"/>; false for any other text.</summary>
+    public static bool TryReadBluetoothState(string text, out bool on)
+    {
+        on = text == BluetoothState(true);
+        return on || text == BluetoothState(false);
+    }
+
     /// <summary>"BleScanResult": "address-name|advertisement".</summary>
     public static string ScanResult(string address, string name, ReadOnlySpan<byte> advertisement) => $"{address}-{name}|{Hex(advertisement)}";
+
+    /// <summary>Reads <see cref="ScanResult"/>: the address up to the first "-", the name up to the "|"; false when either mark is missing or the bytes do not read.</summary>
+    public static bool TryReadScanResult(string text, out string address, out string name, out byte[] advertisement)
+    {
+        (address, name, advertisement) = ("", "", []);
+        var bar = text.IndexOf('|', StringComparison.Ordinal);
+        var dash = bar < 0 ? -1 : text.IndexOf('-', 0, bar);
+        if (dash < 0 || !TryReadHex(text.AsSpan(bar + 1), out advertisement))
+        {
+            return false;
+        }
+
+        (address, name) = (text[..dash], text[(dash + 1)..bar]);
+        return true;
+    }
 
     /// <summary>"DeviceState": "address|code".</summary>
     public static string ConnectionState(string address, ConnectionStateCode code) => $"{address}|{(int)code}";
 
+    /// <summary>Reads <see cref="ConnectionState"/>; false when the "|" is missing or the code is not a whole number.</summary>
+    public static bool TryReadConnectionState(string text, out string address, out ConnectionStateCode code)
+    {
+        var bar = text.IndexOf('|', StringComparison.Ordinal);
+        address = bar < 0 ? "" : text[..bar];
+        var read = int.TryParse(text.AsSpan(bar + 1), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var number);
+        code = (ConnectionStateCode)number;
+        return bar >= 0 && read;
+    }
+
     /// <summary>"OnWriteDataOk": "address|", the mark, and the notification's bytes.</summary>
     public static string Notification(string address, ReadOnlySpan<byte> bytes) => $"{address}|{NotificationMark}{Hex(bytes)}";
+
+    /// <summary>Reads <see cref="Notification"/>; false when the "|" or the mark is missing or the bytes do not read.</summary>
+    public static bool TryReadNotification(string text, out string address, out byte[] bytes)
+    {
+        var bar = text.IndexOf('|', StringComparison.Ordinal);
+        address = bar < 0 ? "" : text[..bar];
+        bytes = [];
+        return bar >= 0 && bar + 1 < text.Length && text[bar + 1] == NotificationMark && TryReadHex(text.AsSpan(bar + 2), out bytes);
+    }
 
     /// <summary>
     /// The address up to the first ",", then the bytes to write; false when there is no address or the rest is not
@@ -39,18 +80,33 @@ public static class BleReports
             return false;
         }
 
-        var elements = text[(comma + 1)..].Split(',');
-        var parsed = new byte[elements.Length];
-        for (var i = 0; i < elements.Length; i++)
+        return comma + 1 < text.Length && TryReadHex(text.AsSpan(comma + 1), out bytes);
+    }
+
+    /// <summary>Two hex digits for every comma-separated element; the empty text is no bytes.</summary>
+    private static bool TryReadHex(ReadOnlySpan<char> text, out byte[] bytes)
+    {
+        bytes = [];
+        if (text.IsEmpty)
         {
-            if (elements[i].Length != 2 || !byte.TryParse(elements[i], System.Globalization.NumberStyles.AllowHexSpecifier, null, out parsed[i]))
+            return true;
+        }
+
+        var parsed = new byte[(text.Length + 1) / 3];
+        var i = 0;
+        foreach (var range in text.Split(','))
+        {
+            var element = text[range];
+            if (element.Length != 2 || i >= parsed.Length || !byte.TryParse(element, System.Globalization.NumberStyles.AllowHexSpecifier, null, out parsed[i]))
             {
                 return false;
             }
+
+            i++;
         }
 
         bytes = parsed;
-        return true;
+        return i == parsed.Length;
     }
 
     private static string Hex(ReadOnlySpan<byte> bytes)

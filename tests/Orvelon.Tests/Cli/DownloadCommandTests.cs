@@ -2,8 +2,6 @@ using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using System.Text.Json.Nodes;
-using Orvelon.Cli.Page;
-using Orvelon.Desktop.Page;
 using Orvelon.Documents.Csv;
 using Orvelon.Documents.Model;
 
@@ -225,14 +223,6 @@ public sealed class DownloadCommandTests : IDisposable
         Assert.Equal(2, code);
         Assert.Empty(lines);
         Assert.Equal($"orvelon download: {message}\n", error);
-    }
-
-    [Fact]
-    public void ThePageMessagesAreTheWindowPagesOwn()
-    {
-        Assert.Equal(PageMessages.GetReadout(23050101, "Europe/Berlin"), PageMessageTexts.GetReadout(23050101, "Europe/Berlin"));
-        Assert.Equal(PageMessages.GetFileData("23050101"), PageMessageTexts.GetFileData("23050101"));
-        Assert.Equal(PageMessages.ExportCsv("export_23050101_20240115120001_csv.tmp"), PageMessageTexts.ExportCsv("export_23050101_20240115120001_csv.tmp"));
     }
 
     /// <summary>The line that ends each logger's read-out, without the start and progress lines.</summary>

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
-using Orvelon.Cli.Page;
 using Orvelon.Cli.Scan;
+using Orvelon.PageClient.Loggers;
 using Spectre.Console;
 
 namespace Orvelon.Tests.Cli;
@@ -98,7 +98,7 @@ public sealed class ScanCommandTests : IDisposable
 
         screen.Write(LoggerTable.Of(loggers.Heard));
 
-        Assert.Equal("?[2J", loggers.InRange[0].Name);
+        Assert.Equal("?[2J", loggers.InRange[0].ShownName);
         Assert.Contains("│ ?[2J │", output.ToString(), StringComparison.Ordinal);
         Assert.DoesNotContain('\u001b', output.ToString());
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using ImGuiNET;
 using Orvelon.Desktop.Page.Formatting;
 using Orvelon.Desktop.Page.Loggers;
+using Orvelon.PageClient.Loggers;
 
 namespace Orvelon.Desktop.Page.Drawing;
 
@@ -123,7 +124,7 @@ internal static class LoggerListScreen
     /// <summary>A logger not heard for a while is drawn greyed out, so that its readings never look live.</summary>
     private static void DrawRow(LoggerListModel list, LoggerEntry logger, PageEnvironment environment, PageUi ui)
     {
-        var sinceHeard = environment.Knowledge.SinceHeard(logger.sn);
+        var sinceHeard = environment.Status.SinceHeard(logger.sn);
         var stale = HeardAge.IsStale(sinceHeard);
         if (stale)
         {

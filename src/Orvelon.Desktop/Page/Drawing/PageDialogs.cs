@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using ImGuiNET;
-using Orvelon.Desktop.Page.Knowledge;
 using Orvelon.Desktop.Page.Requests;
+using Orvelon.PageContract;
 
 namespace Orvelon.Desktop.Page.Drawing;
 
@@ -154,7 +154,7 @@ internal static class PageDialogs
         ImGui.TextUnformatted(progress.Remaining(requests.Now) is { } left
             ? ui.Texts.Format("download.remaining", ClockText.Of(left))
             : ui["download.estimating"]);
-        if (session.Environment.Knowledge.Download is { } activity)
+        if (session.Environment.Status.Action is { } activity)
         {
             ImGui.TextUnformatted(StepText(activity, ui));
         }
@@ -166,11 +166,11 @@ internal static class PageDialogs
     }
 
     /// <summary>What the download is doing, in the user's words.</summary>
-    public static string StepText(DownloadActivity activity, PageUi ui) => activity.Step switch
+    public static string StepText(DeviceActionStatus activity, PageUi ui) => activity.Phase switch
     {
-        DownloadStep.Receiving => ui["download.step.receiving"],
-        DownloadStep.Reconnecting => ui.Texts.Format("download.step.reconnecting", activity.Attempt, activity.Attempts),
-        DownloadStep.AskingAgain => ui["download.step.askingAgain"],
+        DeviceActionPhase.Receiving => ui["download.step.receiving"],
+        DeviceActionPhase.Reconnecting => ui.Texts.Format("download.step.reconnecting", activity.ReconnectAttempt, activity.Reconnects),
+        DeviceActionPhase.AskingAgain => ui["download.step.askingAgain"],
         _ => ui["download.step.connecting"],
     };
 

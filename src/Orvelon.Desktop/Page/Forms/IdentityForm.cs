@@ -1,5 +1,7 @@
 using System.Globalization;
 using Orvelon.Desktop.Page.Loggers;
+using Orvelon.PageClient.Loggers;
+using Orvelon.PageClient.Wire;
 
 namespace Orvelon.Desktop.Page.Forms;
 
@@ -110,6 +112,3 @@ public sealed class IdentityForm
         return id.Contains('|', StringComparison.Ordinal) ? FieldProblem.Of("form.idBar") : null;
     }
 }
-
-/// <summary>What "setloggerid" writes: protection, the four-digit password, the ID and the unit of each parameter.</summary>
-public sealed record IdentitySettings(bool PwEnabled, string Pw, string Id, int[] Units);

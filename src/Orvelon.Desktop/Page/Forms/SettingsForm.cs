@@ -1,6 +1,7 @@
 using System.Globalization;
 using Orvelon.Desktop.Page.Loggers;
-using Orvelon.Desktop.Page.Wire;
+using Orvelon.PageClient.Loggers;
+using Orvelon.PageClient.Wire;
 
 namespace Orvelon.Desktop.Page.Forms;
 

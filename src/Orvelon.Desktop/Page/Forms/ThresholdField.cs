@@ -1,6 +1,6 @@
 using System.Globalization;
-using Orvelon.Desktop.Page.Wire;
-using Orvelon.LoggerProtocol;
+using Orvelon.PageClient.Models;
+using Orvelon.PageClient.Wire;
 
 namespace Orvelon.Desktop.Page.Forms;
 
@@ -16,12 +16,10 @@ public sealed class ThresholdField
     {
         _model = model;
         ParamIndex = paramIndex;
-        Name = string.IsNullOrEmpty(threshold.threshold) ? DeviceInfoUtility.GetThresholdName(paramIndex, model) : threshold.threshold;
+        Name = string.IsNullOrEmpty(threshold.threshold) ? ModelTable.ParameterName(paramIndex, model) : threshold.threshold;
         UnitIndex = UnitIndexOf(threshold.unit, fallbackUnitIndex);
-        Unit = DeviceInfoUtility.GetUnitName(paramIndex, model, UnitIndex);
-        double min = double.NegativeInfinity, max = double.PositiveInfinity;
-        DeviceInfoUtility.SetParameterMinMax(paramIndex, model, UnitIndex, ref min, ref max);
-        (Min, Max) = (min, max);
+        Unit = ModelTable.UnitName(paramIndex, model, UnitIndex);
+        (Min, Max) = ModelTable.Range(paramIndex, model, UnitIndex);
         Enabled = threshold.enabled;
         High = Show(threshold.hi);
         Low = Show(threshold.low);
@@ -81,7 +79,7 @@ public sealed class ThresholdField
             return FieldProblem.Of("form.outOfRange", Show(Min), Show(Max));
         }
 
-        var raw = DeviceInfoUtility.AppValueToRawTenths(ParamIndex, _model, UnitIndex, value);
+        var raw = ModelTable.RawTenths(ParamIndex, _model, UnitIndex, value);
         return raw is < short.MinValue or > short.MaxValue ? FieldProblem.Of("form.tooLargeForLogger") : null;
     }
 
@@ -89,7 +87,7 @@ public sealed class ThresholdField
     {
         for (var unit = 0; unit <= 1; unit++)
         {
-            if (DeviceInfoUtility.GetUnitName(ParamIndex, _model, unit) == unitName)
+            if (ModelTable.UnitName(ParamIndex, _model, unit) == unitName)
             {
                 return unit;
             }

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Orvelon.Desktop.Page.Wire;
+using Orvelon.PageClient.Loggers;
 
 namespace Orvelon.Desktop.Page.Loggers;
 

@@ -1,5 +1,5 @@
-using Orvelon.Desktop.Page.Knowledge;
-using Orvelon.Desktop.Page.Loggers;
+using Orvelon.PageClient.Failures;
+using Orvelon.PageClient.Loggers;
 
 namespace Orvelon.Desktop.Page.Requests;
 
@@ -30,16 +30,16 @@ public sealed record Outcome(bool Succeeded, string TextKey, object[] Args, uint
     public static Outcome NoReadings(PendingRequest request) => new(true, "outcome.download.noReadings", [request.Logger.Name]);
 
     /// <summary>A failed download with its cause, which the user may try again.</summary>
-    public static Outcome DownloadFailed(PendingRequest request, DownloadFailure failure) =>
+    public static Outcome DownloadFailed(PendingRequest request, ActionFailure failure) =>
         new(false, "outcome.download.failed." + CauseKey(failure.Cause), [request.Logger.Name, failure.Detail]) { Retry = request.Logger };
 
-    private static string CauseKey(DownloadFailureCause cause) => cause switch
+    private static string CauseKey(ActionFailureCause cause) => cause switch
     {
-        DownloadFailureCause.Cancelled => "cancelled",
-        DownloadFailureCause.OutOfRange => "outOfRange",
-        DownloadFailureCause.BluetoothOff => "bluetoothOff",
-        DownloadFailureCause.NoAnswer => "noAnswer",
-        DownloadFailureCause.Disk => "disk",
+        ActionFailureCause.Cancelled => "cancelled",
+        ActionFailureCause.OutOfRange => "outOfRange",
+        ActionFailureCause.BluetoothOff => "bluetoothOff",
+        ActionFailureCause.NoAnswer => "noAnswer",
+        ActionFailureCause.Disk => "disk",
         _ => "unknown",
     };
 }

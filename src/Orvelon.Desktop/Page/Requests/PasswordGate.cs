@@ -1,4 +1,4 @@
-using Orvelon.Desktop.Page.Loggers;
+using Orvelon.PageClient.Loggers;
 
 namespace Orvelon.Desktop.Page.Requests;
 
@@ -47,7 +47,7 @@ public sealed class PasswordGate
             return false;
         }
 
-        var matches = Typed.Length > 0 && string.Equals(Typed, Logger.pw, StringComparison.Ordinal);
+        var matches = Logger.HasPassword(Typed);
         Typed = "";
         if (!matches)
         {

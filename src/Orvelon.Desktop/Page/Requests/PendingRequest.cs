@@ -1,4 +1,5 @@
 using Orvelon.Desktop.Page.Loggers;
+using Orvelon.PageClient.Loggers;
 
 namespace Orvelon.Desktop.Page.Requests;
 

@@ -1,6 +1,7 @@
 using Orvelon.Desktop.Page;
 using Orvelon.Desktop.Page.Loggers;
 using static Orvelon.Tests.Desktop.Page.PageFixture;
+using Orvelon.PageClient.Loggers;
 
 namespace Orvelon.Tests.Desktop.Page;
 
@@ -60,7 +61,7 @@ public sealed class AskedOnceTests : IDisposable
     public void LowBatteryIsAskedAboutBeforeAStart(int undownloaded, string? sent, string? nextQuestion)
     {
         List(password: null, battery: 10);
-        _page.Knowledge.Undownloaded[Probe] = undownloaded;
+        _page.Status.Undownloaded[Probe] = undownloaded;
 
         _session.AskLogging(Entry(Probe));
         Assert.Equal("logging.confirmLowBattery", _session.Confirmation!.QuestionKey);

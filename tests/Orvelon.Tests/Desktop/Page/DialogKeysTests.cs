@@ -1,6 +1,6 @@
 using ImGuiNET;
 using Orvelon.Desktop.Page;
-using Orvelon.Desktop.Page.Knowledge;
+using Orvelon.PageContract;
 using Orvelon.LoggerProtocol;
 using static Orvelon.Tests.Desktop.Page.PageFixture;
 
@@ -52,9 +52,9 @@ public sealed class DialogKeysTests : IDisposable
         Assert.True(_driver.Shows("download.cancel"));
 
         _driver.Press(ImGuiKey.Escape);
-        Assert.Equal(1, _driver.Page.Knowledge.Cancels);
+        Assert.Equal(1, _driver.Page.Status.Cancels);
 
-        _driver.Page.Knowledge.LastDownloadFailure = new DownloadFailure(DownloadFailureCause.Cancelled);
+        _driver.Page.Status.LastEnd = new DeviceActionEnd(PageActions.GetReadout, 12345678, DeviceActionFailure.Cancelled, false, null, false);
         _driver.Receive("updateDataFail", "");
         Assert.True(_driver.Shows("outcome.retry"));
         _driver.Press(ImGuiKey.Escape);

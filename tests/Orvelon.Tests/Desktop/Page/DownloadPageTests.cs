@@ -1,8 +1,10 @@
 using Orvelon.Desktop.Page;
-using Orvelon.Desktop.Page.Knowledge;
+using Orvelon.PageContract;
 using Orvelon.Desktop.Page.Loggers;
 using Orvelon.LoggerProtocol;
 using static Orvelon.Tests.Desktop.Page.PageFixture;
+using Orvelon.PageClient.Loggers;
+using Orvelon.PageClient.Wire;
 
 namespace Orvelon.Tests.Desktop.Page;
 
@@ -35,7 +37,7 @@ public sealed class DownloadPageTests : IDisposable
     [InlineData(800, "downloadFirst.question.other")]
     public void StartingALoggerWithReadingsNotDownloadedAsksFirst(int readings, string question)
     {
-        _page.Knowledge.Undownloaded[Lab] = readings;
+        _page.Status.Undownloaded[Lab] = readings;
 
         _session.AskLogging(Abc);
 
@@ -64,7 +66,7 @@ public sealed class DownloadPageTests : IDisposable
     [InlineData("cancel", true, new string[0])]
     public void AnswerToTheQuestionDecidesWhatIsSent(string answer, bool downloadSucceeds, string[] sent)
     {
-        _page.Knowledge.Undownloaded[Lab] = 800;
+        _page.Status.Undownloaded[Lab] = 800;
         _session.AskLogging(Abc);
 
         switch (answer)
@@ -82,7 +84,7 @@ public sealed class DownloadPageTests : IDisposable
     [Fact]
     public void SavingSettingsOverReadingsNotDownloadedAsksFirst()
     {
-        _page.Knowledge.Undownloaded[Lab] = 5;
+        _page.Status.Undownloaded[Lab] = 5;
         _session.OpenSettings(Abc);
         _session.Receive("updateConfigureData", ConfigureData(new DeviceInfo.Configure { samplingRate = 60, loggingStartTime = 946677600, loggingStopTime = 946677600 }, Threshold("T1", "°C", 30, 15)));
 
@@ -97,7 +99,7 @@ public sealed class DownloadPageTests : IDisposable
     [Fact]
     public void DownloadOfALoggerWithoutReadingsSaysNothingWasSaved()
     {
-        _page.Knowledge.LastDownloadHeldNoReadings = true;
+        _page.Status.LastEnd = new DeviceActionEnd(PageActions.GetReadout, Lab, Failure: null, BluetoothOff: false, SaveFailure: null, HeldNoReadings: true);
         _session.Download(Abc);
 
         _session.Receive("updateFilesData", "[]");
@@ -105,22 +107,32 @@ public sealed class DownloadPageTests : IDisposable
         Assert.Equal(("outcome.download.noReadings", (uint?)null), (_session.Outcome!.TextKey, _session.Outcome.DownloadedSn));
     }
 
+    /// <summary>What the app tells of the failed action, and how long ago the logger was last heard (null: never).</summary>
     [Theory]
-    [InlineData(DownloadFailureCause.Cancelled, "outcome.download.failed.cancelled")]
-    [InlineData(DownloadFailureCause.OutOfRange, "outcome.download.failed.outOfRange")]
-    [InlineData(DownloadFailureCause.BluetoothOff, "outcome.download.failed.bluetoothOff")]
-    [InlineData(DownloadFailureCause.NoAnswer, "outcome.download.failed.noAnswer")]
-    [InlineData(DownloadFailureCause.Disk, "outcome.download.failed.disk")]
-    public void FailedDownloadNamesItsCauseAndCanBeTriedAgain(DownloadFailureCause cause, string text)
+    [InlineData(DeviceActionFailure.Cancelled, false, null, 1, "outcome.download.failed.cancelled")]
+    [InlineData(DeviceActionFailure.LoggerLost, false, null, null, "outcome.download.failed.outOfRange")]
+    [InlineData(DeviceActionFailure.LoggerLost, false, null, 11, "outcome.download.failed.outOfRange")]
+    [InlineData(DeviceActionFailure.NotInRange, false, null, 1, "outcome.download.failed.outOfRange")]
+    [InlineData(DeviceActionFailure.NoAnswer, false, null, 1, "outcome.download.failed.noAnswer")]
+    [InlineData(DeviceActionFailure.LoggerLost, false, null, 9, "outcome.download.failed.noAnswer")]
+    [InlineData(DeviceActionFailure.NoAnswer, true, null, 1, "outcome.download.failed.bluetoothOff")]
+    [InlineData(DeviceActionFailure.LoggerLost, true, "No space left on device", 1, "outcome.download.failed.disk")] // the save's failure is the cause
+    [InlineData(DeviceActionFailure.Refused, false, null, 1, "outcome.download.failed.noAnswer")]
+    public void FailedDownloadNamesItsCauseAndCanBeTriedAgain(DeviceActionFailure failure, bool bluetoothOff, string? saveFailure, int? heardSecondsAgo, string text)
     {
-        _page.Knowledge.LastDownloadFailure = new DownloadFailure(cause, "No space left on device");
+        _page.Status.LastEnd = new DeviceActionEnd(PageActions.GetReadout, Lab, failure, bluetoothOff, saveFailure, HeldNoReadings: false);
+        if (heardSecondsAgo is { } seconds)
+        {
+            _page.Status.Heard[Lab] = TimeSpan.FromSeconds(seconds);
+        }
+
         _session.Download(Abc);
 
         _session.Receive("updateDataFail", "");
 
         var outcome = _session.Outcome!;
         Assert.Equal((false, text), (outcome.Succeeded, outcome.TextKey));
-        Assert.Equal(["ABC", "No space left on device"], outcome.Args);
+        Assert.Equal(["ABC", saveFailure ?? ""], outcome.Args);
         Assert.Empty(_session.Texts.Missing);
         Assert.Same(Abc, outcome.Retry);
     }
@@ -132,7 +144,7 @@ public sealed class DownloadPageTests : IDisposable
         _session.Download(Abc);
         _session.CancelDownload();
 
-        Assert.Equal(1, _page.Knowledge.Cancels);
+        Assert.Equal(1, _page.Status.Cancels);
         Assert.True(_session.Requests.IsBusy); // until the app has let the logger go and said so
     }
 

@@ -2,6 +2,8 @@ using Orvelon.Desktop.Page;
 using Orvelon.Desktop.Page.Forms;
 using Orvelon.Desktop.Page.Loggers;
 using static Orvelon.Tests.Desktop.Page.PageFixture;
+using Orvelon.PageClient.Loggers;
+using Orvelon.PageClient.Messages;
 
 namespace Orvelon.Tests.Desktop.Page;
 

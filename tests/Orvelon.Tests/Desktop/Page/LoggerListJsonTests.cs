@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Orvelon.Desktop.Page.Loggers;
-using Orvelon.Desktop.Page.Wire;
 using static Orvelon.Tests.Desktop.Page.PageFixture;
+using Orvelon.PageClient.Loggers;
+using Orvelon.PageClient.Wire;
 
 namespace Orvelon.Tests.Desktop.Page;
 

@@ -1,5 +1,6 @@
 using Orvelon.Desktop.Page.Loggers;
 using static Orvelon.Tests.Desktop.Page.PageFixture;
+using Orvelon.PageClient.Loggers;
 
 namespace Orvelon.Tests.Desktop.Page;
 

@@ -1,11 +1,11 @@
 using Orvelon.Desktop.Page;
-using Orvelon.Desktop.Page.Knowledge;
 using Orvelon.Documents;
 using Orvelon.Documents.Model;
 using Orvelon.Host.Logging;
 using Orvelon.Host.Time;
 using Orvelon.Json;
 using Orvelon.LoggerProtocol;
+using Orvelon.PageContract;
 using Orvelon.Records;
 using Orvelon.Tests.LoggerProtocol;
 
@@ -30,7 +30,7 @@ public sealed class PageFixture : IDisposable
     public PageFixture()
     {
         Directory.CreateDirectory(Folder);
-        Environment = new PageEnvironment(Folder, Berlin, Clock) { Knowledge = Knowledge };
+        Environment = new PageEnvironment(Folder, Berlin, Clock) { Status = Status, Commands = Status };
     }
 
     /// <summary>The packaged page files, copied beside the test program as beside the app.</summary>
@@ -52,8 +52,8 @@ public sealed class PageFixture : IDisposable
 
     public RecordingChannel Channel { get; } = new();
 
-    /// <summary>What the app lets the page know beside the page calls, as the test sets it.</summary>
-    public FakeKnowledge Knowledge { get; } = new();
+    /// <summary>What the app publishes beside the page calls, as the test sets it, and the commands the page gave.</summary>
+    public FakeStatus Status { get; } = new();
 
     public FakeExporter Exporter { get; } = new();
 
@@ -133,17 +133,17 @@ public sealed class PageFixture : IDisposable
         }
     }
 
-    public sealed class FakeKnowledge : IAppKnowledge
+    public sealed class FakeStatus : IAppStatus, IAppCommands
     {
         public Dictionary<uint, TimeSpan> Heard { get; } = [];
 
         public Dictionary<uint, int> Undownloaded { get; } = [];
 
-        public DownloadActivity? Download { get; set; }
+        public DeviceActionStatus? Action { get; set; }
 
-        public DownloadFailure LastDownloadFailure { get; set; } = DownloadFailure.Unknown;
+        public DeviceActionEnd? LastEnd { get; set; }
 
-        public bool LastDownloadHeldNoReadings { get; set; }
+        public bool BluetoothOff { get; set; }
 
         public int Cancels { get; private set; }
 

@@ -3,6 +3,8 @@ using Orvelon.Desktop.Page.Loggers;
 using Orvelon.Desktop.Page.Requests;
 using Orvelon.LoggerProtocol;
 using static Orvelon.Tests.Desktop.Page.PageFixture;
+using Orvelon.PageClient.Loggers;
+using Orvelon.PageClient.Wire;
 
 namespace Orvelon.Tests.Desktop.Page;
 

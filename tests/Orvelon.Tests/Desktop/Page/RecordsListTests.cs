@@ -14,8 +14,8 @@ public sealed class RecordsListTests : IDisposable
 
     public RecordsListTests()
     {
-        _page.Knowledge.Archive.Add(("12345678", "20231201070000", new JsonMapper().ToJson(Record("20231201070000", readings: 5))));
-        _page.Knowledge.Archive.Add(("12345678", "20231101070000", "{\"datalist\": 3"));
+        _page.Status.Archive.Add(("12345678", "20231201070000", new JsonMapper().ToJson(Record("20231201070000", readings: 5))));
+        _page.Status.Archive.Add(("12345678", "20231101070000", "{\"datalist\": 3"));
         _session = _page.Session();
         _session.Receive("updateFilesData", "[\"23050102\"]");
     }

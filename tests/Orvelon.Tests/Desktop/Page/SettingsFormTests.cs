@@ -3,6 +3,9 @@ using Orvelon.Desktop.Page.Forms;
 using Orvelon.Desktop.Page.Loggers;
 using Orvelon.LoggerProtocol;
 using static Orvelon.Tests.Desktop.Page.PageFixture;
+using Orvelon.PageClient.Loggers;
+using Orvelon.PageClient.Wire;
+using Orvelon.PageClient.Messages;
 
 namespace Orvelon.Tests.Desktop.Page;
 
@@ -70,7 +73,7 @@ public sealed class SettingsFormTests
     {
         var logger = new LoggerEntry { sn = Lab, id = "ABC", model = 0, units = [1, 1, 1] };
         var unset = new DeviceInfo.Configure { samplingRate = 90, loggingStartTime = 0, loggingStopTime = 946677600 };
-        var data = Orvelon.Desktop.Page.Wire.ConfigureData.Parse(PageFixture.ConfigureData(unset, Threshold("T1", "°C", 30, 15)));
+        var data = Orvelon.PageClient.Wire.ConfigureData.Parse(PageFixture.ConfigureData(unset, Threshold("T1", "°C", 30, 15)));
         var form = new SettingsForm(logger, data.Settings, data.Thresholds, Berlin);
 
         Assert.Equal(("", ""), (form.StartTimeText, form.StopTimeText)); // never 1999
@@ -198,7 +201,7 @@ public sealed class SettingsFormTests
     {
         var logger = new LoggerEntry { sn = Lab, id = "ABC", model = 3, units = [1, 1, 1] };
         // the form as "updateConfigureData" brings it, written by the app
-        var data = Orvelon.Desktop.Page.Wire.ConfigureData.Parse(PageFixture.ConfigureData(
+        var data = Orvelon.PageClient.Wire.ConfigureData.Parse(PageFixture.ConfigureData(
             Settings, Threshold("T1", unitName, high, low), Threshold("RH", "%", 70, 20), Threshold("P", "inHg", 30.5, 28, enabled: false)));
         return new SettingsForm(logger, data.Settings, data.Thresholds, Berlin);
     }

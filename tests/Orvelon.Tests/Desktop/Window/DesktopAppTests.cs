@@ -169,7 +169,7 @@ public sealed class DesktopAppTests
         app.Run(3);
 
         Assert.Equal(System.Globalization.CultureInfo.CurrentCulture, given!.Format.Culture);
-        Assert.Same(app.App.Knowledge, given.Knowledge);
+        Assert.Same(app.App.PageEnvironment, given);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Orvelon.Desktop.Page.Wire;
+namespace Orvelon.PageClient.Wire;
 
 /// <summary>What "updateConfigureData" brings: a JSON array of the logger's settings and its alarm thresholds.</summary>
 public sealed record ConfigureData(LoggerSettings Settings, IReadOnlyList<AlarmThreshold> Thresholds)

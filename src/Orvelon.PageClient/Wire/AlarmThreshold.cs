@@ -1,4 +1,4 @@
-namespace Orvelon.Desktop.Page.Wire;
+namespace Orvelon.PageClient.Wire;
 
 /// <summary>
 /// The alarm of one parameter as "updateConfigureData" brings it and "setconfig" sends it; the fields carry the JSON

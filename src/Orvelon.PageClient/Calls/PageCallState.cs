@@ -1,18 +1,17 @@
 using System.Globalization;
 using System.Text.Json;
+using Orvelon.PageClient.Loggers;
 using Orvelon.PageContract;
 
-namespace Orvelon.Cli.Page;
+namespace Orvelon.PageClient.Calls;
 
 /// <summary>
-/// What the app has told the console's page so far, read from its page calls as a page reads them: the loggers listed,
-/// the serial numbers with stored records, the record paged last, the read-out progress, and counts of the calls that
-/// end a device action, so a command can wait for the next one.
+/// What the app has told a page so far, read from its page calls as a page reads them: the loggers listed, the serial
+/// numbers with stored records, the record paged last, the read-out progress, and counts of the calls that end a
+/// device action, so that a client can wait for the next one.
 /// </summary>
-public sealed class PageState
+public sealed class PageCallState
 {
-    public PageState(ConsolePage page) => page.Called += Receive;
-
     public HeardLoggers Loggers { get; } = new();
 
     /// <summary>The serial numbers with a record file, as "updateFilesData" last listed them.</summary>
@@ -32,7 +31,8 @@ public sealed class PageState
     /// <summary>How many "updateDataFail" calls have come: a device action that failed ends with one.</summary>
     public int Failures { get; private set; }
 
-    private void Receive(string function, string argument)
+    /// <summary>A page call: the page's script function and its argument text.</summary>
+    public void Receive(string function, string argument)
     {
         switch (function)
         {

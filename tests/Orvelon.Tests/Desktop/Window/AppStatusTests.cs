@@ -1,22 +1,23 @@
 using System.Globalization;
-using Orvelon.Desktop.DesktopPlatform;
-using Orvelon.Desktop.Page.Knowledge;
+using Orvelon.PageClient.Failures;
 using Orvelon.PageContract;
 
 namespace Orvelon.Tests.Desktop.Window;
 
-/// <summary>What the desktop lets the page know of the app: the real app on the embedded fleet, on a virtual clock.</summary>
+/// <summary>What the app publishes to the window's page beside the page calls: the real app on the embedded fleet, on a virtual clock.</summary>
 [Collection(ImGuiCollection.Name)]
-public sealed class AppKnowledgeTests : IDisposable
+public sealed class AppStatusTests : IDisposable
 {
     /// <summary>The embedded fleet's logger with 800 readings of one parameter.</summary>
     private const uint Freezer = 23050102;
 
     private readonly DesktopAppRun _app = new();
 
-    public AppKnowledgeTests() => _app.Run(5);
+    public AppStatusTests() => _app.Run(5);
 
-    private AppKnowledge Knowledge => _app.App.Knowledge;
+    private IAppStatus Status => _app.App.PageEnvironment.Status;
+
+    private ActionFailureCause LastFailure => ActionFailure.OfLast(Status).Cause;
 
     private string RecordFile => Path.Combine(_app.Folders.PrivateFolder, "readout", "23050102.json");
 
@@ -25,29 +26,29 @@ public sealed class AppKnowledgeTests : IDisposable
     [Fact]
     public void LoggerIsHeardUntilItLeaves()
     {
-        Assert.InRange(Knowledge.SinceHeard(Freezer)!.Value.TotalSeconds, 0, 3);
-        Assert.Null(Knowledge.SinceHeard(99999999));
+        Assert.InRange(Status.SinceHeard(Freezer)!.Value.TotalSeconds, 0, 3);
+        Assert.Null(Status.SinceHeard(99999999));
 
         _app.Fleet!.RemoveLogger(_app.Fleet.Members.Single(m => m.Serial == Freezer).Address);
         _app.Run(20);
 
-        Assert.InRange(Knowledge.SinceHeard(Freezer)!.Value.TotalSeconds, 18, 22);
+        Assert.InRange(Status.SinceHeard(Freezer)!.Value.TotalSeconds, 18, 22);
     }
 
     [Fact]
     public void DownloadedReadingsAreNoLongerCountedAsUndownloaded()
     {
-        Assert.Equal(800, Knowledge.UndownloadedReadings(Freezer));
+        Assert.Equal(800, Status.UndownloadedReadings(Freezer));
 
         StartDownload();
         var steps = RunUntil(PageCalls.UpdateFilesData, 60);
 
-        Assert.Contains(DownloadStep.Receiving, steps);
+        Assert.Contains(DeviceActionPhase.Receiving, steps);
         Assert.True(File.Exists(RecordFile));
-        Assert.False(Knowledge.LastDownloadHeldNoReadings);
-        Assert.Equal(0, Knowledge.UndownloadedReadings(Freezer));
+        Assert.False(Status.LastEnd!.HeldNoReadings);
+        Assert.Equal(0, Status.UndownloadedReadings(Freezer));
         _app.Run(2);
-        Assert.Null(Knowledge.Download); // over once the app has let the logger go
+        Assert.Null(Status.Action);
     }
 
     [Fact]
@@ -55,12 +56,13 @@ public sealed class AppKnowledgeTests : IDisposable
     {
         StartDownload();
         _app.Run(1);
-        Assert.NotNull(Knowledge.Download);
+        Assert.Equal(PageActions.GetReadout, Status.Action?.Action);
 
-        Knowledge.CancelDownload();
+        _app.App.PageEnvironment.Commands.CancelDownload();
         RunUntil(PageCalls.UpdateDataFail, 5);
 
-        Assert.Equal(DownloadFailureCause.Cancelled, Knowledge.LastDownloadFailure.Cause);
+        Assert.Equal((DeviceActionFailure.Cancelled, ActionFailureCause.Cancelled), (Status.LastEnd!.Failure, LastFailure));
+        Assert.Null(Status.Action);
         Assert.False(File.Exists(RecordFile));
         _app.Run(3);
         Assert.Single(_app.Page.Calls, c => c.Function == PageCalls.UpdateDataFail);
@@ -75,7 +77,21 @@ public sealed class AppKnowledgeTests : IDisposable
         _app.Fleet!.DropLinks();
         var steps = RunUntil(PageCalls.UpdateFilesData, 60, keepActivities: true);
 
-        Assert.Contains(new DownloadActivity(DownloadStep.Reconnecting, 1, 5), steps.Activities);
+        Assert.Contains(steps.Activities, a => (a.Phase, a.ReconnectAttempt, a.Reconnects) == (DeviceActionPhase.Reconnecting, 1, 5));
+        Assert.True(File.Exists(RecordFile));
+    }
+
+    [Fact]
+    public void LostNotificationIsAskedForAgain()
+    {
+        StartDownload();
+        RunUntil(PageCalls.UpdateDownLoadProcess, 30);
+
+        _app.Fleet!.LoseNextNotification();
+        var steps = RunUntil(PageCalls.UpdateFilesData, 90, keepActivities: true);
+
+        Assert.Contains(DeviceActionPhase.AskingAgain, steps);
+        Assert.Equal(1, steps.Activities[^1].GroupsAskedAgain);
         Assert.True(File.Exists(RecordFile));
     }
 
@@ -88,7 +104,7 @@ public sealed class AppKnowledgeTests : IDisposable
         _app.Fleet!.SwitchBluetooth(false);
         RunUntil(PageCalls.UpdateDataFail, 90);
 
-        Assert.Equal(DownloadFailureCause.BluetoothOff, Knowledge.LastDownloadFailure.Cause);
+        Assert.Equal(ActionFailureCause.BluetoothOff, LastFailure);
     }
 
     [Fact]
@@ -100,7 +116,7 @@ public sealed class AppKnowledgeTests : IDisposable
         _app.Fleet!.RemoveLogger(_app.Fleet.Members.Single(m => m.Serial == Freezer).Address);
         RunUntil(PageCalls.UpdateDataFail, 120);
 
-        Assert.Equal(DownloadFailureCause.OutOfRange, Knowledge.LastDownloadFailure.Cause);
+        Assert.Equal(ActionFailureCause.OutOfRange, LastFailure);
     }
 
     [Fact]
@@ -111,8 +127,8 @@ public sealed class AppKnowledgeTests : IDisposable
         StartDownload();
         RunUntil(PageCalls.UpdateDataFail, 60);
 
-        var failure = Knowledge.LastDownloadFailure;
-        Assert.Equal(DownloadFailureCause.Disk, failure.Cause);
+        var failure = ActionFailure.OfLast(Status);
+        Assert.Equal(ActionFailureCause.Disk, failure.Cause);
         Assert.NotEmpty(failure.Detail);
     }
 
@@ -126,9 +142,9 @@ public sealed class AppKnowledgeTests : IDisposable
             _app.Run(2);
         }
 
-        Assert.Equal(["23050102"], Knowledge.LoggersWithArchivedRecords());
-        var id = Assert.Single(Knowledge.ArchivedRecords("23050102"));
-        Assert.Equal(800, Orvelon.Documents.Model.PageRecordJson.Parse(Knowledge.ArchivedRecordJson("23050102", id)!).datalist.Count);
+        Assert.Equal(["23050102"], Status.LoggersWithArchivedRecords());
+        var id = Assert.Single(Status.ArchivedRecords("23050102"));
+        Assert.Equal(800, Orvelon.Documents.Model.PageRecordJson.Parse(Status.ArchivedRecordJson("23050102", id)!).datalist.Count);
     }
 
     private void StartDownload() =>
@@ -142,9 +158,9 @@ public sealed class AppKnowledgeTests : IDisposable
         for (var elapsed = 0.0; elapsed < seconds; elapsed += 0.05)
         {
             _app.Run(0.05);
-            if (Knowledge.Download is { } activity)
+            if (Status.Action is { } activity)
             {
-                steps.Add(activity.Step);
+                steps.Add(activity.Phase);
                 if (keepActivities)
                 {
                     steps.Activities.Add(activity);
@@ -161,8 +177,8 @@ public sealed class AppKnowledgeTests : IDisposable
         return steps;
     }
 
-    private sealed class Steps : HashSet<DownloadStep>
+    private sealed class Steps : HashSet<DeviceActionPhase>
     {
-        public HashSet<DownloadActivity> Activities { get; } = [];
+        public List<DeviceActionStatus> Activities { get; } = [];
     }
 }

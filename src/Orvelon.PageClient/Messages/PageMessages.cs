@@ -1,11 +1,13 @@
 using System.Text.Json.Nodes;
-using Orvelon.Desktop.Page.Forms;
-using Orvelon.Desktop.Page.Wire;
+using Orvelon.PageClient.Wire;
 using Orvelon.PageContract;
 
-namespace Orvelon.Desktop.Page;
+namespace Orvelon.PageClient.Messages;
 
-/// <summary>The page messages the page sends: the action, a vertical bar, and the action's JSON value.</summary>
+/// <summary>
+/// The page messages a page sends: the action, a vertical bar, and the action's JSON value, written as a browser's
+/// script writes it.
+/// </summary>
 public static class PageMessages
 {
     public static string GetConfig(uint sn) => Message(PageActions.GetConfig, Serial(sn));
@@ -44,6 +46,9 @@ public static class PageMessages
     public static string ExportCsv(string file) => Message(PageActions.ExportCsv, new JsonObject { ["file"] = file });
 
     public static string ExportPdf(string file) => Message(PageActions.ExportPdf, new JsonObject { ["file"] = file });
+
+    /// <summary>Ends the app: it stops scanning and releases the chosen logger.</summary>
+    public static string CloseApp() => Message(PageActions.CloseApp, new JsonObject());
 
     private static JsonObject Serial(uint sn) => new() { ["sn"] = sn };
 

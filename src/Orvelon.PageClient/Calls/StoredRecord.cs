@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Orvelon.Cli.Page;
+namespace Orvelon.PageClient.Calls;
 
 /// <summary>A record the app has stored, as "updateFilesPageV2" pages it: its JSON, its id and how many readings it holds.</summary>
 public sealed record StoredRecord(string Json, string Id, int Readings)

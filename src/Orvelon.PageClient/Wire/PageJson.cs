@@ -1,7 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Orvelon.Desktop.Page.Wire;
+namespace Orvelon.PageClient.Wire;
 
 /// <summary>
 /// The page's own reading and writing of the JSON it exchanges with the app: the page models' public fields under

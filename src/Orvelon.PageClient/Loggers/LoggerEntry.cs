@@ -1,7 +1,7 @@
 using System.Globalization;
-using Orvelon.LoggerProtocol;
+using Orvelon.PageClient.Models;
 
-namespace Orvelon.Desktop.Page.Loggers;
+namespace Orvelon.PageClient.Loggers;
 
 /// <summary>
 /// One logger in range as "updateLoggerData" lists it; the fields carry the JSON member names. The password is kept
@@ -43,11 +43,20 @@ public sealed class LoggerEntry
     /// <summary>The ID, or the serial number for a logger without one.</summary>
     public string Name => string.IsNullOrEmpty(id) ? SerialText : id;
 
+    /// <summary>
+    /// The ID for a terminal: it comes off the air, so a control character in it (an escape, a line break) is shown as
+    /// "?" and never reaches the terminal.
+    /// </summary>
+    public string ShownId => new([.. (id ?? "").Select(c => char.IsControl(c) ? '?' : c)]);
+
+    /// <summary><see cref="ShownId"/>, or the serial number for a logger without an ID to show.</summary>
+    public string ShownName => string.IsNullOrWhiteSpace(ShownId) ? SerialText : ShownId;
+
     /// <summary>The model as its parameters: "T1 · RH · P".</summary>
     public string ModelText =>
-        string.Join(" · ", Enumerable.Range(0, ParameterCount).Select(i => DeviceInfoUtility.GetThresholdName(i, model)));
+        string.Join(" · ", Enumerable.Range(0, ParameterCount).Select(i => ModelTable.ParameterName(i, model)));
 
-    public int ParameterCount => DeviceInfoUtility.GetParameterCount(model);
+    public int ParameterCount => ModelTable.ParameterCount(model);
 
     /// <summary>Model 3 measures air pressure as its third parameter.</summary>
     public bool HasPressure => ParameterCount > 2;
@@ -62,6 +71,9 @@ public sealed class LoggerEntry
         };
 
     public int UnitIndex(int paramIndex) => paramIndex < units.Length ? units[paramIndex] : 0;
+
+    /// <summary>Whether <paramref name="password"/> is the logger's own: an empty text never is.</summary>
+    public bool HasPassword(string password) => password.Length > 0 && string.Equals(password, pw, StringComparison.Ordinal);
 }
 
 /// <summary>The live state of one parameter: its name, its reading with unit (or an error code), its alarm bits.</summary>

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Orvelon.Cli.Page;
+namespace Orvelon.PageClient.Loggers;
 
 /// <summary>
 /// The loggers the app has listed to the page ("updateLoggerData"): the latest list, the loggers in range now, and
@@ -8,35 +8,35 @@ namespace Orvelon.Cli.Page;
 /// </summary>
 public sealed class HeardLoggers
 {
-    private readonly SortedDictionary<uint, HeardLogger> _heard = [];
-    private List<HeardLogger> _inRange = [];
+    private readonly SortedDictionary<uint, LoggerEntry> _heard = [];
+    private List<LoggerEntry> _inRange = [];
 
     /// <summary>Every logger heard so far, by serial number, each as last listed.</summary>
-    public IReadOnlyCollection<HeardLogger> Heard => _heard.Values;
+    public IReadOnlyCollection<LoggerEntry> Heard => _heard.Values;
 
     /// <summary>The loggers of the latest list, in the app's order.</summary>
-    public IReadOnlyList<HeardLogger> InRange => _inRange;
+    public IReadOnlyList<LoggerEntry> InRange => _inRange;
 
     /// <summary>The text of "updateLoggerData".</summary>
     public void Update(string listJson)
     {
-        List<HeardLogger?>? list;
+        List<LoggerEntry?> list;
         try
         {
-            list = JsonSerializer.Deserialize<List<HeardLogger?>>(listJson);
+            list = LoggerListJson.Parse(listJson);
         }
         catch (JsonException)
         {
             return;
         }
 
-        _inRange = [.. (list ?? []).OfType<HeardLogger>()];
+        _inRange = [.. list.OfType<LoggerEntry>()];
         foreach (var logger in _inRange)
         {
-            _heard[logger.Serial] = logger;
+            _heard[logger.sn] = logger;
         }
     }
 
     /// <summary>The logger with serial number <paramref name="serial"/> in the latest list.</summary>
-    public HeardLogger? InRangeNow(uint serial) => _inRange.Find(l => l.Serial == serial);
+    public LoggerEntry? InRangeNow(uint serial) => _inRange.Find(l => l.sn == serial);
 }

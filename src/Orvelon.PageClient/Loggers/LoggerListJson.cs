@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
-namespace Orvelon.Desktop.Page.Loggers;
+namespace Orvelon.PageClient.Loggers;
 
 /// <summary>
 /// Reads the list of loggers in range ("updateLoggerData") token by token into the members the page shows, the

@@ -1,4 +1,4 @@
-namespace Orvelon.Desktop.Page.Wire;
+namespace Orvelon.PageClient.Wire;
 
 /// <summary>
 /// A logger's settings as "updateConfigureData" brings them and "setconfig" sends them; the fields carry the JSON
