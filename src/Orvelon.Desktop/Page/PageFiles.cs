@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Orvelon.Platform;
 
 namespace Orvelon.Desktop.Page;
 
@@ -32,7 +31,7 @@ public static partial class PageFiles
         }
 
         var folder = Path.GetDirectoryName(entryPage) ?? "";
-        if (!StoragePath.TryJoin(folder, reference, out var table))
+        if (!TryResolve(folder, reference, out var table))
         {
             return PageLoad.Failed(reference, "the text table lies outside the page's folder");
         }
@@ -78,6 +77,23 @@ public static partial class PageFiles
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// The file a reference of the entry page names, resolved as a browser resolves a relative URL against the page's
+    /// folder; false for one that leads out of the folder (an absolute path, "..", another scheme).
+    /// </summary>
+    private static bool TryResolve(string folder, string reference, out string path)
+    {
+        path = "";
+        var root = new Uri(Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar);
+        if (!Uri.TryCreate(root, reference, out var resolved) || !resolved.IsFile || resolved == root || !root.IsBaseOf(resolved))
+        {
+            return false;
+        }
+
+        path = resolved.LocalPath;
+        return true;
     }
 
     private static bool TryRead(string path, out string text, out string reason)

@@ -36,4 +36,47 @@ public sealed class BleReportsTests
         Assert.Equal("AA-Logger|", BleReports.ScanResult("AA", "Logger", []));
         Assert.Equal("AA|3", BleReports.ConnectionState("AA", ConnectionStateCode.ConnectFail));
     }
+
+    [Fact]
+    public void EveryReportReadsBackAsItWasWritten()
+    {
+        Assert.True(BleReports.TryReadScanResult(BleReports.ScanResult("C0:4F:52:00:00:01", "Orvelon", [0x02, 0x01, 0x06]), out var address, out var name, out var advertisement));
+        Assert.Equal(("C0:4F:52:00:00:01", "Orvelon"), (address, name));
+        Assert.Equal([0x02, 0x01, 0x06], advertisement);
+
+        Assert.True(BleReports.TryReadScanResult(BleReports.ScanResult("AA", "Logger-2", []), out address, out name, out advertisement));
+        Assert.Equal(("AA", "Logger-2", 0), (address, name, advertisement.Length)); // the name may hold the mark
+
+        Assert.True(BleReports.TryReadConnectionState(BleReports.ConnectionState("AA", ConnectionStateCode.Connected), out address, out var code));
+        Assert.Equal(("AA", ConnectionStateCode.Connected), (address, code));
+
+        Assert.True(BleReports.TryReadNotification(BleReports.Notification("AA", [0x53, 0x0A]), out address, out var bytes));
+        Assert.Equal("AA", address);
+        Assert.Equal([0x53, 0x0A], bytes);
+
+        Assert.True(BleReports.TryReadBluetoothState(BleReports.BluetoothState(false), out var on));
+        Assert.False(on);
+    }
+
+    [Theory]
+    [InlineData("BleScanResult", "AA|02,01")] // no name mark before the bar
+    [InlineData("BleScanResult", "AA-Orvelon")] // no advertisement
+    [InlineData("BleScanResult", "AA-Orvelon|02,1")]
+    [InlineData("DeviceState", "AA|Connected")]
+    [InlineData("DeviceState", "AA4")]
+    [InlineData("OnWriteDataOk", "AA|53,0A")] // without the mark
+    [InlineData("OnWriteDataOk", "AA|N53,0")]
+    [InlineData("DeviceBleState", "yes")]
+    public void AReportThatIsNotInItsFormDoesNotRead(string method, string text)
+    {
+        var read = method switch
+        {
+            "BleScanResult" => BleReports.TryReadScanResult(text, out _, out _, out _),
+            "DeviceState" => BleReports.TryReadConnectionState(text, out _, out _),
+            "OnWriteDataOk" => BleReports.TryReadNotification(text, out _, out _),
+            _ => BleReports.TryReadBluetoothState(text, out _),
+        };
+
+        Assert.False(read);
+    }
 }

@@ -65,6 +65,9 @@ public sealed partial class PageFilesTests : IDisposable
     [InlineData("<link rel=\"texts\" href=\"texts/en.json\">", "{\"a\":1}", "en.json")]
     // the table would lie outside the page's folder
     [InlineData("<link rel=\"texts\" href=\"../secret.json\">", null, "../secret.json")]
+    [InlineData("<link rel=\"texts\" href=\"texts/%2e%2e/%2e%2e/secret.json\">", null, "secret.json")]
+    [InlineData("<link rel=\"texts\" href=\"/etc/secret.json\">", null, "/etc/secret.json")]
+    [InlineData("<link rel=\"texts\" href=\"https://example.org/en.json\">", null, "en.json")]
     public void UnloadablePageFileIsNamed(string? html, string? table, string failedFile)
     {
         if (html is not null)
