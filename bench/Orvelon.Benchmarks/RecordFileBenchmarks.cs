@@ -1,3 +1,4 @@
+using System.Text.Json;
 using BenchmarkDotNet.Attributes;
 using Orvelon.Host.Logging;
 using Orvelon.Json;
@@ -14,6 +15,8 @@ namespace Orvelon.Benchmarks;
 public class RecordFileBenchmarks
 {
     private const string Serial = "12345678";
+
+    private static readonly JsonSerializerOptions OneGo = new() { IncludeFields = true, Converters = { new RecordRowConverter() } };
 
     private readonly JsonMapper _json = new();
     private BenchPlatform _platform = null!;
@@ -45,5 +48,5 @@ public class RecordFileBenchmarks
 
     /// <summary>The same text, already in memory, read as the record type in one go.</summary>
     [Benchmark]
-    public List<RecordDataForSave> ParseTextInOneGo() => _json.Parse<List<RecordDataForSave>>(_text);
+    public List<RecordDataForSave> ParseTextInOneGo() => JsonSerializer.Deserialize<List<RecordDataForSave>>(_text, OneGo)!;
 }

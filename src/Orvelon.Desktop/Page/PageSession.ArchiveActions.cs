@@ -35,7 +35,7 @@ public sealed partial class PageSession
         }
         catch (JsonException)
         {
-            Outcome = new Outcome(false, "records.archivedUnreadable", [id]);
+            Outcome = new Outcome(Succeeded: false, "records.archivedUnreadable", [id]);
         }
     }
 

@@ -62,7 +62,7 @@ public sealed partial class PageSession
                     "logging.confirmStop",
                     [logger.Name, logger.SerialText],
                     "logging.stop",
-                    () => Request(RequestKind.StopLogging, logger, PageMessages.SetLogging(logger.sn, true)));
+                    () => Request(RequestKind.StopLogging, logger, PageMessages.SetLogging(logger.sn, isRecording: true)));
                 return;
             }
 
@@ -85,7 +85,7 @@ public sealed partial class PageSession
             Confirmation = new Confirmation("logging.confirmStart", [logger.Name, logger.SerialText], "logging.start", () => StartLogging(logger));
         });
 
-    private void StartLogging(LoggerEntry logger) => Request(RequestKind.StartLogging, logger, PageMessages.SetLogging(logger.sn, false));
+    private void StartLogging(LoggerEntry logger) => Request(RequestKind.StartLogging, logger, PageMessages.SetLogging(logger.sn, isRecording: false));
 
     /// <summary>Downloads the logger's recording; the read-out's times are told in the user's time zone.</summary>
     public void Download(LoggerEntry logger) => AskPassword(logger, () => DownloadNow(logger));

@@ -93,7 +93,7 @@ public sealed partial class PageSession
         catch (Exception error)
         {
             // Whatever stopped the workbook, the user hears of it.
-            Outcome = new Outcome(false, "outcome.exportXlsx.failed", [error.Message]);
+            Outcome = new Outcome(Succeeded: false, "outcome.exportXlsx.failed", [error.Message]);
         }
     }
 
@@ -115,7 +115,7 @@ public sealed partial class PageSession
         catch (Exception error)
         {
             // Whatever stopped the document, the user hears of it and the app shares nothing.
-            Outcome = new Outcome(false, failureKey, [error.Message]);
+            Outcome = new Outcome(Succeeded: false, failureKey, [error.Message]);
             return;
         }
 

@@ -90,7 +90,7 @@ public sealed partial class PageSession
                 }
 
                 // A download ends with the new list of record files.
-                FinishIf(true, RequestKind.Download);
+                FinishIf(succeeded: true, RequestKind.Download);
                 break;
             case PageCalls.UpdateFilesPageV2:
                 if (Shelf.TryTake(argument))
@@ -107,10 +107,10 @@ public sealed partial class PageSession
 
                 break;
             case PageCalls.UpdateDataOK:
-                FinishIf(true, RequestKind.SaveSettings, RequestKind.SaveIdentity, RequestKind.StartLogging, RequestKind.StopLogging);
+                FinishIf(succeeded: true, RequestKind.SaveSettings, RequestKind.SaveIdentity, RequestKind.StartLogging, RequestKind.StopLogging);
                 break;
             case PageCalls.UpdateDataFail:
-                FinishIf(false, Enum.GetValues<RequestKind>());
+                FinishIf(succeeded: false, Enum.GetValues<RequestKind>());
                 break;
         }
     }
@@ -206,7 +206,7 @@ public sealed partial class PageSession
         }
         catch (JsonException)
         {
-            FinishIf(false, RequestKind.ReadSettings);
+            FinishIf(succeeded: false, RequestKind.ReadSettings);
             return;
         }
 

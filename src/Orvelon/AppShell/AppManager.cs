@@ -60,7 +60,7 @@ public sealed partial class AppManager : Component, IAppCommands
     {
         _status = Host.CreateObject(AppStatus.ObjectName).Add(new AppStatus());
         _platform.Screen.KeepAwake();
-        _platform.Screen.SetFullScreen(false);
+        _platform.Screen.SetFullScreen(on: false);
         OnSetUpFinishing();
     }
 

@@ -18,8 +18,8 @@ public static class BleReports
     /// <summary>Reads <see cref="BluetoothState"/>; false for any other text.</summary>
     public static bool TryReadBluetoothState(string text, out bool on)
     {
-        on = text == BluetoothState(true);
-        return on || text == BluetoothState(false);
+        on = text == BluetoothState(on: true);
+        return on || text == BluetoothState(on: false);
     }
 
     /// <summary>"BleScanResult": "address-name|advertisement".</summary>

@@ -188,14 +188,6 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
     public void SaveFileViaList(string sn, List<RecordDataForSave> list) =>
         PrivateFiles.Replace(PathOf(sn), [json.ToJsonUtf8(list)], log);
 
-    /// <summary>The whole text of the logger's file; false, with the failure logged, when it cannot be read.</summary>
-    public bool TryLoadFile(string sn, out string content)
-    {
-        var loaded = TryLoadBytes(sn, out var bytes);
-        content = loaded ? Encoding.UTF8.GetString(bytes) : "";
-        return loaded;
-    }
-
     /// <summary>The whole UTF-8 text of the logger's file; false, with the failure logged, when it cannot be read.</summary>
     private bool TryLoadBytes(string sn, out byte[] content)
     {

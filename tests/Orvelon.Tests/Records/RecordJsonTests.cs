@@ -45,34 +45,6 @@ public sealed class RecordJsonTests
         Assert.Equal(TwoParameterRecord, _json.ToJson(SampleRecord()));
 
     [Fact]
-    public void RecordReadBackGivesTheSameText()
-    {
-        var file = "[" + TwoParameterRecord + "," + _json.ToJson(new RecordDataForSave()) + "]";
-
-        var records = _json.Parse<List<RecordDataForSave>>(file);
-
-        Assert.Equal(2, records.Count);
-        Assert.Equal(file, _json.ToJson(records));
-    }
-
-    [Fact]
-    public void IntegerReadingsReadAsReals()
-    {
-        var row = _json.Parse<RecordRow>("[[2024,0,15,9,5,0],22,48.25]");
-
-        Assert.Equal([2024, 0, 15, 9, 5, 0], row.Time);
-        Assert.Equal([22.0, 48.25], row.Values);
-    }
-
-    [Theory]
-    // the time comes first, as an array
-    [InlineData("[22.5,[2024,0,15,9,5,0]]")]
-    [InlineData("{\"Time\":[2024]}")]
-    [InlineData("[[2024,0,15,9,5,0],\"22.5\"]")]
-    public void MalformedRowIsAJsonError(string json) =>
-        Assert.ThrowsAny<System.Text.Json.JsonException>(() => _json.Parse<RecordRow>(json));
-
-    [Fact]
     public void RecordFileIsAsciiWithoutByteOrderMark()
     {
         var bytes = _json.ToJsonUtf8(new List<RecordDataForSave> { SampleRecord() });

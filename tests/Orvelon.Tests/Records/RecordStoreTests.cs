@@ -135,8 +135,6 @@ public sealed class RecordStoreTests : IDisposable
     public void AMissingFileIsALoggerWithoutRecords()
     {
         Assert.Empty(Store.GetSaveList(Sn));
-        Assert.False(Store.TryLoadFile(Sn, out var content));
-        Assert.Equal("", content);
         Assert.True(Store.DelFile(Sn));
     }
 
@@ -168,7 +166,6 @@ public sealed class RecordStoreTests : IDisposable
         _folder.Test.ExpectErrors();
 
         Assert.Empty(Store.GetSaveList(sn));
-        Assert.False(Store.TryLoadFile(sn, out _));
         Assert.Throws<ArgumentException>(() => Store.SaveFileViaList(sn, []));
         Assert.Throws<ArgumentException>(() => Store.SaveFile(sn, StoreFolder.Record("2")));
         Assert.False(Store.DelFile(sn));

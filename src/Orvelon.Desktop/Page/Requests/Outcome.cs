@@ -27,11 +27,11 @@ public sealed record Outcome(bool Succeeded, string TextKey, object[] Args, uint
     }
 
     /// <summary>A download that found no reading: nothing was saved, and there is no record to open.</summary>
-    public static Outcome NoReadings(PendingRequest request) => new(true, "outcome.download.noReadings", [request.Logger.Name]);
+    public static Outcome NoReadings(PendingRequest request) => new(Succeeded: true, "outcome.download.noReadings", [request.Logger.Name]);
 
     /// <summary>A failed download with its cause, which the user may try again.</summary>
     public static Outcome DownloadFailed(PendingRequest request, ActionFailure failure) =>
-        new(false, "outcome.download.failed." + CauseKey(failure.Cause), [request.Logger.Name, failure.Detail]) { Retry = request.Logger };
+        new(Succeeded: false, "outcome.download.failed." + CauseKey(failure.Cause), [request.Logger.Name, failure.Detail]) { Retry = request.Logger };
 
     private static string CauseKey(ActionFailureCause cause) => cause switch
     {

@@ -1,10 +1,12 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-namespace Orvelon.Records;
+using Orvelon.Records;
+
+namespace Orvelon.Benchmarks;
 
 /// <summary>
-/// Reads a reading's array: an array of integers, then the values, an integer being accepted as a real. Records are
-/// written by the app's own writer, which gives their exact text.
+/// Reads a reading's array for System.Text.Json: an array of integers, then the values, an integer being accepted as a
+/// real; the measure of what the record store's own reader costs beyond the general serializer.
 /// </summary>
 internal sealed class RecordRowConverter : JsonConverter<RecordRow>
 {
