@@ -13,7 +13,7 @@ namespace Orvelon.Cli.Download;
 /// app's "exportcsv", and a copy of the document the app shares, named "SN_ID.csv" in the folder given. The user's
 /// return from the share sheet then lets the app delete its own copy.
 /// </summary>
-public sealed class CsvCopy(ConsoleSession session, string folder)
+internal sealed class CsvCopy(ConsoleSession session, string folder)
 {
     /// <summary>The app shares the document in the frame that takes the page's message; this is ample.</summary>
     private static readonly TimeSpan ShareBound = TimeSpan.FromSeconds(1);

@@ -11,7 +11,7 @@ namespace Orvelon.Cli.Download;
 /// failed logger named and why; 130 when the user interrupted it (the read-out under way is given up, and the app
 /// closed so that it releases the logger).
 /// </summary>
-public static class DownloadCommand
+internal static class DownloadCommand
 {
     /// <summary>The value of <c>--password</c> that reads the password from the standard input instead.</summary>
     public const string PasswordFromInput = "-";

@@ -4,7 +4,7 @@ using Orvelon.PageClient.Calls;
 namespace Orvelon.Cli.Download;
 
 /// <summary>How the read-out of one logger ended.</summary>
-public enum DownloadResult
+internal enum DownloadResult
 {
     /// <summary>A new record is stored.</summary>
     Saved,
@@ -19,7 +19,7 @@ public enum DownloadResult
 }
 
 /// <summary>One logger's read-out: which logger, how it ended and why, and the record it stored.</summary>
-public sealed record DownloadOutcome(uint Serial, string? Name, DownloadResult Result, string Reason = "", StoredRecord? Record = null, string? Csv = null)
+internal sealed record DownloadOutcome(uint Serial, string? Name, DownloadResult Result, string Reason = "", StoredRecord? Record = null, string? Csv = null)
 {
     /// <summary>The serial number, and the logger's ID after it where it has one: "23050101 LAB-3".</summary>
     public string Logger => Label(Serial, Name);

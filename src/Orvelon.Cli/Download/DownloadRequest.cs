@@ -4,4 +4,4 @@ namespace Orvelon.Cli.Download;
 /// What <c>orvelon download</c> is asked for: the loggers (or every logger heard within <see cref="Listen"/>), the
 /// password for protected ones, and the folder for each record's CSV document.
 /// </summary>
-public sealed record DownloadRequest(IReadOnlyList<uint> Serials, bool All, string? Password, string? CsvFolder, TimeSpan Listen);
+internal sealed record DownloadRequest(IReadOnlyList<uint> Serials, bool All, string? Password, string? CsvFolder, TimeSpan Listen);

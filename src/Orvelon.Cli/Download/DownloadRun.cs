@@ -12,7 +12,7 @@ namespace Orvelon.Cli.Download;
 /// "updateDataFail". The logger's newest stored record, paged before and after with "getfiledata", tells a new record
 /// from a read-out that had no readings to store.
 /// </summary>
-public sealed class DownloadRun
+internal sealed class DownloadRun
 {
     /// <summary>
     /// How long one read-out may take before the console gives it up: the app ends every read-out by itself well within

@@ -1,7 +1,7 @@
 namespace Orvelon.Cli.Download;
 
 /// <summary>Where the console shows the read-outs as they go: progress bars on a terminal, plain lines elsewhere.</summary>
-public interface IDownloadView
+internal interface IDownloadView
 {
     /// <summary>Every logger heard is to be read out, and so far <paramref name="heard"/> have been heard.</summary>
     void Listening(int heard);

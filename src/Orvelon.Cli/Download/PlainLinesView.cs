@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Orvelon.Cli.Download;
 
 /// <summary>The read-outs as plain lines, for a log file or a pipe: the start, every tenth percent, and the end.</summary>
-public sealed class PlainLinesView(TextWriter output) : IDownloadView
+internal sealed class PlainLinesView(TextWriter output) : IDownloadView
 {
     private string _logger = "";
     private int _shown = -1;

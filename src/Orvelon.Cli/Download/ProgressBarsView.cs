@@ -3,7 +3,7 @@ using Spectre.Console;
 namespace Orvelon.Cli.Download;
 
 /// <summary>The read-outs as one progress bar a logger, each captioned with how it ended.</summary>
-public sealed class ProgressBarsView(ProgressContext context) : IDownloadView
+internal sealed class ProgressBarsView(ProgressContext context) : IDownloadView
 {
     private ProgressTask? _running;
     private ProgressTask? _listening;

@@ -7,7 +7,7 @@ using Orvelon.PageClient.Loggers;
 namespace Orvelon.Cli.Scan;
 
 /// <summary>One logger heard as one compact JSON object, for scripts; the password is never in it.</summary>
-public static class LoggerJsonLine
+internal static class LoggerJsonLine
 {
     private static readonly JsonWriterOptions Compact = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 

@@ -5,7 +5,7 @@ using Spectre.Console;
 namespace Orvelon.Cli.Scan;
 
 /// <summary>The loggers heard as a table: serial number, ID, model, readings with units, alarm, recording state, battery.</summary>
-public static class LoggerTable
+internal static class LoggerTable
 {
     public static Table Of(IEnumerable<LoggerEntry> loggers)
     {

@@ -9,7 +9,7 @@ namespace Orvelon.Cli.Scan;
 /// <c>orvelon scan</c>: runs the app for a while and lists every logger it heard, as a table, or one JSON object a
 /// line with <c>--json</c>. Exit code 0, or 1 when Bluetooth was off.
 /// </summary>
-public static class ScanCommand
+internal static class ScanCommand
 {
     public static Command Create(ConsoleEnvironment console)
     {

@@ -7,7 +7,7 @@ namespace Orvelon.Desktop.Page;
 /// Loads the page from its files: the entry page named by a "file://" URL, and the text table that the entry page
 /// names with &lt;link rel="texts" href="…"&gt;, a path relative to the entry page's folder.
 /// </summary>
-public static partial class PageFiles
+internal static partial class PageFiles
 {
     private const string FileScheme = "file://";
 

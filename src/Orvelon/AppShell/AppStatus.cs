@@ -13,7 +13,7 @@ namespace Orvelon.AppShell;
 /// it ends; it reads the rest from the app's own parts without creating any of them, and notes from the host messages
 /// when each logger was heard. It sits on a host object of its own, made with the controller's.
 /// </summary>
-public sealed class AppStatus : Component, IAppStatus
+internal sealed class AppStatus : Component, IAppStatus
 {
     public const string ObjectName = "AppStatus";
 

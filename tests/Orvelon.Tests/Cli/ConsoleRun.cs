@@ -55,7 +55,7 @@ public sealed class ConsoleRun : IDisposable
             () => new TestFrames(new VirtualFrames(new DateTimeOffset(2024, 1, 15, 12, 0, 0, TimeSpan.Zero), Zone), this, interrupt),
             Variable,
             interrupt.Token);
-        var code = Program.Run(args, console);
+        var code = Orvelon.Cli.Program.Run(args, console);
         return (code, stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), stderr.ToString());
     }
 

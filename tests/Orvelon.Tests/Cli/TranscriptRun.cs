@@ -19,7 +19,7 @@ public sealed class TranscriptRun : IDisposable
         File.WriteAllText(path, transcript);
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        var code = Program.Run(["replay", path, .. options], stdout, stderr);
+        var code = Orvelon.Cli.Program.Run(["replay", path, .. options], stdout, stderr);
         return (code, stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), stderr.ToString());
     }
 }

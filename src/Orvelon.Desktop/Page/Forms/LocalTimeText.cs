@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Orvelon.Desktop.Page.Forms;
 
 /// <summary>Times as the user reads and types them: local date and time, "yyyy-MM-dd HH:mm" (seconds may be typed too).</summary>
-public static class LocalTimeText
+internal static class LocalTimeText
 {
     private const string Shown = "yyyy-MM-dd HH:mm";
     private static readonly string[] Accepted = [Shown, "yyyy-MM-dd HH:mm:ss"];

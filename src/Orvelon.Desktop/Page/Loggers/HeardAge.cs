@@ -1,7 +1,7 @@
 namespace Orvelon.Desktop.Page.Loggers;
 
 /// <summary>How long ago a logger was last heard, as the list shows it, and whether its readings are still live.</summary>
-public static class HeardAge
+internal static class HeardAge
 {
     /// <summary>A logger not heard for this long is stale: its readings are old, and drawn so.</summary>
     public static readonly TimeSpan Stale = TimeSpan.FromSeconds(15);

@@ -4,7 +4,7 @@ using Orvelon.Documents.Model;
 namespace Orvelon.Desktop.Page.RecordBrowser;
 
 /// <summary>The texts of a reading in the readings table.</summary>
-public static class ReadingText
+internal static class ReadingText
 {
     /// <summary>"yyyy-MM-dd HH:mm:ss" of the reading's local time; its six numbers as they are when they name no time.</summary>
     public static string Time(PageReading row) =>
