@@ -69,6 +69,21 @@ public sealed class AppStatusTests : IDisposable
     }
 
     [Fact]
+    public void CancelReachesOnlyADownload()
+    {
+        _app.App.PageEnvironment.Commands.CancelDownload();
+        _app.Page.Channel.Send($"{PageActions.GetConfig}|{{\"sn\":{Freezer.ToString(CultureInfo.InvariantCulture)}}}");
+        _app.Run(0.05);
+        Assert.Equal(PageActions.GetConfig, Status.Action?.Action);
+
+        _app.App.PageEnvironment.Commands.CancelDownload();
+        RunUntil(PageCalls.UpdateConfigureData, 30);
+
+        Assert.Equal((PageActions.GetConfig, true), (Status.LastEnd!.Action, Status.LastEnd.Succeeded));
+        Assert.DoesNotContain(_app.Page.Calls, c => c.Function == PageCalls.UpdateDataFail);
+    }
+
+    [Fact]
     public void LostLinkShowsAsAReconnectWithItsAttempt()
     {
         StartDownload();
