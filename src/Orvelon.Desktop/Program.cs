@@ -10,7 +10,9 @@ using Orvelon.Documents;
 using Orvelon.Host;
 using Orvelon.Host.Logging;
 using Orvelon.Radio;
+using Orvelon.Records;
 using Orvelon.Simulator.FleetFile;
+using Orvelon.Site.Sending;
 using Orvelon.Xdg;
 using Raylib_cs;
 
@@ -118,6 +120,7 @@ int RunWindow()
             Screenshot = screenshot,
             Note = note is null ? null : new WindowNote(note),
         };
+        SiteArchiveStart.Attach(host, folders.PrivateFolder, Environment.GetEnvironmentVariable, save => RecordDataManager.Instance(host).Store.Saved += save);
 
         Raylib.SetWindowTitle(app.Title);
         var window = new RaylibWindowFrame(imgui);

@@ -4,7 +4,10 @@ using Orvelon.Cli.Session;
 using Orvelon.PageClient.Calls;
 using Orvelon.Host.Logging;
 using Orvelon.Radio;
+using Orvelon.Records;
 using Orvelon.Simulator.FleetFile;
+using Orvelon.Cli.Archive;
+using Orvelon.Site.Sending;
 
 namespace Orvelon.Cli.Commands;
 
@@ -27,7 +30,8 @@ public sealed record AppStart(RadioKind Radio, string Fleet, string? DataFolder,
                 console.Interrupt);
             var page = new PageCallState();
             session.Page.Called += page.Receive;
-            return new RunningApp(session, page, log);
+            var site = SiteArchiveStart.Attach(session.Host, folders.PrivateFolder, console.Variable, save => RecordDataManager.Instance(session.Host).Store.Saved += save);
+            return new RunningApp(session, page, log) { Site = site, Error = console.Error };
         }
         catch (Exception error) when (error is FleetFileException or IOException or UnauthorizedAccessException)
         {
@@ -57,11 +61,35 @@ public sealed record AppStart(RadioKind Radio, string Fleet, string? DataFolder,
     private FleetDescription LoadFleet() => Fleet == "default" ? FleetReader.LoadDefault() : FleetReader.Load(Fleet);
 }
 
-/// <summary>The app a command runs, what it has told the console's page, and the log file it writes; disposing ends both.</summary>
+/// <summary>
+/// The app a command runs, what it has told the console's page, and the log file it writes; disposing ends both, once
+/// a sending to the site archive under way has said how it went (at most <see cref="SiteGrace"/>).
+/// </summary>
 public sealed record RunningApp(ConsoleSession Session, PageCallState Page, StreamWriter? Log) : IDisposable
 {
+    public static readonly TimeSpan SiteGrace = TimeSpan.FromSeconds(15);
+
+    /// <summary>The link to the site archive, where one is set up.</summary>
+    public SiteArchiveLink? Site { get; init; }
+
+    /// <summary>Where the sending's outcome is told.</summary>
+    public TextWriter? Error { get; init; }
+
     public void Dispose()
     {
+        if (Site is { } site)
+        {
+            if (site.IsSending)
+            {
+                Session.RunUntil(() => !site.IsSending, SiteGrace);
+            }
+
+            if (site.LastReport is { } report && Error is { } error)
+            {
+                error.WriteLine(ArchiveReportText.Line(report));
+            }
+        }
+
         Session.Dispose();
         Log?.Dispose();
     }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using Orvelon.Cli.Archive;
 using Orvelon.Cli.Download;
 using Orvelon.Cli.Scan;
 
@@ -20,6 +21,7 @@ public static class ConsoleCommandLine
         {
             ScanCommand.Create(console),
             DownloadCommand.Create(console),
+            ArchiveCommand.Create(console),
             HelpOnly(
                 "replay",
                 "Runs the app headless on a virtual clock and feeds it a session transcript; prints what the app does, one JSON object a line",

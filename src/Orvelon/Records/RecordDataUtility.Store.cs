@@ -42,6 +42,12 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
     /// <summary>The record folder, fixed when the store is made.</summary>
     public string m_DirReadOut { get; } = readoutFolder;
 
+    /// <summary>
+    /// A record was saved into its logger's file: the serial number text and the record's exact UTF-8 JSON text, as
+    /// the file holds it. Raised on the saving thread, after the file is replaced.
+    /// </summary>
+    public event Action<string, ReadOnlyMemory<byte>>? Saved;
+
     /// <summary>The records that left the record files.</summary>
     public RecordArchive Archive { get; } = new(readoutFolder, log);
 
@@ -165,7 +171,8 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
             }
 
             // The kept records as their texts: the file the writer would give for the list, without writing them again.
-            var parts = new List<ReadOnlyMemory<byte>>(2 * kept.Count + 3) { StartOfArray, json.ToJsonUtf8(data) };
+            var saved = json.ToJsonUtf8(data);
+            var parts = new List<ReadOnlyMemory<byte>>(2 * kept.Count + 3) { StartOfArray, saved };
             foreach (var record in kept)
             {
                 parts.Add(Comma);
@@ -174,6 +181,7 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
 
             parts.Add(EndOfArray);
             PrivateFiles.Replace(file, parts, log);
+            Saved?.Invoke(sn, saved);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException && error is not RecordSaveException)
         {

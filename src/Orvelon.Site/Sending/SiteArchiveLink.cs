@@ -1,0 +1,144 @@
+using System.Text;
+using Orvelon.Host;
+using Orvelon.Host.Objects;
+using Orvelon.Host.Routines;
+
+namespace Orvelon.Site.Sending;
+
+/// <summary>
+/// The app's side of the site archive: a saved record goes into the outbox at once, on the main thread, and the
+/// outbox is sent on a thread of its own, whose report comes back as a host message. Nothing on the main thread waits
+/// for the database. While something waits (the database was unreachable, or the audit trail grew) it is sent again
+/// every <see cref="RetrySeconds"/> seconds; one sending runs at a time, and a save during one sends again after it.
+/// </summary>
+public sealed class SiteArchiveLink(SiteSender sender, SiteOutbox outbox) : Component
+{
+    public const string ObjectName = "SiteArchive";
+
+    /// <summary>The host message that brings a sending's report (<see cref="SendReport"/> as JSON).</summary>
+    public const string SentMethod = "OnSent";
+
+    public const double RetrySeconds = 30;
+
+    private bool _again;
+    private long _auditLength;
+
+    /// <summary>A sending is under way.</summary>
+    public bool IsSending { get; private set; }
+
+    /// <summary>The last sending's report; none before the first ends.</summary>
+    public SendReport? LastReport { get; private set; }
+
+    /// <summary>Adds the link to <paramref name="host"/> and lets it hear every record the app saves.</summary>
+    public static SiteArchiveLink Attach(AppHost host, SiteSender sender, SiteOutbox outbox, Action<Action<string, ReadOnlyMemory<byte>>> hearSaves)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(hearSaves);
+        var link = host.CreateObject(ObjectName).Add(new SiteArchiveLink(sender, outbox));
+        hearSaves(link.RecordSaved);
+        return link;
+    }
+
+    /// <summary>Keeps a saved record in the outbox and sends it; a record that cannot be kept is logged, never thrown to the save.</summary>
+    public void RecordSaved(string serial, ReadOnlyMemory<byte> recordText)
+    {
+        try
+        {
+            outbox.AddRecord(new OutboxRecord(serial, Encoding.UTF8.GetString(recordText.Span), sender.Host, sender.User), Host.Clock.UtcNow);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Site archive : record of {serial} not kept for sending : {error.Message}");
+            return;
+        }
+
+        Send();
+    }
+
+    /// <summary>Sends what waits, on a thread of its own; during a sending, once more after it.</summary>
+    public void Send()
+    {
+        if (IsSending)
+        {
+            _again = true;
+            return;
+        }
+
+        IsSending = true;
+        _auditLength = AuditLength();
+        var host = Host;
+        _ = Task.Run(async () =>
+        {
+            SendReport report;
+            try
+            {
+                report = await sender.SendAsync(everything: false, CancellationToken.None).ConfigureAwait(false);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException || SiteSender.IsUnreachable(error))
+            {
+                report = new SendReport { Error = error.Message, RecordsWaiting = outbox.Pending().Count };
+            }
+
+            host.Post(ObjectName, SentMethod, report.ToJson());
+        });
+    }
+
+    protected override void Awake() => Receives(SentMethod, OnSent);
+
+    protected override void Start()
+    {
+        UpdateEnabled = false;
+        Send();
+        StartRoutine(SendWhatWaits());
+    }
+
+    private void OnSent(string text)
+    {
+        IsSending = false;
+        var report = SendReport.FromJson(text);
+        LastReport = report;
+        foreach (var refused in report.Refused)
+        {
+            Log.Error($"Site archive refused {refused}");
+        }
+
+        if (report.Error is { } error)
+        {
+            Log.Warning($"Site archive unreachable, {report.RecordsWaiting} record(s) kept to send later : {error}");
+        }
+        else if (report.RecordsSent + report.AuditEntriesSent > 0)
+        {
+            Log.Info($"Site archive : {report.RecordsSent} record(s) and {report.AuditEntriesSent} audit entries sent");
+        }
+
+        if (_again)
+        {
+            _again = false;
+            Send();
+        }
+    }
+
+    private IEnumerable<Wait> SendWhatWaits()
+    {
+        while (true)
+        {
+            yield return Wait.ForSeconds(RetrySeconds);
+            if (!IsSending && (LastReport is { Error: not null } or { Busy: true } || outbox.Pending().Count > 0 || AuditLength() != _auditLength))
+            {
+                Send();
+            }
+        }
+    }
+
+    private long AuditLength()
+    {
+        try
+        {
+            return File.Exists(outbox.AuditFile) ? new FileInfo(outbox.AuditFile).Length : 0;
+        }
+        catch (IOException)
+        {
+            return _auditLength;
+        }
+    }
+}
