@@ -63,7 +63,7 @@ public sealed record AppStart(RadioKind Radio, string Fleet, string? DataFolder,
 
 /// <summary>
 /// The app a command runs, what it has told the console's page, and the log file it writes; disposing ends both, once
-/// a sending to the site archive under way has said how it went (at most <see cref="SiteGrace"/>).
+/// a sending to the site archive under way has said how it went (at most <see cref="SiteGrace"/> of real time).
 /// </summary>
 public sealed record RunningApp(ConsoleSession Session, PageCallState Page, StreamWriter? Log) : IDisposable
 {
@@ -77,17 +77,9 @@ public sealed record RunningApp(ConsoleSession Session, PageCallState Page, Stre
 
     public void Dispose()
     {
-        if (Site is { } site)
+        if (Site?.Finish(SiteGrace) is { } report && Error is { } error)
         {
-            if (site.IsSending)
-            {
-                Session.RunUntil(() => !site.IsSending, SiteGrace);
-            }
-
-            if (site.LastReport is { } report && Error is { } error)
-            {
-                error.WriteLine(ArchiveReportText.Line(report));
-            }
+            error.WriteLine(ArchiveReportText.Line(report));
         }
 
         Session.Dispose();

@@ -21,6 +21,7 @@ public sealed class SiteArchiveLink(SiteSender sender, SiteOutbox outbox) : Comp
     public const double RetrySeconds = 30;
 
     private bool _again;
+    private Task<SendReport>? _sending;
     private long _auditLength;
 
     /// <summary>A sending is under way.</summary>
@@ -44,7 +45,7 @@ public sealed class SiteArchiveLink(SiteSender sender, SiteOutbox outbox) : Comp
     {
         try
         {
-            outbox.AddRecord(new OutboxRecord(serial, Encoding.UTF8.GetString(recordText.Span), sender.Host, sender.User), Host.Clock.UtcNow);
+            outbox.AddRecord(new OutboxRecord(serial, Encoding.UTF8.GetString(recordText.Span), sender.Host, sender.User));
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -67,20 +68,35 @@ public sealed class SiteArchiveLink(SiteSender sender, SiteOutbox outbox) : Comp
         IsSending = true;
         _auditLength = AuditLength();
         var host = Host;
-        _ = Task.Run(async () =>
+        _sending = Task.Run(async () =>
         {
-            SendReport report;
-            try
-            {
-                report = await sender.SendAsync(everything: false, CancellationToken.None).ConfigureAwait(false);
-            }
-            catch (Exception error) when (error is IOException or UnauthorizedAccessException || SiteSender.IsUnreachable(error))
-            {
-                report = new SendReport { Error = error.Message, RecordsWaiting = outbox.Pending().Count };
-            }
-
+            var report = await SendSafelyAsync().ConfigureAwait(false);
             host.Post(ObjectName, SentMethod, report.ToJson());
+            return report;
         });
+    }
+
+    /// <summary>
+    /// For a program that ends, whose frames no longer run: waits for the sending under way, sends once more what it
+    /// left waiting, each for at most <paramref name="limit"/> of real time; the last report.
+    /// </summary>
+    public SendReport? Finish(TimeSpan limit)
+    {
+        if (_sending is { } running && running.Wait(limit))
+        {
+            LastReport = running.Result;
+        }
+
+        if (LastReport is { Error: null, Busy: false } && outbox.Pending().Count > 0)
+        {
+            var again = SendSafelyAsync();
+            if (again.Wait(limit))
+            {
+                LastReport = again.Result;
+            }
+        }
+
+        return LastReport;
     }
 
     protected override void Awake() => Receives(SentMethod, OnSent);
@@ -115,6 +131,18 @@ public sealed class SiteArchiveLink(SiteSender sender, SiteOutbox outbox) : Comp
         {
             _again = false;
             Send();
+        }
+    }
+
+    private async Task<SendReport> SendSafelyAsync()
+    {
+        try
+        {
+            return await sender.SendAsync(everything: false, CancellationToken.None).ConfigureAwait(false);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException || SiteSender.IsUnreachable(error))
+        {
+            return new SendReport { Error = error.Message, RecordsWaiting = outbox.Pending().Count };
         }
     }
 

@@ -7,7 +7,7 @@ namespace Orvelon.Site.Sending;
 
 /// <summary>
 /// What waits to be sent to the site archive, in the data folder so that it outlives the program: one file per saved
-/// record (<c>site-outbox/TICKS-HASH.json</c>, named in the order of the saves), how far the audit trail was sent
+/// record (<c>site-outbox/NUMBER-HASH.json</c>, numbered in the order of the saves), how far the audit trail was sent
 /// (<c>audit.sent</c>), and what the last attempt found (<c>status.json</c>). Files are written whole under a
 /// temporary name first and are private to the user.
 /// </summary>
@@ -33,12 +33,31 @@ public sealed class SiteOutbox(string dataFolder)
     /// <summary>The record folder of this data folder.</summary>
     public string RecordFolder { get; } = Path.Combine(dataFolder, "readout");
 
-    /// <summary>Keeps a saved record to be sent.</summary>
-    public void AddRecord(OutboxRecord record, DateTimeOffset now)
+    /// <summary>
+    /// Keeps a saved record to be sent, numbered after the last one waiting: the saves' order whatever the clock does.
+    /// Another program of this PC that takes the same number meanwhile makes this one take the next.
+    /// </summary>
+    public void AddRecord(OutboxRecord record)
     {
-        var name = string.Create(CultureInfo.InvariantCulture, $"{now.UtcTicks:D19}-{SiteRecord.HashOf(record.Record)[..16]}{EntryExtension}");
-        WritePrivate(Path.Combine(Folder, name), JsonSerializer.Serialize(record, JsonOptions));
+        var hash = SiteRecord.HashOf(record.Record)[..16];
+        var temporary = Path.Combine(Folder, $".{hash}-{Environment.ProcessId}.tmp");
+        WritePrivate(temporary, JsonSerializer.Serialize(record, JsonOptions));
+        for (var number = Pending().Select(NumberOf).DefaultIfEmpty(0).Max() + 1; ; number++)
+        {
+            try
+            {
+                File.Move(temporary, Path.Combine(Folder, string.Create(CultureInfo.InvariantCulture, $"{number:D12}-{hash}{EntryExtension}")), overwrite: false);
+                return;
+            }
+            catch (IOException) when (File.Exists(temporary))
+            {
+                // The number was taken: the next.
+            }
+        }
     }
+
+    private static long NumberOf(string path) =>
+        Path.GetFileName(path) is { Length: > 12 } name && long.TryParse(name.AsSpan(0, 12), NumberStyles.None, CultureInfo.InvariantCulture, out var number) ? number : 0;
 
     /// <summary>The records waiting, oldest first.</summary>
     public IReadOnlyList<string> Pending() =>
