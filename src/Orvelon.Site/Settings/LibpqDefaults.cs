@@ -15,8 +15,12 @@ public static class LibpqDefaults
     /// <summary>Where libpq on Debian looks for the server's socket when no host is named.</summary>
     public const string SocketFolder = "/var/run/postgresql";
 
-    public static void Fill(NpgsqlConnectionStringBuilder builder, Func<string, string?> variable)
+    /// <summary>Fills in what <paramref name="connection"/>, the string as written, leaves out.</summary>
+    public static void Fill(NpgsqlConnectionStringBuilder builder, string connection, Func<string, string?> variable)
     {
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connection };
+        bool Given(params string[] names) => names.Any(given.ContainsKey);
+
         string? Set(string name) => variable(name) is { Length: > 0 } value ? value : null;
 
         if (string.IsNullOrEmpty(builder.Host))
@@ -24,7 +28,7 @@ public static class LibpqDefaults
             builder.Host = Set("PGHOST") ?? Set("PGHOSTADDR") ?? SocketFolder;
         }
 
-        if (!builder.ContainsKey("Port") && Set("PGPORT") is { } port)
+        if (!Given("port") && Set("PGPORT") is { } port)
         {
             builder.Port = int.TryParse(port, NumberStyles.None, CultureInfo.InvariantCulture, out var number)
                 ? number
@@ -36,7 +40,7 @@ public static class LibpqDefaults
             builder.Database = database;
         }
 
-        if (!builder.ContainsKey("SSL Mode") && Set("PGSSLMODE") is { } mode)
+        if (!Given("ssl mode", "sslmode") && Set("PGSSLMODE") is { } mode)
         {
             builder.SslMode = mode switch
             {
@@ -50,7 +54,7 @@ public static class LibpqDefaults
             };
         }
 
-        if (!builder.ContainsKey("Timeout") && Set("PGCONNECT_TIMEOUT") is { } timeout
+        if (!Given("timeout") && Set("PGCONNECT_TIMEOUT") is { } timeout
             && int.TryParse(timeout, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds))
         {
             builder.Timeout = Math.Clamp(seconds, 2, 1024);

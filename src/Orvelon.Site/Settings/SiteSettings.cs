@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Npgsql;
 
@@ -23,7 +24,7 @@ public sealed class SiteSettings
 
     /// <summary>The database as the user may read it: host, port and database, never the password.</summary>
     public string Description =>
-        $"{Connection.Host}{(Connection.Port == NpgsqlConnection.DefaultPort ? "" : ":" + Connection.Port)}/{Connection.Database ?? Connection.Username}";
+        string.Create(CultureInfo.InvariantCulture, $"{Connection.Host}:{Connection.Port}/{Connection.Database ?? Connection.Username}");
 
     /// <summary>
     /// The settings in <paramref name="configFolder"/>; none when the file does not exist (the site archive is off).
@@ -69,7 +70,7 @@ public sealed class SiteSettings
     public static SiteSettings FromConnectionString(string connection, Func<string, string?> variable)
     {
         var builder = new NpgsqlConnectionStringBuilder(connection);
-        LibpqDefaults.Fill(builder, variable);
+        LibpqDefaults.Fill(builder, connection, variable);
         return new SiteSettings(builder);
     }
 
