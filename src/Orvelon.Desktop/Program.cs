@@ -12,7 +12,11 @@ using Orvelon.Host.Logging;
 using Orvelon.Radio;
 using Orvelon.Records;
 using Orvelon.Simulator.FleetFile;
+using Npgsql;
+using Orvelon.Desktop.Page.SiteBrowser;
+using Orvelon.Site.Reading;
 using Orvelon.Site.Sending;
+using Orvelon.Site.Settings;
 using Orvelon.Xdg;
 using Raylib_cs;
 
@@ -104,6 +108,8 @@ int RunWindow()
             log.Warning("Fonts: " + note);
         }
 
+        using var siteSource = SiteSource();
+        var siteShelf = siteSource is null ? null : new SiteShelf(new SiteReader(siteSource));
         var parts = new DesktopAppParts(
             radio,
             folders,
@@ -111,7 +117,7 @@ int RunWindow()
             (channel, environment) => new PageView(channel, exporter, environment),
             new ProcessStarter(),
             ImGuiNET.ImGui.SetClipboardText,
-            new WindowScreen()) { ApiLevel = options.ApiLevel };
+            new WindowScreen()) { ApiLevel = options.ApiLevel, Site = siteShelf };
         using var terminalStop = TerminalStop.Listen();
         var app = new DesktopApp(host, parts)
         {
@@ -133,5 +139,19 @@ int RunWindow()
     finally
     {
         Raylib.CloseWindow();
+    }
+}
+
+// The site database the Records screen reads, where one is set up; a settings file that is refused is logged.
+NpgsqlDataSource? SiteSource()
+{
+    try
+    {
+        return SiteSettings.Load(XdgFolders.ConfigFolder(Environment.GetEnvironmentVariable), Environment.GetEnvironmentVariable)?.OpenDataSource();
+    }
+    catch (SiteSettingsException error)
+    {
+        log.Error($"Site archive : {error.Message}");
+        return null;
     }
 }

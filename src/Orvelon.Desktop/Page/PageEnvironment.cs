@@ -24,4 +24,7 @@ public sealed record PageEnvironment(string PrivateFolder, TimeZoneInfo LocalZon
 
     /// <summary>How the page shares a document of its own; null in a browser that cannot.</summary>
     public IDocumentShare? DocumentShare { get; init; }
+
+    /// <summary>The site archive's records, read-only, where a site database is set up; null where none is.</summary>
+    public SiteBrowser.SiteShelf? Site { get; init; }
 }

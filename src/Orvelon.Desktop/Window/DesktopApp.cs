@@ -3,6 +3,7 @@ using Orvelon.AppShell;
 using Orvelon.Desktop.Page.Formatting;
 using Orvelon.Desktop.DesktopPlatform;
 using Orvelon.Desktop.Page;
+using Orvelon.Desktop.Page.SiteBrowser;
 using Orvelon.Host;
 using Orvelon.Platform;
 using Orvelon.Radio;
@@ -27,6 +28,9 @@ public sealed record DesktopAppParts(
 {
     /// <summary>The Android API level that the operating-system description reports.</summary>
     public int ApiLevel { get; init; } = DesktopDevice.DefaultApiLevel;
+
+    /// <summary>The site archive's records for the Records screen; null where no site database is set up.</summary>
+    public SiteShelf? Site { get; init; }
 }
 
 /// <summary>
@@ -64,6 +68,7 @@ public sealed class DesktopApp
             Commands = app,
             DocumentShare = SharePanel,
             Format = new LocalFormat(CultureInfo.CurrentCulture),
+            Site = parts.Site,
         };
 
         _frames = new HostFrames(host, Fleet);

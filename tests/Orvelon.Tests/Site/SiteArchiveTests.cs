@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Npgsql;
+using Orvelon.Desktop.Page.SiteBrowser;
 using Orvelon.Site.Reading;
+using Orvelon.Site.Records;
 using Orvelon.Site.Sending;
 using Orvelon.Site.Settings;
 using Orvelon.Tests.Cli;
@@ -98,23 +100,51 @@ public sealed class SiteArchiveTests(SiteCluster cluster) : IDisposable
         Assert.Equal(0, second.Run("download", "43", "--fleet", second.WriteFleet(ThreeLoggers)).Code);
 
         await using var source = NpgsqlDataSource.Create(database);
-        var reader = new SiteReader(source);
+        var site = new SiteShelf(new SiteReader(source));
 
-        Assert.Equal(["41 FRIDGEA", "43 FREEZER"], (await reader.LoggersAsync("", default)).Select(l => $"{l.Serial} {l.Name}"));
-        Assert.Equal(["43"], (await reader.LoggersAsync("freez", default)).Select(l => l.Serial));
-        Assert.Equal(["41"], (await reader.LoggersAsync("41", default)).Select(l => l.Serial));
-        var records = await reader.RecordsAsync(null, null, default);
-        Assert.Equal(["41", "43"], records.Select(r => r.Serial).Order());
-        var record = records.Single(r => r.Serial == "43");
-        Assert.Equal(25, record.ReadingsCount);
-        Assert.Equal(DateOnly.FromDateTime(record.PeriodEnd!.Value.UtcDateTime), DateOnly.FromDateTime(new DateTime(2024, 1, 15)));
-        Assert.Single(await reader.RecordsAsync("43", new DateOnly(2024, 1, 15), default));
-        Assert.Empty(await reader.RecordsAsync("43", new DateOnly(2024, 1, 16), default));
-        // The record as the site holds it is the second PC's file, byte for byte.
-        var stored = JsonNode.Parse(File.ReadAllText(Path.Combine(second.RecordFolder, "43.json")))!.AsArray()[0]!.ToJsonString();
-        Assert.Equal(
-            JsonNode.Parse(stored)!.ToJsonString(),
-            JsonNode.Parse((await reader.RecordJsonAsync(record.Sha256, default))!)!.ToJsonString());
+        site.Refresh();
+        Settle(site);
+        Assert.Equal(["41 FRIDGEA", "43 FREEZER"], site.Loggers.Select(l => $"{l.Serial} {l.Name}"));
+        site.Search = "freez";
+        site.Refresh();
+        Settle(site);
+        Assert.Equal(["43"], site.Loggers.Select(l => l.Serial));
+        site.Search = "4";
+        site.Date = "2024-01-15";
+        site.Browse(null);
+        Settle(site);
+        Assert.Equal(["41", "43"], site.Records.Select(r => r.Serial).Order());
+        site.Date = "2024-01-16";
+        site.Browse("43");
+        Settle(site);
+        Assert.Empty(site.Records);
+        site.Date = "";
+        site.Browse("43");
+        Settle(site);
+        var entry = Assert.Single(site.Records);
+        Assert.Equal((25, "FREEZER"), (entry.ReadingsCount, entry.LoggerName));
+
+        site.Open(entry);
+        Settle(site);
+
+        // The record as the site holds it is the second PC's file, byte for byte: the same SHA-256 as its documents print.
+        var (sn, record) = site.Fetched!.Value;
+        var stored = JsonNode.Parse(File.ReadAllText(Path.Combine(second.RecordFolder, "43.json")))!.AsArray()[0]!;
+        Assert.Equal(("43", 25, SiteRecord.HashOf(stored.ToJsonString())), (sn, record.datalist.Count, record.Sha256));
+        Assert.Equal(entry.Sha256, record.Sha256);
+    }
+
+    /// <summary>Waits, in real time, for the site browser's query to end, and takes its result.</summary>
+    private static void Settle(SiteShelf site)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!site.Take())
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(20), "the site browser's query did not end");
+            Thread.Sleep(5);
+        }
+
+        Assert.Equal("", site.Problem);
     }
 
     [SiteFact]

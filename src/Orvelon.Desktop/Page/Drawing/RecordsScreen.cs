@@ -12,6 +12,11 @@ internal static class RecordsScreen
 {
     public static void Draw(PageSession session, PageUi ui)
     {
+        if (session.Environment.Site is { } site && SiteRecordsScreen.Draw(session, site, ui))
+        {
+            return;
+        }
+
         var shelf = session.Shelf;
         if (ImGui.BeginChild("###records.loggers", new Vector2(300, 0), true))
         {
