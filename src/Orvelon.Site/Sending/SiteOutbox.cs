@@ -97,7 +97,10 @@ public sealed class SiteOutbox(string dataFolder)
     public void SetAuditSent(long offset) =>
         WritePrivate(Path.Combine(Folder, AuditCursorFileName), offset.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>The audit lines not sent yet, whole lines only, each with the offset after it. A trail shorter than what was sent (a new one) is read from its start.</summary>
+    /// <summary>
+    /// The audit lines not sent yet, whole lines only, each with the offset after it; only the part after
+    /// <paramref name="offset"/> is read. A trail shorter than what was sent (a new one) is read from its start.
+    /// </summary>
     public IEnumerable<(string Line, long End)> AuditLinesAfter(long offset)
     {
         if (!File.Exists(AuditFile))
@@ -105,8 +108,20 @@ public sealed class SiteOutbox(string dataFolder)
             yield break;
         }
 
-        var bytes = File.ReadAllBytes(AuditFile);
-        var position = offset <= bytes.Length ? (int)offset : 0;
+        byte[] bytes;
+        using (var file = new FileStream(AuditFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        {
+            if (offset > file.Length)
+            {
+                offset = 0;
+            }
+
+            file.Seek(offset, SeekOrigin.Begin);
+            bytes = new byte[file.Length - offset];
+            file.ReadExactly(bytes);
+        }
+
+        var position = 0;
         while (position < bytes.Length)
         {
             var end = Array.IndexOf(bytes, (byte)'\n', position);
@@ -119,7 +134,7 @@ public sealed class SiteOutbox(string dataFolder)
             position = end + 1;
             if (line.Length > 0)
             {
-                yield return (line, position);
+                yield return (line, offset + position);
             }
         }
     }
