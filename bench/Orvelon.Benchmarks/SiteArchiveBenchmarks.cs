@@ -9,8 +9,8 @@ namespace Orvelon.Benchmarks;
 /// The site browser on a site archive of 1,000 loggers read out daily for a year at 5-minute sampling (365,000
 /// records, 105 million readings; <c>bench/site/generate.sql</c>, run by <c>bench/site/run.sh</c>, which also names
 /// the database in <c>ORVELON_SITE_BENCH</c>): a logger's records listed, a logger's year charted, a record opened,
-/// the loggers searched by name, and one day's records of every logger. Each call takes another logger, so that no
-/// call finds the previous one's pages in the server's buffers.
+/// the loggers searched by name, and one day's records of every logger. Each call takes another logger (another day),
+/// so that the figures are not of one logger's pages read again and again.
 /// </summary>
 [MemoryDiagnoser]
 public class SiteArchiveBenchmarks : IDisposable
