@@ -45,6 +45,22 @@ public sealed class RecordsListTests : IDisposable
     }
 
     [Fact]
+    public void SiteRecordOpensReadOnlyAndExportsAsALocalOne()
+    {
+        var record = Orvelon.Documents.Model.PageRecordJson.Parse(new JsonMapper().ToJson(Record("20240110070000", readings: 4)));
+
+        _session.OpenSiteRecord("31000001", record);
+
+        Assert.Equal((PageScreen.Record, "31000001"), (_session.Screen, _session.Shelf.CurrentSn));
+        _session.AskDelete(record);
+        Assert.Null(_session.Confirmation);
+        _session.ExportCsv();
+        var call = Assert.Single(_page.Exporter.Calls);
+        Assert.Equal(("csv", record, "31000001"), (call.Kind, call.Record, call.Sn));
+        Assert.StartsWith("exportcsv|", _page.Sent.Last(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ArchivedRecordThatDoesNotReadIsSaidSo()
     {
         _session.BrowseRecords("12345678");
