@@ -8,6 +8,14 @@ namespace Orvelon.BlueZ;
 /// <summary>Links to loggers: connecting with its time-out, notifications, writes, closing, and links that drop.</summary>
 public sealed partial class BlueZBleService
 {
+    /// <summary>The pause before Connect is called again after it broke off for a passing reason.</summary>
+    private static readonly TimeSpan ConnectRetryPause = TimeSpan.FromSeconds(0.25);
+
+    /// <summary>How often a write that found the characteristic busy is tried again, and the pause between.</summary>
+    private const int BusyWriteTries = 3;
+
+    private static readonly TimeSpan BusyWritePause = TimeSpan.FromSeconds(0.05);
+
     private readonly Dictionary<string, LoggerLink> _links = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, Task> _linkWork = new(StringComparer.OrdinalIgnoreCase);
 
@@ -61,6 +69,11 @@ public sealed partial class BlueZBleService
         var attempt = EstablishAsync(link);
         var timeout = _pump.Delay(_settings.ConnectTimeout, link.Abandon.Token);
         var first = await Task.WhenAny(attempt, timeout);
+        if (!attempt.IsCompleted)
+        {
+            _pump.Watch(Settled(attempt)); // its tries end with the attempt; what they throw then is no news
+        }
+
         if (!IsCurrent(link, LinkState.Connecting))
         {
             return; // closed by the app meanwhile
@@ -79,71 +92,93 @@ public sealed partial class BlueZBleService
             : string.Create(CultureInfo.InvariantCulture, $"no link with notifications after {_settings.ConnectTimeout.TotalSeconds:0.#} s");
         _host.Log.Warning($"BlueZ: connecting to {address} failed: {reason}");
         await link.Abandon.CancelAsync();
-        _links.Remove(address);
         await CloseQuietly(devicePath); // before the app hears of it, so that its next attempt starts from a closed link
+        if (IsCurrent(link, LinkState.Connecting))
+        {
+            _links.Remove(address);
+        }
+
         ReportState(address, ConnectionStateCode.ConnectFail);
     }
 
-    /// <summary>Connect, services resolved, the logger's characteristics found, notifications on.</summary>
-    private async Task EstablishAsync(LoggerLink link)
+    private static async Task Settled(Task attempt)
     {
         try
         {
-            await _bus!.CallAsync(link.DevicePath, BlueZNames.Device.Interface, BlueZNames.Device.Connect);
+            await attempt;
         }
-        catch (BlueZException error) when (error.Fault == BlueZFault.AlreadyConnected)
+        catch (Exception error) when (error is BlueZException or OperationCanceledException)
         {
         }
+    }
 
-        if (link.Abandon.IsCancellationRequested)
-        {
-            // Closed by the app, or timed out, while BlueZ was still connecting: the link it made is not wanted.
-            await CloseQuietly(link.DevicePath);
-            return;
-        }
-
+    /// <summary>Connect (tried again within the attempt when it breaks off for a passing reason), services resolved, the logger's characteristics found, notifications on.</summary>
+    private async Task EstablishAsync(LoggerLink link)
+    {
+        await ConnectDeviceAsync(link);
         if (!(_objects.TryGet(link.DevicePath, BlueZNames.Device.Interface, out var device) && device.Bool(BlueZNames.Device.ServicesResolved)))
         {
             await link.Resolved.Task;
         }
 
-        FindCharacteristics(link);
-        await _bus!.CallAsync(link.NotifyPath!, BlueZNames.GattCharacteristic.Interface, BlueZNames.GattCharacteristic.StartNotify);
-        if (!(_objects.TryGet(link.DevicePath, BlueZNames.Device.Interface, out device) && device.Bool(BlueZNames.Device.Connected)))
+        if (!FindCharacteristics(link, out var problem))
+        {
+            await ServiceMissing(link);
+            throw new BlueZException(BlueZFault.Failed, $"{problem} (the radio settings file {_settings.SettingsFile} can name the service)");
+        }
+
+        _serviceMisses.Remove(link.Address);
+        await StartNotifyAsync(link, link.NotifyPath!);
+        if (!IsConnected(link.DevicePath))
         {
             throw new BlueZException(BlueZFault.NotConnected, "the link dropped while it was being set up");
         }
     }
 
-    private void FindCharacteristics(LoggerLink link)
+    /// <summary>
+    /// Device1.Connect. A connection that broke off for a passing reason (le-connection-abort-by-local and its kind)
+    /// is tried again once BlueZ shows the link down, within the attempt's time-out and without a word to the app.
+    /// </summary>
+    private async Task ConnectDeviceAsync(LoggerLink link)
     {
-        var service = _objects.With(BlueZNames.GattService.Interface)
-            .FirstOrDefault(s => s.Path.StartsWith(link.DevicePath + "/", StringComparison.Ordinal)
-                && string.Equals(s.Properties.Text(BlueZNames.GattService.Uuid), _settings.Service, StringComparison.OrdinalIgnoreCase));
-        if (service.Path is null)
+        for (var tries = 1; ; tries++)
         {
-            throw new BlueZException(BlueZFault.Failed, $"the device offers no service {_settings.Service} (see the radio settings file)");
-        }
-
-        foreach (var (path, properties) in _objects.With(BlueZNames.GattCharacteristic.Interface)
-            .Where(c => c.Properties.Text(BlueZNames.GattCharacteristic.Service) == service.Path))
-        {
-            var uuid = properties.Text(BlueZNames.GattCharacteristic.Uuid);
-            if (string.Equals(uuid, _settings.WriteCharacteristic, StringComparison.OrdinalIgnoreCase))
+            link.Resolved = new TaskCompletionSource();
+            try
             {
-                link.WritePath = path;
-                link.WriteWithoutResponse = properties.Texts(BlueZNames.GattCharacteristic.Flags).Contains(BlueZNames.GattCharacteristic.FlagWriteWithoutResponse);
+                await _bus!.CallAsync(link.DevicePath, BlueZNames.Device.Interface, BlueZNames.Device.Connect);
+                return;
+            }
+            catch (BlueZException error) when (error.Fault == BlueZFault.AlreadyConnected)
+            {
+                return; // an answer of older versions: the link is up, which is what was asked
+            }
+            catch (BlueZException error) when (error.Fault == BlueZFault.ConnectInterrupted && !link.Abandon.IsCancellationRequested)
+            {
+                _host.Log.Info($"BlueZ: connecting to {link.Address} broke off ({error.Message}): trying again (try {tries + 1})");
             }
 
-            if (string.Equals(uuid, _settings.NotifyCharacteristic, StringComparison.OrdinalIgnoreCase))
+            do
             {
-                link.NotifyPath = path;
+                await _pump.Delay(ConnectRetryPause, link.Abandon.Token);
             }
+            while (IsConnected(link.DevicePath));
         }
+    }
 
-        if (link.WritePath is null || link.NotifyPath is null)
+    /// <summary>StartNotify; when BlueZ says the registration is under way already, its Notifying property going true is waited for.</summary>
+    private async Task StartNotifyAsync(LoggerLink link, string notifyPath)
+    {
+        try
         {
-            throw new BlueZException(BlueZFault.Failed, $"the service {_settings.Service} lacks the characteristic {(link.WritePath is null ? _settings.WriteCharacteristic : _settings.NotifyCharacteristic)} (see the radio settings file)");
+            await _bus!.CallAsync(notifyPath, BlueZNames.GattCharacteristic.Interface, BlueZNames.GattCharacteristic.StartNotify);
+        }
+        catch (BlueZException error) when (error.Fault == BlueZFault.NotifyPending)
+        {
+            while (!(_objects.TryGet(notifyPath, BlueZNames.GattCharacteristic.Interface, out var characteristic) && characteristic.Bool(BlueZNames.GattCharacteristic.Notifying)))
+            {
+                await _pump.Delay(ConnectRetryPause, link.Abandon.Token);
+            }
         }
     }
 
@@ -157,7 +192,8 @@ public sealed partial class BlueZBleService
             await link.Abandon.CancelAsync();
         }
 
-        if (_bus is null || devicePath is null || !IsConnected(devicePath))
+        // A link of ours is closed in any state: Disconnect is also what calls off BlueZ's pending Connect.
+        if (_bus is null || devicePath is null || (link is null && !IsConnected(devicePath)))
         {
             _links.Remove(address);
             ReportState(address, ConnectionStateCode.Disconnect);
@@ -196,14 +232,58 @@ public sealed partial class BlueZBleService
             return;
         }
 
-        try
+        for (var tries = 1; ; tries++)
         {
-            await _bus.WriteValueAsync(link.WritePath!, bytes, link.WriteWithoutResponse);
+            if (!_objects.TryGet(link.WritePath!, BlueZNames.GattCharacteristic.Interface, out _) && !FindCharacteristics(link, out _))
+            {
+                await Broken(link, "its characteristics are gone");
+                return;
+            }
+
+            try
+            {
+                await _bus.WriteValueAsync(link.WritePath!, bytes, link.WriteWithoutResponse);
+                return;
+            }
+            catch (BlueZException error) when (error.Fault == BlueZFault.WriteBusy && tries < BusyWriteTries)
+            {
+                await _pump.Delay(BusyWritePause, CancellationToken.None);
+            }
+            catch (BlueZException error) when (error.Fault is BlueZFault.Gone or BlueZFault.NotConnected)
+            {
+                if (error.Fault == BlueZFault.Gone && tries == 1 && FindCharacteristics(link, out _))
+                {
+                    continue; // exported anew under another path: once more there
+                }
+
+                await Broken(link, $"a write failed: {error.Message}");
+                return;
+            }
+            catch (BlueZException error)
+            {
+                _host.Log.Warning($"BlueZ: writing to {address} failed: {error.Message}");
+                return;
+            }
+
+            if (!IsCurrent(link, LinkState.Connected))
+            {
+                return;
+            }
         }
-        catch (BlueZException error)
+    }
+
+    /// <summary>An established link that can no longer be used is a lost link for the app: closed, and 0.</summary>
+    private async Task Broken(LoggerLink link, string why)
+    {
+        if (!IsCurrent(link, LinkState.Connected))
         {
-            _host.Log.Warning($"BlueZ: writing to {address} failed: {error.Message}");
+            return;
         }
+
+        _host.Log.Warning($"BlueZ: the link to {link.Address} is lost: {why}");
+        _links.Remove(link.Address);
+        ReportState(link.Address, ConnectionStateCode.Disconnect);
+        await CloseQuietly(link.DevicePath);
     }
 
     private void ServicesResolved(string devicePath)
@@ -211,6 +291,32 @@ public sealed partial class BlueZBleService
         foreach (var link in _links.Values.Where(l => l.DevicePath == devicePath))
         {
             link.Resolved.TrySetResult();
+        }
+    }
+
+    /// <summary>A characteristic appeared under a device with an established link: BlueZ exported its GATT anew, so it is found again.</summary>
+    private void CharacteristicAdded(string characteristicPath)
+    {
+        foreach (var link in _links.Values.Where(l => l.State == LinkState.Connected && characteristicPath.StartsWith(l.DevicePath + "/", StringComparison.Ordinal)).ToArray())
+        {
+            var notifyBefore = link.NotifyPath;
+            if (FindCharacteristics(link, out _) && link.NotifyPath != notifyBefore)
+            {
+                _host.Log.Info($"BlueZ: the characteristics of {link.Address} were exported anew: notifications started on {link.NotifyPath}");
+                _pump.Watch(RenotifyAsync(link));
+            }
+        }
+    }
+
+    private async Task RenotifyAsync(LoggerLink link)
+    {
+        try
+        {
+            await StartNotifyAsync(link, link.NotifyPath!);
+        }
+        catch (Exception error) when (error is BlueZException or OperationCanceledException)
+        {
+            await Broken(link, $"notifications could not be started again: {error.Message}");
         }
     }
 

@@ -7,11 +7,17 @@ namespace Orvelon.BlueZ;
 /// <summary>Scanning: the app's wish to scan, kept up with BlueZ's discovery; advertisements become scan results.</summary>
 public sealed partial class BlueZBleService
 {
+    /// <summary>How long to wait before the next try after a failed start of discovery: doubling, never longer than the last.</summary>
+    private static readonly TimeSpan[] StartBackOff = [.. new[] { 0.5, 1, 2, 4, 8 }.Select(TimeSpan.FromSeconds)];
+
     private bool _scanWanted;
     private bool _discovering;
     private bool _scanBusy;
     private bool _scanPending;
     private bool _restartPending;
+    private int _startFailures;
+    private bool _startRetryPending;
+    private CancellationTokenSource _startRetry = new();
 
     public void OnVelkaStartScan() => _pump.Post(async () =>
     {
@@ -34,8 +40,19 @@ public sealed partial class BlueZBleService
         ReconcileScan(restart: false);
     }
 
+    /// <summary>The adapter in use changed: what was known of its discovery and of a pending retry is forgotten.</summary>
+    private void ForgetDiscovery()
+    {
+        _discovering = false;
+        _startFailures = 0;
+        _startRetryPending = false;
+        _startRetry.Cancel();
+        _startRetry.Dispose();
+        _startRetry = new CancellationTokenSource();
+    }
+
     /// <summary>Brings the discovery in line with the app's wish, one step at a time; a restart stops it first.</summary>
-    private async void ReconcileScan(bool restart)
+    private void ReconcileScan(bool restart)
     {
         _restartPending |= restart;
         if (_scanBusy)
@@ -45,6 +62,11 @@ public sealed partial class BlueZBleService
         }
 
         _scanBusy = true;
+        _pump.Watch(ReconcileAsync());
+    }
+
+    private async Task ReconcileAsync()
+    {
         try
         {
             do
@@ -69,25 +91,72 @@ public sealed partial class BlueZBleService
             return;
         }
 
-        try
+        if (_discovering && (restart || !_scanWanted))
         {
-            if (_discovering && (restart || !_scanWanted))
+            _discovering = false;
+            try
             {
-                _discovering = false;
                 await _bus.CallAsync(adapter, BlueZNames.Adapter.Interface, BlueZNames.Adapter.StopDiscovery);
             }
-
-            if (_scanWanted && !_discovering)
+            catch (BlueZException error) when (error.Fault != BlueZFault.NoDiscovery)
             {
-                await _bus.SetDiscoveryFilterAsync(adapter);
-                await _bus.CallAsync(adapter, BlueZNames.Adapter.Interface, BlueZNames.Adapter.StartDiscovery);
-                _discovering = true;
+                _host.Log.Warning($"BlueZ: discovery on {AdapterName(adapter)} could not be stopped: {error.Message}");
             }
         }
-        catch (BlueZException error) when (error.Fault != BlueZFault.InProgress)
+
+        if (_scanWanted && !_discovering && !_startRetryPending)
         {
-            _host.Log.Warning($"BlueZ: discovery on {AdapterName(adapter)} could not be {(_scanWanted ? "started" : "stopped")}: {error.Message}");
+            await StartDiscoveryAsync(adapter);
         }
+    }
+
+    /// <summary>
+    /// Starts discovery; a failed start (BlueZ answers InProgress when the controller did not start, and has dropped
+    /// the session) is tried again after a short back-off while the app wants to scan, with one log line when it
+    /// first fails and one when it works again.
+    /// </summary>
+    private async Task StartDiscoveryAsync(string adapter)
+    {
+        try
+        {
+            await _bus!.SetDiscoveryFilterAsync(adapter);
+            await _bus.CallAsync(adapter, BlueZNames.Adapter.Interface, BlueZNames.Adapter.StartDiscovery);
+        }
+        catch (BlueZException error) when (error.Fault is not (BlueZFault.NoBus or BlueZFault.NoBlueZ))
+        {
+            var wait = StartBackOff[Math.Min(_startFailures, StartBackOff.Length - 1)];
+            _startFailures++;
+            if (_startFailures == 1)
+            {
+                _host.Log.Warning($"BlueZ: discovery on {AdapterName(adapter)} could not be started ({error.Message}): tried again while the app scans, every {StartBackOff[^1].TotalSeconds:0} s at most");
+            }
+
+            _pump.Watch(RetryStartAfter(wait, _startRetry.Token));
+            return;
+        }
+
+        _discovering = true;
+        if (_startFailures > 0)
+        {
+            _host.Log.Info($"BlueZ: discovery on {AdapterName(adapter)} started after {_startFailures + 1} tries");
+            _startFailures = 0;
+        }
+    }
+
+    private async Task RetryStartAfter(TimeSpan wait, CancellationToken forgotten)
+    {
+        _startRetryPending = true;
+        try
+        {
+            await _pump.Delay(wait, forgotten);
+        }
+        catch (OperationCanceledException)
+        {
+            return; // the adapter changed: its new state decides
+        }
+
+        _startRetryPending = false;
+        ReconcileScan(restart: false);
     }
 
     /// <summary>A device's advertisement data or signal strength changed: one scan result while the app scans.</summary>

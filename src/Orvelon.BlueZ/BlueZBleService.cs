@@ -3,6 +3,7 @@ using Orvelon.BlueZ.MainThread;
 using Orvelon.BlueZ.Objects;
 using Orvelon.BlueZ.Settings;
 using Orvelon.Host;
+using Orvelon.LoggerProtocol;
 using Orvelon.Platform;
 
 namespace Orvelon.BlueZ;
@@ -16,6 +17,10 @@ namespace Orvelon.BlueZ;
 /// ("DeviceState" 2, then 4 once services are resolved and notifications started, 3 on failure or time-out, 0 when
 /// the link drops or is closed); writes without response where the characteristic allows them, else with response;
 /// notifications ("OnWriteDataOk").
+/// Real BlueZ's ways are met: a link is closed in any state (which calls off a pending Connect), also at disposal;
+/// loggers left connected by an earlier run are disconnected at start; a failed start of discovery is tried again
+/// after a short back-off; Connect that breaks off for a passing reason is tried again within the attempt; GATT
+/// objects exported anew are found again; the logger's service is found by its shape where none is named.
 /// Lacks: "ScanTimer"; the advertisement's other structures (names, service data, transmit power) and scan
 /// responses, which BlueZ does not hand on as bytes; a change of adapter while links are up; the system bus itself
 /// going away (BlueZ starting late, leaving and coming back is followed); splitting writes longer than the link's
@@ -27,7 +32,8 @@ public sealed partial class BlueZBleService : INativeBleService, IDisposable
 {
     private readonly AppHost _host;
     private readonly string _busAddress;
-    private readonly RadioSettings _settings;
+    private readonly BlueZSettings _settings;
+    private readonly LoggerServiceProblems _serviceProblems;
     private readonly MainThreadPump _pump;
     private readonly BlueZObjects _objects = new();
     private readonly TaskCompletionSource _ready = new();
@@ -35,15 +41,45 @@ public sealed partial class BlueZBleService : INativeBleService, IDisposable
     private string? _adapterPath;
     private bool? _reportedOn;
 
-    public BlueZBleService(AppHost host, string busAddress, RadioSettings settings)
+    /// <summary>How long the backend's disposal waits for BlueZ to take the links it closes.</summary>
+    private static readonly TimeSpan ClosingGrace = TimeSpan.FromSeconds(2);
+
+    public BlueZBleService(AppHost host, string busAddress, BlueZSettings settings)
     {
         _host = host;
         _busAddress = busAddress;
         _settings = settings;
+        _serviceProblems = new LoggerServiceProblems(settings.SettingsFile);
+        host.Singletons.TryRegister(_serviceProblems);
         _pump = host.CreateObject(nameof(BlueZBleService) + "#").Add(new MainThreadPump());
     }
 
-    public void Dispose() => _bus?.Dispose();
+    /// <summary>
+    /// Closes every link the backend opened or is opening, so that BlueZ holds no logger connected for nobody after
+    /// the program (a pending Connect completes otherwise, and the logger stops advertising), then the bus.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_bus is not { } bus)
+        {
+            return;
+        }
+
+        var open = _links.Values.Select(l => (l.Address, l.DevicePath)).ToList();
+        foreach (var (address, _) in open)
+        {
+            _host.Log.Info($"BlueZ: the link to {address} is closed as the program ends");
+        }
+
+        if (open.Count > 0)
+        {
+            // Off the main thread: the pump that would resume these calls runs no more.
+            Task.Run(() => Task.WhenAll(open.Select(l => Settled(bus.CallAsync(l.DevicePath, BlueZNames.Device.Interface, BlueZNames.Device.Disconnect))))).Wait(ClosingGrace);
+        }
+
+        _links.Clear();
+        bus.Dispose();
+    }
 
     public void InitBleService() => _pump.Post(InitAsync);
 
@@ -65,6 +101,7 @@ public sealed partial class BlueZBleService : INativeBleService, IDisposable
             _bus = await BlueZBus.ConnectAsync(_busAddress);
             await Task.WhenAll(_bus.WatchOwnerAsync(OwnerChanged), _bus.WatchAsync(OnSignal));
             await LoadObjectsAsync(atStart: true);
+            await ReleaseLeftoverLinksAsync();
         }
         catch (BlueZException error)
         {
@@ -99,19 +136,22 @@ public sealed partial class BlueZBleService : INativeBleService, IDisposable
     /// BlueZ came onto the bus (started after the app, or restarted): its tree is read anew, and Bluetooth and the
     /// scan follow its adapter. BlueZ leaving the bus takes its adapter and every link with it.
     /// </summary>
-    private async void OwnerChanged(bool owned)
+    private void OwnerChanged(bool owned) => _pump.Watch(OwnerChangedAsync(owned));
+
+    private async Task OwnerChangedAsync(bool owned)
     {
         if (owned)
         {
             _host.Log.Info("BlueZ: BlueZ is on the system bus");
             await LoadObjectsAsync(atStart: false);
+            await ReleaseLeftoverLinksAsync();
             AdapterChanged();
             return;
         }
 
         _host.Log.Warning("BlueZ: BlueZ left the system bus: Bluetooth is off");
         _objects.Clear();
-        _adapterPath = null;
+        UseAdapter(null);
         foreach (var link in _links.Values.ToArray())
         {
             Lost(link);
@@ -120,18 +160,28 @@ public sealed partial class BlueZBleService : INativeBleService, IDisposable
         AdapterChanged();
     }
 
-    /// <summary>The adapter of the settings, else the first one BlueZ lists; logs when there is none.</summary>
+    /// <summary>The adapter of the settings, else the first powered one BlueZ lists (else its first); logs when there is none.</summary>
     private void ChooseAdapter(bool atStart)
     {
-        var adapters = _objects.With(BlueZNames.Adapter.Interface).Select(a => a.Path).ToList();
-        _adapterPath = _settings.Adapter is { } wanted
-            ? adapters.Find(p => p == BlueZNames.ObjectsUnder + "/" + wanted)
-            : adapters.FirstOrDefault();
+        var adapters = _objects.With(BlueZNames.Adapter.Interface).ToList();
+        UseAdapter(_settings.Adapter is { } wanted
+            ? adapters.Find(a => a.Path == BlueZNames.ObjectsUnder + "/" + wanted).Path
+            : adapters.Where(a => a.Properties.Bool(BlueZNames.Adapter.Powered)).Concat(adapters).Select(a => a.Path).FirstOrDefault());
         if (_adapterPath is null && atStart)
         {
             _host.Log.Warning(_settings.Adapter is { } name
-                ? $"BlueZ: there is no Bluetooth adapter {name} (BlueZ lists {(adapters.Count == 0 ? "none" : string.Join(", ", adapters.Select(AdapterName)))}): Bluetooth is off"
+                ? $"BlueZ: there is no Bluetooth adapter {name} (BlueZ lists {(adapters.Count == 0 ? "none" : string.Join(", ", adapters.Select(a => AdapterName(a.Path))))}): Bluetooth is off"
                 : "BlueZ: BlueZ lists no Bluetooth adapter: Bluetooth is off");
+        }
+    }
+
+    /// <summary>Another adapter (or none) is used from now on: the old one's discovery state is forgotten.</summary>
+    private void UseAdapter(string? path)
+    {
+        if (path != _adapterPath)
+        {
+            _adapterPath = path;
+            ForgetDiscovery();
         }
     }
 
@@ -150,6 +200,11 @@ public sealed partial class BlueZBleService : INativeBleService, IDisposable
                 if (added.Interfaces.ContainsKey(BlueZNames.Device.Interface))
                 {
                     Advertised(added.Path);
+                }
+
+                if (added.Interfaces.ContainsKey(BlueZNames.GattCharacteristic.Interface))
+                {
+                    CharacteristicAdded(added.Path);
                 }
 
                 break;

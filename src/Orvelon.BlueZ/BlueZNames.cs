@@ -26,6 +26,7 @@ internal static class BlueZNames
         public const string SetDiscoveryFilter = "SetDiscoveryFilter";
         public const string StartDiscovery = "StartDiscovery";
         public const string StopDiscovery = "StopDiscovery";
+        public const string RemoveDevice = "RemoveDevice";
         public const string Powered = "Powered";
         public const string Discovering = "Discovering";
 
@@ -47,6 +48,7 @@ internal static class BlueZNames
         public const string AdvertisingFlags = "AdvertisingFlags";
         public const string Connected = "Connected";
         public const string ServicesResolved = "ServicesResolved";
+        public const string Adapter = "Adapter";
     }
 
     public static class GattService
@@ -64,9 +66,13 @@ internal static class BlueZNames
         public const string Service = "Service";
         public const string Flags = "Flags";
         public const string Value = "Value";
+        public const string Notifying = "Notifying";
 
-        /// <summary>The flag of a characteristic that takes writes without response.</summary>
+        /// <summary>The flags of a characteristic that takes writes without and with response, and that notifies or indicates.</summary>
         public const string FlagWriteWithoutResponse = "write-without-response";
+        public const string FlagWrite = "write";
+        public const string FlagNotify = "notify";
+        public const string FlagIndicate = "indicate";
 
         /// <summary>WriteValue option "type": "command" is a write without response, "request" one with.</summary>
         public const string OptionType = "type";
@@ -81,6 +87,7 @@ internal static class BlueZNames
         public const string AccessDenied = "org.freedesktop.DBus.Error.AccessDenied";
         public const string NoReply = "org.freedesktop.DBus.Error.NoReply";
         public const string UnknownObject = "org.freedesktop.DBus.Error.UnknownObject";
+        public const string UnknownMethod = "org.freedesktop.DBus.Error.UnknownMethod";
         public const string NotReady = "org.bluez.Error.NotReady";
         public const string Failed = "org.bluez.Error.Failed";
         public const string InProgress = "org.bluez.Error.InProgress";

@@ -9,7 +9,8 @@ public static class BlueZProbe
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(3);
 
     /// <summary>
-    /// The adapter's name ("hci0": the one of <paramref name="wantedAdapter"/>, else the first BlueZ lists), or null
+    /// The adapter's name ("hci0": the one of <paramref name="wantedAdapter"/>, else the first powered one BlueZ lists,
+    /// else its first), or null
     /// with <paramref name="reason"/> saying what is missing.
     /// </summary>
     public static string? FindAdapter(string busAddress, string? wantedAdapter, out string reason)
@@ -20,7 +21,8 @@ public static class BlueZProbe
             using var bus = await BlueZBus.ConnectAsync(busAddress);
             var objects = new BlueZObjects();
             objects.Load(await bus.GetManagedObjectsAsync());
-            return objects.With(BlueZNames.Adapter.Interface).Select(a => BlueZBleService.AdapterName(a.Path)).ToList();
+            var adapters = objects.With(BlueZNames.Adapter.Interface).ToList();
+            return adapters.Where(a => a.Properties.Bool(BlueZNames.Adapter.Powered)).Concat(adapters).Select(a => BlueZBleService.AdapterName(a.Path)).Distinct().ToList();
         });
         try
         {

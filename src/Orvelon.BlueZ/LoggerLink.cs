@@ -9,10 +9,10 @@ internal sealed class LoggerLink(string address, string devicePath)
 
     public LinkState State { get; set; } = LinkState.Connecting;
 
-    /// <summary>Completes when BlueZ has resolved the device's services; fails when the link drops first.</summary>
-    public TaskCompletionSource Resolved { get; } = new();
+    /// <summary>Completes when BlueZ has resolved the device's services; fails when the link drops first. New for each try.</summary>
+    public TaskCompletionSource Resolved { get; set; } = new();
 
-    /// <summary>Cancelled when the connection attempt is over: it ends the attempt's time-out.</summary>
+    /// <summary>Cancelled when the connection attempt is over: it ends the attempt's time-out and its tries.</summary>
     public CancellationTokenSource Abandon { get; } = new();
 
     public string? WritePath { get; set; }

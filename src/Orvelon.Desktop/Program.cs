@@ -1,5 +1,4 @@
 using System.Reflection;
-using Orvelon.BlueZ.Settings;
 using Orvelon.Desktop;
 using Orvelon.Desktop.DesktopPlatform;
 using Orvelon.Desktop.ImGuiBackend;
@@ -10,6 +9,7 @@ using Orvelon.Documents;
 using Orvelon.Host;
 using Orvelon.Host.Logging;
 using Orvelon.Radio;
+using Orvelon.Radio.Settings;
 using Orvelon.Records;
 using Orvelon.Simulator.FleetFile;
 using Npgsql;

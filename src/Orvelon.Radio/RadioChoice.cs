@@ -1,7 +1,7 @@
 using Orvelon.BlueZ;
 using Orvelon.BlueZ.Bus;
-using Orvelon.BlueZ.Settings;
 using Orvelon.Host;
+using Orvelon.Radio.Settings;
 using Orvelon.Simulator;
 using Orvelon.Simulator.FleetFile;
 using Orvelon.Xdg;

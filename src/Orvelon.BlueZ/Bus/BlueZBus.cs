@@ -47,7 +47,11 @@ internal sealed class BlueZBus : IDisposable
         });
 
     /// <summary>A method without arguments or result: Connect, Disconnect, StartDiscovery, StopDiscovery, StartNotify.</summary>
-    public Task CallAsync(string path, string @interface, string member) => Call(Message(path, @interface, member));
+    public Task CallAsync(string path, string @interface, string member) => Call(Message(path, @interface, member), member);
+
+    /// <summary>Adapter1.RemoveDevice: BlueZ forgets the device with what it knew of its services.</summary>
+    public Task RemoveDeviceAsync(string adapterPath, string devicePath) =>
+        Call(Message(adapterPath, BlueZNames.Adapter.Interface, BlueZNames.Adapter.RemoveDevice, "o", (ref MessageWriter writer) => writer.WriteObjectPath(devicePath)), BlueZNames.Adapter.RemoveDevice);
 
     /// <summary>Low-energy discovery that signals every advertisement, not only changed data.</summary>
     public Task SetDiscoveryFilterAsync(string adapterPath)
@@ -57,7 +61,7 @@ internal sealed class BlueZBus : IDisposable
             [BlueZNames.Adapter.FilterTransport] = BlueZNames.Adapter.TransportLowEnergy,
             [BlueZNames.Adapter.FilterDuplicateData] = true,
         };
-        return Call(Message(adapterPath, BlueZNames.Adapter.Interface, BlueZNames.Adapter.SetDiscoveryFilter, "a{sv}", (ref MessageWriter writer) => writer.WriteDictionary(filter)));
+        return Call(Message(adapterPath, BlueZNames.Adapter.Interface, BlueZNames.Adapter.SetDiscoveryFilter, "a{sv}", (ref MessageWriter writer) => writer.WriteDictionary(filter)), BlueZNames.Adapter.SetDiscoveryFilter);
     }
 
     public Task WriteValueAsync(string characteristicPath, byte[] bytes, bool withoutResponse)
@@ -70,7 +74,7 @@ internal sealed class BlueZBus : IDisposable
         {
             writer.WriteArray(bytes);
             writer.WriteDictionary(options);
-        }));
+        }), BlueZNames.GattCharacteristic.WriteValue);
     }
 
     /// <summary>Watches objects coming and going and their property changes; <paramref name="onSignal"/> runs on the caller's context.</summary>
@@ -192,7 +196,7 @@ internal sealed class BlueZBus : IDisposable
         }
     }
 
-    private async Task Call(MessageBuffer message)
+    private async Task Call(MessageBuffer message, string member)
     {
         try
         {
@@ -200,7 +204,7 @@ internal sealed class BlueZBus : IDisposable
         }
         catch (Exception error)
         {
-            throw BlueZError.From(error);
+            throw BlueZError.From(error, member);
         }
     }
 

@@ -6,18 +6,23 @@ namespace Orvelon.BlueZ.MainThread;
 /// <summary>
 /// Brings the backend's work onto the host's main thread: a synchronization context whose posts run in this
 /// component's frame update, so every D-Bus reply and signal resumes there, and waits measured on the host's clock,
-/// so a time-out runs on a virtual clock in tests.
+/// so a time-out runs on a virtual clock in tests. Every piece of work is a task that the pump watches: one that fails
+/// is logged as an error in the frame that sees it, never left unobserved.
 /// </summary>
 internal sealed class MainThreadPump : Component
 {
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _posted = new();
     private readonly List<(long Due, TaskCompletionSource Done)> _waits = [];
     private readonly PumpContext _context;
+    private readonly List<Task> _running = [];
 
     public MainThreadPump() => _context = new PumpContext(this);
 
     /// <summary>Runs <paramref name="work"/> on the main thread, in a later frame, with this pump as its context.</summary>
-    public void Post(Func<Task> work) => _context.Post(_ => Observe(work()), null);
+    public void Post(Func<Task> work) => _context.Post(_ => Watch(work()), null);
+
+    /// <summary>Watches <paramref name="work"/>, started on the main thread: its failure is logged as an error.</summary>
+    public void Watch(Task work) => _running.Add(work);
 
     /// <summary>Completes after <paramref name="time"/> on the host's clock; never when <paramref name="cancelled"/> first.</summary>
     public Task Delay(TimeSpan time, CancellationToken cancelled)
@@ -53,22 +58,19 @@ internal sealed class MainThreadPump : Component
                 _waits.Remove(wait);
                 wait.Done.TrySetResult();
             }
+
+            foreach (var work in _running.Where(t => t.IsCompleted).ToArray())
+            {
+                _running.Remove(work);
+                if (work.Exception is { } error)
+                {
+                    Log.Error(error.GetBaseException());
+                }
+            }
         }
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previous);
-        }
-    }
-
-    private async void Observe(Task work)
-    {
-        try
-        {
-            await work;
-        }
-        catch (Exception error)
-        {
-            Log.Error(error);
         }
     }
 

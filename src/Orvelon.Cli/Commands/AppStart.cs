@@ -1,9 +1,9 @@
-using Orvelon.BlueZ.Settings;
 using Orvelon.Cli.Page;
 using Orvelon.Cli.Session;
 using Orvelon.PageClient.Calls;
 using Orvelon.Host.Logging;
 using Orvelon.Radio;
+using Orvelon.Radio.Settings;
 using Orvelon.Records;
 using Orvelon.Simulator.FleetFile;
 using Orvelon.Cli.Archive;

@@ -43,7 +43,7 @@ public sealed class BlueZAppFixture : IDisposable
             Bus.AddAdapter(Adapter);
         }
 
-        Service = new BlueZBleService(Host, Bus.Address, RadioSettings.Default);
+        Service = new BlueZBleService(Host, Bus.Address, BlueZSettings.Default);
         var platform = new AppPlatform(Service, new JsonMapper(), WebView, _storage, new FakeDevice(), new ManualPermissions(), new RecordingScreen(), new RecordingShareSheet());
         Host.Singletons.TryRegister(platform);
         Link = Host.CreateObject(HostMessages.BleReceiver).Add(new BleMeterPlugin(Service));

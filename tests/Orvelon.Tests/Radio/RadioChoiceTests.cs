@@ -1,6 +1,6 @@
 using Orvelon.BlueZ;
-using Orvelon.BlueZ.Settings;
 using Orvelon.Radio;
+using Orvelon.Radio.Settings;
 using Orvelon.Simulator;
 using Orvelon.Simulator.FleetFile;
 using Orvelon.Tests.Support;

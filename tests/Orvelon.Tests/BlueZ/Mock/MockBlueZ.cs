@@ -99,11 +99,80 @@ public sealed class MockBlueZ : IDisposable
 
     public void Advertise(string address) => Call("/", "org.bluez.Mock", "Advertise", "s", (ref MessageWriter w) => w.WriteString(address));
 
-    public void FailConnects(string address, int count) => Call("/", "org.bluez.Mock", "FailConnects", "si", (ref MessageWriter w) =>
+    /// <summary>The next <paramref name="count"/> Connect calls fail with that error, Connected true before the reply and false after it.</summary>
+    public void FailConnects(string address, int count, string error = "org.bluez.Error.Failed", string message = "Page Timeout") =>
+        Call("/", "org.bluez.Mock", "FailConnects", "siss", (ref MessageWriter w) =>
+        {
+            w.WriteString(address);
+            w.WriteInt32(count);
+            w.WriteString(error);
+            w.WriteString(message);
+        });
+
+    /// <summary>The next Connect stays pending for <paramref name="milliseconds"/> of real time; a Disconnect calls it off.</summary>
+    public void HoldConnects(string address, int milliseconds) => Call("/", "org.bluez.Mock", "HoldConnects", "si", (ref MessageWriter w) =>
+    {
+        w.WriteString(address);
+        w.WriteInt32(milliseconds);
+    });
+
+    /// <summary>After the next <paramref name="count"/> writes the logger's GATT objects are exported anew under new paths.</summary>
+    public void MoveGattAfterWrites(string address, int count) => Call("/", "org.bluez.Mock", "MoveGattAfterWrites", "si", (ref MessageWriter w) =>
     {
         w.WriteString(address);
         w.WriteInt32(count);
     });
+
+    /// <summary>The logger's data service and its write and notify characteristics have these UUIDs.</summary>
+    public void UseUuids(string address, string service, string write, string notify) => Call("/", "org.bluez.Mock", "UseUuids", "ssss", (ref MessageWriter w) =>
+    {
+        w.WriteString(address);
+        w.WriteString(service);
+        w.WriteString(write);
+        w.WriteString(notify);
+    });
+
+    /// <summary>The logger connected with its services resolved, as an earlier run left it.</summary>
+    public void LeaveConnected(string address) => Call("/", "org.bluez.Mock", "LeaveConnected", "s", (ref MessageWriter w) => w.WriteString(address));
+
+    /// <summary>A device of another kind behind the adapter, connected (a headset, another program's peripheral).</summary>
+    public void AddConnectedDevice(string adapter, string address, string name)
+    {
+        Call<string>("/", "org.bluez.Mock", "AddDevice", "sss", (ref MessageWriter w) =>
+        {
+            w.WriteString(adapter);
+            w.WriteString(address);
+            w.WriteString(name);
+        }, ReadString);
+        Call("/", "org.bluez.Mock", "ConnectDevice", "ss", (ref MessageWriter w) =>
+        {
+            w.WriteString(adapter);
+            w.WriteString(address);
+        });
+    }
+
+    public bool IsConnected(string address) => Call("/", "org.bluez.Mock", "IsConnected", "s", (ref MessageWriter w) => w.WriteString(address), (m, _) => m.GetBodyReader().ReadBool());
+
+    /// <summary>Whether a device (not only a logger) shows Connected.</summary>
+    public bool DeviceConnected(string adapter, string address)
+    {
+        var connected = Call("/org/bluez/" + adapter + "/dev_" + address.Replace(':', '_'), "org.freedesktop.DBus.Properties", "Get", "ss", (ref MessageWriter w) =>
+        {
+            w.WriteString("org.bluez.Device1");
+            w.WriteString("Connected");
+        }, (m, _) => m.GetBodyReader().ReadVariantValue());
+        return connected.GetBool();
+    }
+
+    /// <summary>The next <paramref name="count"/> StartDiscovery calls fail in the kernel: BlueZ answers InProgress.</summary>
+    public void FailDiscoveryStarts(string adapter, int count) => Call("/", "org.bluez.Mock", "FailDiscoveryStarts", "si", (ref MessageWriter w) =>
+    {
+        w.WriteString(adapter);
+        w.WriteInt32(count);
+    });
+
+    /// <summary>The adapter unplugged: it goes, with its devices.</summary>
+    public void RemoveAdapter(string adapter) => Call("/", "org.bluez.Mock", "RemoveAdapterWithDevices", "s", (ref MessageWriter w) => w.WriteString(adapter));
 
     public void WithholdServices(string address, int count) => Call("/", "org.bluez.Mock", "WithholdServices", "si", (ref MessageWriter w) =>
     {

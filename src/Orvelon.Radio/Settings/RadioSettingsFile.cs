@@ -1,26 +1,28 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Orvelon.BlueZ.Settings;
+using Orvelon.LoggerProtocol;
 
-namespace Orvelon.BlueZ.Settings;
+namespace Orvelon.Radio.Settings;
 
 /// <summary>
 /// The radio settings file, <c>$XDG_CONFIG_HOME/orvelon/radio.json</c> (default <c>~/.config/orvelon/radio.json</c>):
 /// one JSON object whose members are all optional, for example
 /// <c>{"adapter": "hci1", "service": "0000ffe0-0000-1000-8000-00805f9b34fb", "writeCharacteristic": "ffe1",
 /// "notifyCharacteristic": "ffe1", "connectTimeoutSeconds": 20}</c>. A UUID is given in its 128-bit form or as four
-/// hex digits of the Bluetooth base UUID. A missing file means every default.
+/// hex digits of the Bluetooth base UUID. A missing file means every default; where the file names no UUID, the
+/// logger's service is found as <see cref="LoggerServiceFinder"/> says.
 /// </summary>
 public static partial class RadioSettingsFile
 {
-    private const string BaseUuidTail = "-0000-1000-8000-00805f9b34fb";
     private const double MaxConnectTimeoutSeconds = 120;
 
     /// <summary>The file's name in the app's settings folder.</summary>
     public const string FileName = "radio.json";
 
     /// <summary>The settings of the file at <paramref name="path"/>; the defaults when there is no such file.</summary>
-    public static RadioSettings Load(string path)
+    public static BlueZSettings Load(string path)
     {
         string text;
         try
@@ -29,7 +31,7 @@ public static partial class RadioSettingsFile
         }
         catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException)
         {
-            return RadioSettings.Default;
+            return BlueZSettings.Default with { SettingsFile = path };
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -40,7 +42,7 @@ public static partial class RadioSettingsFile
     }
 
     /// <summary>Reads the settings text; <paramref name="path"/> only names the file in errors.</summary>
-    public static RadioSettings Parse(string text, string path)
+    public static BlueZSettings Parse(string text, string path)
     {
         JsonDocument document;
         try
@@ -59,15 +61,15 @@ public static partial class RadioSettingsFile
                 throw new RadioSettingsException($"{path}: must hold one JSON object");
             }
 
-            var settings = RadioSettings.Default;
+            var settings = BlueZSettings.Default with { SettingsFile = path };
             foreach (var member in document.RootElement.EnumerateObject())
             {
                 settings = member.Name switch
                 {
                     "adapter" => settings with { Adapter = AdapterName(member, path) },
-                    "service" => settings with { Service = Uuid(member, path) },
-                    "writeCharacteristic" => settings with { WriteCharacteristic = Uuid(member, path) },
-                    "notifyCharacteristic" => settings with { NotifyCharacteristic = Uuid(member, path) },
+                    "service" => settings with { Logger = settings.Logger with { Service = Uuid(member, path) } },
+                    "writeCharacteristic" => settings with { Logger = settings.Logger with { WriteCharacteristic = Uuid(member, path) } },
+                    "notifyCharacteristic" => settings with { Logger = settings.Logger with { NotifyCharacteristic = Uuid(member, path) } },
                     "connectTimeoutSeconds" => settings with { ConnectTimeout = Timeout(member, path) },
                     _ => throw Bad(path, member, "is not a setting (adapter, service, writeCharacteristic, notifyCharacteristic, connectTimeoutSeconds)"),
                 };
@@ -85,15 +87,10 @@ public static partial class RadioSettingsFile
 
     private static string Uuid(JsonProperty member, string path)
     {
-        var text = Text(member, path).Trim().ToLowerInvariant();
-        if (ShortUuidPattern().IsMatch(text))
-        {
-            return "0000" + text + BaseUuidTail;
-        }
-
-        return Guid.TryParseExact(text, "D", out _)
-            ? text
-            : throw Bad(path, member, $"must be a UUID (xxxxxxxx-xxxx-xxxx-xxxx-xxxxxxxxxxxx, or four hex digits), not \"{text}\"");
+        var text = Text(member, path);
+        return LoggerGattProfile.TryReadUuid(text, out var uuid)
+            ? uuid
+            : throw Bad(path, member, $"must be a UUID (xxxxxxxx-xxxx-xxxx-xxxx-xxxxxxxxxxxx, or four hex digits), not \"{uuid}\"");
     }
 
     private static TimeSpan Timeout(JsonProperty member, string path)
@@ -115,7 +112,4 @@ public static partial class RadioSettingsFile
 
     [GeneratedRegex("^[A-Za-z0-9_]{1,32}$")]
     private static partial Regex AdapterPattern();
-
-    [GeneratedRegex("^[0-9a-f]{4}$")]
-    private static partial Regex ShortUuidPattern();
 }

@@ -1,7 +1,9 @@
 using Orvelon.BlueZ.Settings;
+using Orvelon.LoggerProtocol;
+using Orvelon.Radio.Settings;
 using Orvelon.Xdg;
 
-namespace Orvelon.Tests.BlueZ;
+namespace Orvelon.Tests.Radio;
 
 public sealed class RadioSettingsFileTests
 {
@@ -15,22 +17,28 @@ public sealed class RadioSettingsFileTests
             File);
 
         Assert.Equal(
-            new RadioSettings
+            new BlueZSettings
             {
                 Adapter = "hci1",
-                Service = "0000ffe0-0000-1000-8000-00805f9b34fb",
-                WriteCharacteristic = "0000ffe1-0000-1000-8000-00805f9b34fb",
-                NotifyCharacteristic = "0000ffe2-0000-1000-8000-00805f9b34fb",
+                Logger = new LoggerGattProfile
+                {
+                    Service = "0000ffe0-0000-1000-8000-00805f9b34fb",
+                    WriteCharacteristic = "0000ffe1-0000-1000-8000-00805f9b34fb",
+                    NotifyCharacteristic = "0000ffe2-0000-1000-8000-00805f9b34fb",
+                },
                 ConnectTimeout = TimeSpan.FromSeconds(7.5),
+                SettingsFile = File,
             },
             settings);
     }
 
     [Fact]
-    public void An_empty_object_or_a_missing_file_means_every_default()
+    public void An_empty_object_or_a_missing_file_means_every_default_with_no_uuid_named()
     {
-        Assert.Equal(RadioSettings.Default, RadioSettingsFile.Parse("{}", File));
-        Assert.Equal(RadioSettings.Default, RadioSettingsFile.Load(Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N"), "radio.json")));
+        Assert.Equal(BlueZSettings.Default with { SettingsFile = File }, RadioSettingsFile.Parse("{}", File));
+        var missing = Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N"), "radio.json");
+        Assert.Equal(BlueZSettings.Default with { SettingsFile = missing }, RadioSettingsFile.Load(missing));
+        Assert.False(RadioSettingsFile.Parse("{}", File).Logger.Named);
     }
 
     [Theory]
