@@ -34,16 +34,20 @@ public sealed class BlueZAppFixture : IDisposable
     private readonly FolderStorage _storage = new();
     private readonly System.Diagnostics.Stopwatch _realTime = System.Diagnostics.Stopwatch.StartNew();
 
-    public BlueZAppFixture(bool withAdapter = true, bool withBlueZ = true)
+    private readonly bool _ownsBus;
+
+    /// <param name="bus">A mocked BlueZ that outlives this run of the app (set up by the test); else one of its own.</param>
+    public BlueZAppFixture(bool withAdapter = true, bool withBlueZ = true, MockBlueZ? bus = null, BlueZSettings? settings = null)
     {
         Host.MessageDelivered += message => Delivered.Add((message.Method, message.Text));
-        Bus = new MockBlueZ(withBlueZ);
-        if (withAdapter)
+        _ownsBus = bus is null;
+        Bus = bus ?? new MockBlueZ(withBlueZ);
+        if (withAdapter && _ownsBus)
         {
             Bus.AddAdapter(Adapter);
         }
 
-        Service = new BlueZBleService(Host, Bus.Address, BlueZSettings.Default);
+        Service = new BlueZBleService(Host, Bus.Address, settings ?? BlueZSettings.Default);
         var platform = new AppPlatform(Service, new JsonMapper(), WebView, _storage, new FakeDevice(), new ManualPermissions(), new RecordingScreen(), new RecordingShareSheet());
         Host.Singletons.TryRegister(platform);
         Link = Host.CreateObject(HostMessages.BleReceiver).Add(new BleMeterPlugin(Service));
@@ -181,7 +185,11 @@ public sealed class BlueZAppFixture : IDisposable
     public void Dispose()
     {
         Service.Dispose();
-        Bus.Dispose();
+        if (_ownsBus)
+        {
+            Bus.Dispose();
+        }
+
         Test.Dispose();
         _storage.Dispose();
     }

@@ -1,4 +1,6 @@
+using Orvelon.BlueZ.Settings;
 using Orvelon.LoggerProtocol;
+using Orvelon.PageContract;
 using Orvelon.Platform;
 using Orvelon.Tests.AppShell;
 using Orvelon.Tests.BlueZ.Mock;
@@ -112,6 +114,99 @@ public sealed class BlueZLinkTests
         Assert.Equal(["2", "4", "0", "2", "4", "0"], app.States);
         Assert.Contains($"BlueZ: the link to {BlueZAppFixture.Mac} dropped", app.Test.Log.Texts);
         AssertOneRecordOfTheRecording(app);
+    }
+
+    [BlueZTheory]
+    [InlineData(true)] // Ctrl-C in the console: the app is closed first, which gives the logger up
+    [InlineData(false)] // the program ends at once
+    public void APendingConnectCalledOffLeavesTheLoggerToTheNextRunWhichReadsItOut(bool appClosedFirst)
+    {
+        using var bus = new MockBlueZ();
+        bus.AddAdapter(BlueZAppFixture.Adapter);
+        using (var first = new BlueZAppFixture(bus: bus))
+        {
+            first.AddLogger(Logger);
+            first.HearLogger();
+            bus.HoldConnects(BlueZAppFixture.Mac, 1500);
+            first.Page(GetReadOut);
+            first.RunUntil(() => first.States.Contains("2"), 10);
+            if (appClosedFirst)
+            {
+                first.Page(PageActions.CloseApp + "|{}");
+                first.RunSeconds(1);
+            }
+        }
+
+        Thread.Sleep(2000); // BlueZ's held Connect would have brought the link up meanwhile
+        Assert.False(bus.IsConnected(BlueZAppFixture.Mac));
+
+        using var second = new BlueZAppFixture(bus: bus);
+        second.HearLogger();
+        second.Page(GetReadOut);
+        second.RunUntilReleased(30);
+        AssertOneRecordOfTheRecording(second);
+    }
+
+    [BlueZFact]
+    public void ConnectsAbortedByTheControllerAreTriedAgainWithinTheAttemptWithoutSpendingTheAppsReconnects()
+    {
+        using var app = Heard();
+        app.Bus.FailConnects(BlueZAppFixture.Mac, 6, "org.bluez.Error.Failed", "le-connection-abort-by-local");
+
+        app.Page(GetReadOut);
+        app.RunUntilReleased(60);
+
+        Assert.Equal(["2", "4", "0"], app.States);
+        Assert.Equal(6, app.Test.Log.Texts.Count(l => l.StartsWith($"BlueZ: connecting to {BlueZAppFixture.Mac} broke off", StringComparison.Ordinal)));
+        AssertOneRecordOfTheRecording(app);
+    }
+
+    [BlueZFact]
+    public void CharacteristicsExportedAnewUnderNewPathsMidReadOutAreFoundAgainAndTheReadOutEndsInOneRecord()
+    {
+        using var app = Heard();
+        app.Bus.MoveGattAfterWrites(BlueZAppFixture.Mac, 3);
+
+        app.Page(GetReadOut);
+        app.RunUntilReleased(60);
+
+        Assert.Equal(["2", "4", "0"], app.States);
+        Assert.Contains(app.Test.Log.Texts, l => l.StartsWith($"BlueZ: the characteristics of {BlueZAppFixture.Mac} were exported anew", StringComparison.Ordinal));
+        AssertOneRecordOfTheRecording(app);
+    }
+
+    [BlueZFact]
+    public void ALoggerOnOtherUuidsWithNoSettingsFileIsReadOutThroughItsOneServiceOfTheSerialShape()
+    {
+        using var app = new BlueZAppFixture();
+        app.AddLogger(Logger);
+        app.Bus.UseUuids(BlueZAppFixture.Mac, "0000ffe0-0000-1000-8000-00805f9b34fb", "0000ffe1-0000-1000-8000-00805f9b34fb", "0000ffe2-0000-1000-8000-00805f9b34fb");
+        app.HearLogger();
+
+        app.Page(GetReadOut);
+        app.RunUntilReleased(30);
+
+        AssertOneRecordOfTheRecording(app);
+        Assert.Single(app.Test.Log.Texts, l => l.Contains("taken its one service of the serial shape: service 0000ffe0-0000-1000-8000-00805f9b34fb, write 0000ffe1-0000-1000-8000-00805f9b34fb, notify 0000ffe2-0000-1000-8000-00805f9b34fb", StringComparison.Ordinal));
+    }
+
+    [BlueZFact]
+    public void WhereTheSettingsNameUuidsTheLoggerOffersNotTheDownloadFailsSayingSoAndBlueZForgetsTheDeviceOnce()
+    {
+        const string file = "/home/u/.config/orvelon/radio.json";
+        using var app = new BlueZAppFixture(settings: BlueZSettings.Default with { Logger = new LoggerGattProfile { Service = LoggerGattProfile.DefaultService }, SettingsFile = file });
+        app.AddLogger(Logger);
+        app.Bus.UseUuids(BlueZAppFixture.Mac, "0000ffe0-0000-1000-8000-00805f9b34fb", "0000ffe1-0000-1000-8000-00805f9b34fb", "0000ffe2-0000-1000-8000-00805f9b34fb");
+        app.HearLogger();
+        var asked = app.Host.Clock.UtcNow;
+
+        app.Page(GetReadOut);
+        app.RunUntilReleased(60);
+
+        Assert.Empty(app.SavedRecords());
+        Assert.Contains(file, app.Host.Singletons.Get<LoggerServiceProblems>()?.Since(asked)?.Text, StringComparison.Ordinal);
+        Assert.Contains(app.Test.Log.Texts, l => l.Contains($"no usable service: the device offers no service {LoggerGattProfile.DefaultService} (the radio settings file {file}", StringComparison.Ordinal));
+        Assert.Single(app.Test.Log.Texts, l => l.Contains("BlueZ is told to forget the device", StringComparison.Ordinal));
     }
 
     private static BlueZAppFixture Heard(LoggerScript? logger = null)

@@ -117,6 +117,60 @@ public sealed class BlueZScanTests
         Assert.Single(app.Test.Log.Texts, l => l.StartsWith(line, StringComparison.Ordinal));
     }
 
+    [BlueZFact]
+    public void ALoggerLeftConnectedByAnEarlierRunIsReleasedAtStartAndHeardWhileAHeadsetStaysConnected()
+    {
+        const string headset = "C0:00:AA:BB:CC:DD";
+        using var bus = new MockBlueZ();
+        bus.AddAdapter(BlueZAppFixture.Adapter);
+        bus.AddLogger(BlueZAppFixture.Adapter, BlueZAppFixture.Mac, "Orvelon", BlueZAppFixture.ManufacturerData, BlueZLinkTests.Logger);
+        bus.LeaveConnected(BlueZAppFixture.Mac);
+        bus.AddConnectedDevice(BlueZAppFixture.Adapter, headset, "Headset");
+        using var app = new BlueZAppFixture(bus: bus);
+
+        app.HearLogger(); // a connected logger does not advertise
+
+        Assert.True(bus.DeviceConnected(BlueZAppFixture.Adapter, headset));
+        Assert.Single(app.Test.Log.Texts, l => l.StartsWith("BlueZ: the logger ", StringComparison.Ordinal) && l.Contains("was left connected", StringComparison.Ordinal));
+    }
+
+    [BlueZFact]
+    public void AFailedStartOfDiscoveryIsTriedAgainAfterAShortBackOffAndTheLoggerHeard()
+    {
+        using var app = new BlueZAppFixture();
+        app.Bus.FailDiscoveryStarts(BlueZAppFixture.Adapter, 2);
+        app.AddLogger(Quiet);
+
+        app.HearLogger(); // within its 30 s, well before the app's own restart of the scan after 40 s
+
+        Assert.Single(app.Test.Log.Texts, l => l.StartsWith("BlueZ: discovery on hci0 could not be started (org.bluez.Error.InProgress", StringComparison.Ordinal));
+        Assert.Contains("BlueZ: discovery on hci0 started after 3 tries", app.Test.Log.Texts);
+    }
+
+    [BlueZFact]
+    public void TheAdapterInUseUnpluggedWithASecondOneThereHasTheScanOnTheSecondAtOnce()
+    {
+        using var app = new BlueZAppFixture();
+        app.Bus.AddAdapter("hci1");
+        app.AddLogger(Quiet);
+        app.HearLogger();
+        app.Bus.AddLogger("hci1", BlueZAppFixture.Mac, "Orvelon", BlueZAppFixture.ManufacturerData, Quiet); // heard through either
+        int Heard() => app.Delivered.Count(m => m.Method == HostMessages.BleScanResult);
+        var heardBefore = Heard();
+
+        app.Bus.RemoveAdapter(BlueZAppFixture.Adapter);
+        var unplugged = app.Now;
+        app.RunUntil(() =>
+        {
+            app.Bus.Advertise(BlueZAppFixture.Mac);
+            return Heard() > heardBefore;
+        }, 10);
+
+        Assert.InRange(app.Now - unplugged, 0, 2);
+        Assert.Equal(["Yes"], app.BluetoothStates);
+        Assert.Contains("BlueZ: the Bluetooth adapter hci0 is gone", app.Test.Log.Texts);
+    }
+
     private static string Sn => BlueZAppFixture.Sn.ToString(CultureInfo.InvariantCulture);
 
 }
