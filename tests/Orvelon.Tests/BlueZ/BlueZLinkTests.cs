@@ -162,6 +162,21 @@ public sealed class BlueZLinkTests
     }
 
     [BlueZFact]
+    public void NotificationsStillBeingRegisteredAndABusyCharacteristicAreWaitedForNotFailures()
+    {
+        using var app = Heard();
+        app.Bus.AnswerBusy(BlueZAppFixture.Mac, notifyPending: true, busyWrites: 2);
+
+        app.Page(GetConfig);
+        app.RunUntilReleased(30);
+
+        Assert.Equal(["2", "4", "0"], app.States);
+        Assert.NotNull(app.Latest("updateConfigureData"));
+        Assert.DoesNotContain(app.Test.Log.Texts, l => l.StartsWith("BlueZ: writing to", StringComparison.Ordinal));
+        Assert.Equal(4, app.Bus.WriteTypes(BlueZAppFixture.Mac).Length); // the two queries, the first twice more while busy
+    }
+
+    [BlueZFact]
     public void CharacteristicsExportedAnewUnderNewPathsMidReadOutAreFoundAgainAndTheReadOutEndsInOneRecord()
     {
         using var app = Heard();

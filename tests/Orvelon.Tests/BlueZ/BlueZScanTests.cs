@@ -155,6 +155,7 @@ public sealed class BlueZScanTests
         app.AddLogger(Quiet);
         app.HearLogger();
         app.Bus.AddLogger("hci1", BlueZAppFixture.Mac, "Orvelon", BlueZAppFixture.ManufacturerData, Quiet); // heard through either
+        app.RunSeconds(0.5); // the advertisements that brought the logger in are all in
         int Heard() => app.Delivered.Count(m => m.Method == HostMessages.BleScanResult);
         var heardBefore = Heard();
 

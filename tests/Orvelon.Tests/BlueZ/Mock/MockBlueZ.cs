@@ -123,6 +123,17 @@ public sealed class MockBlueZ : IDisposable
         w.WriteInt32(count);
     });
 
+    /// <summary>
+    /// The next StartNotify answers InProgress (the registration under way; Notifying turns true soon after), and the
+    /// next <paramref name="busyWrites"/> writes answer InProgress (busy).
+    /// </summary>
+    public void AnswerBusy(string address, bool notifyPending, int busyWrites) => Call("/", "org.bluez.Mock", "AnswerBusy", "sbi", (ref MessageWriter w) =>
+    {
+        w.WriteString(address);
+        w.WriteBool(notifyPending);
+        w.WriteInt32(busyWrites);
+    });
+
     /// <summary>The logger's data service and its write and notify characteristics have these UUIDs.</summary>
     public void UseUuids(string address, string service, string write, string notify) => Call("/", "org.bluez.Mock", "UseUuids", "ssss", (ref MessageWriter w) =>
     {

@@ -31,6 +31,8 @@ Added to org.bluez.Mock on /:
                                            where that falls inside one
   MoveGattAfterWrites(address, count): after the next count writes, the logger's GATT objects are exported anew under
                       new paths (the answer to that write is lost, as BlueZ re-reading the services)
+  AnswerBusy(address, notify pending, busy writes): the next StartNotify answers InProgress (the registration under
+                      way, Notifying turning true soon after), and the next count writes answer InProgress (busy)
   UseUuids(address, service, write, notify): the logger's data service and characteristics have these UUIDs
   LeaveConnected(address): the logger connected with its services resolved, as an earlier run left it
   FailDiscoveryStarts(adapter, count): the next count StartDiscovery calls fail in the kernel (InProgress)
@@ -107,6 +109,8 @@ class Logger:
         self.withhold_services = 0
         self.drop_after = None
         self.move_after = None
+        self.notify_pending = False
+        self.busy_writes = 0
         self.generation = 0
         self.gatt_paths = []
         self.notify = None
@@ -207,6 +211,9 @@ def _export_gatt(logger):
         logger.write_types.append(str(options.get('type', '')))
         if not device.connected:
             raise dbus.exceptions.DBusException('Not connected', name='org.bluez.Error.NotConnected')
+        if logger.busy_writes > 0:
+            logger.busy_writes -= 1
+            raise dbus.exceptions.DBusException('In Progress', name='org.bluez.Error.InProgress')
         if logger.move_after is not None:
             logger.move_after -= 1
             if logger.move_after <= 0:
@@ -227,6 +234,10 @@ def _export_gatt(logger):
                     return
 
     def start_notify(characteristic_object):
+        if characteristic_object is logger.notify and logger.notify_pending:
+            logger.notify_pending = False
+            _later(lambda: _emit_changed(characteristic_object, GATT_CHARACTERISTIC_IFACE, {'Notifying': dbus.Boolean(True, variant_level=1)}))
+            raise dbus.exceptions.DBusException('In Progress', name='org.bluez.Error.InProgress')
         _emit_changed(characteristic_object, GATT_CHARACTERISTIC_IFACE, {'Notifying': dbus.Boolean(True, variant_level=1)})
 
     gatt = service(base - 0x0f, GENERIC_ATTRIBUTE_UUID)
@@ -383,6 +394,13 @@ def DropAfterNotifications(self, address, count):
 @dbus.service.method(BLUEZ_MOCK_IFACE, in_signature='si', out_signature='')
 def MoveGattAfterWrites(self, address, count):
     _logger_of(self, address).move_after = int(count)
+
+
+@dbus.service.method(BLUEZ_MOCK_IFACE, in_signature='sbi', out_signature='')
+def AnswerBusy(self, address, notify_pending, busy_writes):
+    logger = _logger_of(self, address)
+    logger.notify_pending = bool(notify_pending)
+    logger.busy_writes = int(busy_writes)
 
 
 @dbus.service.method(BLUEZ_MOCK_IFACE, in_signature='ssss', out_signature='')
