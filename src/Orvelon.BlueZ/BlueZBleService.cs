@@ -40,6 +40,8 @@ public sealed partial class BlueZBleService : INativeBleService, IDisposable
     private BlueZBus? _bus;
     private string? _adapterPath;
     private bool? _reportedOn;
+    private string? _busProblem;
+    private bool _blueZRunning;
 
     /// <summary>How long the backend's disposal waits for BlueZ to take the links it closes.</summary>
     private static readonly TimeSpan ClosingGrace = TimeSpan.FromSeconds(2);
@@ -94,6 +96,15 @@ public sealed partial class BlueZBleService : INativeBleService, IDisposable
     private Dictionary<string, Tmds.DBus.Protocol.VariantValue>? Adapter =>
         _adapterPath is not null && _objects.TryGet(_adapterPath, BlueZNames.Adapter.Interface, out var adapter) ? adapter : null;
 
+    /// <summary>Why Bluetooth is off and what the user can do about it, in words; null while it is on, or before the start has been made.</summary>
+    public string? BluetoothOffReason =>
+        !_ready.Task.IsCompleted || BluetoothOn ? null
+        : _busProblem ?? (!_blueZRunning ? "BlueZ is not running: install the package bluez and start it (sudo systemctl start bluetooth)"
+        : _adapterPath is null ? (_settings.Adapter is { } name
+            ? $"BlueZ has no Bluetooth adapter {name}: plug it in, or name another in {_settings.SettingsFile} (bluetoothctl list shows them)"
+            : "BlueZ lists no Bluetooth adapter: plug one in (bluetoothctl list shows them)")
+        : $"the Bluetooth adapter {AdapterName(_adapterPath)} is switched off: switch it on (bluetoothctl power on; rfkill unblock bluetooth where it is blocked)");
+
     private async Task InitAsync()
     {
         try
@@ -105,6 +116,9 @@ public sealed partial class BlueZBleService : INativeBleService, IDisposable
         }
         catch (BlueZException error)
         {
+            _busProblem = error.Fault == BlueZFault.AccessDenied
+                ? "the system bus refuses this user: make the user a member of the group bluetooth (sudo adduser $USER bluetooth) and log in again"
+                : $"the system bus {_busAddress} cannot be reached: D-Bus is not running there (the package dbus)";
             _host.Log.Warning(error.Fault == BlueZFault.AccessDenied
                 ? $"BlueZ: the system bus {_busAddress} refuses this user ({error.Message}): Bluetooth is off"
                 : $"BlueZ: the system bus {_busAddress} cannot be reached ({error.Message}): Bluetooth is off");
@@ -121,10 +135,12 @@ public sealed partial class BlueZBleService : INativeBleService, IDisposable
         try
         {
             _objects.Load(await _bus!.GetManagedObjectsAsync());
+            _blueZRunning = true;
             ChooseAdapter(atStart);
         }
         catch (BlueZException error) when (error.Fault == BlueZFault.NoBlueZ)
         {
+            _blueZRunning = false;
             if (atStart)
             {
                 _host.Log.Warning($"BlueZ: nothing owns org.bluez on the system bus {_busAddress} (BlueZ is not running): Bluetooth is off");
@@ -150,6 +166,7 @@ public sealed partial class BlueZBleService : INativeBleService, IDisposable
         }
 
         _host.Log.Warning("BlueZ: BlueZ left the system bus: Bluetooth is off");
+        _blueZRunning = false;
         _objects.Clear();
         UseAdapter(null);
         foreach (var link in _links.Values.ToArray())

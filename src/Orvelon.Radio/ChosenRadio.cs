@@ -1,3 +1,4 @@
+using Orvelon.BlueZ;
 using Orvelon.Platform;
 using Orvelon.Simulator;
 
@@ -13,6 +14,9 @@ public sealed class ChosenRadio(INativeBleService service, string description, V
 
     /// <summary>The virtual fleet, for its caller to move on before each host frame and to steer; null on a real radio.</summary>
     public VirtualBleService? Fleet { get; } = fleet;
+
+    /// <summary>Why Bluetooth is off and what to do about it, where the radio can tell; null while it is on.</summary>
+    public string? BluetoothOffReason => (Service as BlueZBleService)?.BluetoothOffReason;
 
     /// <summary>Closes the real radio's connection to the system bus.</summary>
     public void Dispose() => (Service as IDisposable)?.Dispose();

@@ -8,7 +8,7 @@ namespace Orvelon.Cli.Download;
 /// <summary>
 /// <c>orvelon download SN... | --all</c>: reads the loggers out one after another and stores each record as the window
 /// does. Exit code 0 when no logger failed (one without readings, or one skipped, is no failure), else 1 with every
-/// failed logger named and why; 130 when the user interrupted it (the read-out under way is given up, and the app
+/// failed logger named and why, and 1 when Bluetooth was off, saying why and what to do; 130 when the user interrupted it (the read-out under way is given up, and the app
 /// closed so that it releases the logger).
 /// </summary>
 internal static class DownloadCommand
@@ -106,8 +106,9 @@ internal static class DownloadCommand
             Read(new PlainLinesView(console.Out));
         }
 
+        var bluetoothOff = app.Session.WhyBluetoothIsOff;
         app.Session.Close();
-        var code = Report(outcomes, request, app.Session.Interrupted, console.Error);
+        var code = Report(outcomes, request, app.Session.Interrupted, bluetoothOff, console.Error);
         if (app.Session.Interrupted)
         {
             console.Error.WriteLine("orvelon download: interrupted");
@@ -118,9 +119,13 @@ internal static class DownloadCommand
     }
 
     /// <summary>Names the loggers skipped and those that failed, with why, on the standard error.</summary>
-    private static int Report(List<DownloadOutcome> outcomes, DownloadRequest request, bool interrupted, TextWriter error)
+    private static int Report(List<DownloadOutcome> outcomes, DownloadRequest request, bool interrupted, string? bluetoothOff, TextWriter error)
     {
-        if (request.All && outcomes.Count == 0 && !interrupted)
+        if (bluetoothOff is not null)
+        {
+            error.WriteLine($"orvelon download: {bluetoothOff}");
+        }
+        else if (request.All && outcomes.Count == 0 && !interrupted)
         {
             error.WriteLine($"orvelon download: no logger heard within {request.Listen.TotalSeconds:0.#} s");
         }
@@ -134,7 +139,7 @@ internal static class DownloadCommand
         var failed = outcomes.FindAll(o => o.Result == DownloadResult.Failed);
         if (failed.Count == 0)
         {
-            return 0;
+            return bluetoothOff is null ? 0 : 1;
         }
 
         error.WriteLine($"orvelon download: {failed.Count} of {outcomes.Count} loggers failed: {string.Join(", ", failed.Select(o => $"{o.Logger} ({o.Reason})"))}");

@@ -140,7 +140,7 @@ internal sealed class DownloadRun
             : new DownloadOutcome(serial, logger.ShownName, DownloadResult.Failed, $"record {after.Id} was saved, but {problem}", after);
     }
 
-    /// <summary>Why the app gave the read-out up: the disk, Bluetooth, or else the logger.</summary>
+    /// <summary>Why the app gave the read-out up: the disk, no usable service on the logger, Bluetooth, or else the logger.</summary>
     private string WhyItBrokeOff(bool progressed)
     {
         var failure = ActionFailure.OfLast(_session.Status);
@@ -148,6 +148,7 @@ internal sealed class DownloadRun
         return failure.Cause switch
         {
             ActionFailureCause.Disk => $"the record could not be stored: {failure.Detail}",
+            ActionFailureCause.NoService => $"the read-out broke off{at}: the logger offers no usable service (its service and characteristics can be named in {failure.Detail})",
             ActionFailureCause.BluetoothOff => $"the read-out broke off{at}: Bluetooth went off",
             _ => $"the read-out broke off{at}: the logger was lost or stopped answering",
         };

@@ -7,7 +7,7 @@ namespace Orvelon.Cli.Scan;
 
 /// <summary>
 /// <c>orvelon scan</c>: runs the app for a while and lists every logger it heard, as a table, or one JSON object a
-/// line with <c>--json</c>. Exit code 0, or 1 when Bluetooth was off.
+/// line with <c>--json</c>. Exit code 0, or 1 when Bluetooth was off, saying why and what to do.
 /// </summary>
 internal static class ScanCommand
 {
@@ -44,7 +44,7 @@ internal static class ScanCommand
             app.Session.RunFor(listen);
         }
 
-        var bluetoothOff = app.Session.Status.BluetoothOff;
+        var bluetoothOff = app.Session.WhyBluetoothIsOff;
         app.Session.Close();
         var heard = app.Page.Loggers.Heard;
         if (json)
@@ -65,9 +65,9 @@ internal static class ScanCommand
             return ConsoleEnvironment.Interrupted;
         }
 
-        if (bluetoothOff)
+        if (bluetoothOff is not null)
         {
-            console.Error.WriteLine("orvelon scan: Bluetooth is off, or there is no Bluetooth adapter");
+            console.Error.WriteLine($"orvelon scan: {bluetoothOff}");
             return 1;
         }
 

@@ -70,6 +70,11 @@ public sealed class ConsoleSession : IDisposable
     /// <summary>What the app publishes beside the page calls: the console reads nothing else of it.</summary>
     public IAppStatus Status { get; }
 
+    /// <summary>"Bluetooth is off: " and why, with what to do, where the radio can tell; null while Bluetooth is on.</summary>
+    public string? WhyBluetoothIsOff => Status.BluetoothOff
+        ? _radio.BluetoothOffReason is { } reason ? $"Bluetooth is off: {reason}" : "Bluetooth is off, or there is no Bluetooth adapter"
+        : null;
+
     /// <summary>
     /// Runs frames until <paramref name="done"/> holds, <paramref name="limit"/> has passed or the user interrupts; true
     /// when it holds.

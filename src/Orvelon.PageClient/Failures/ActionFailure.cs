@@ -20,10 +20,13 @@ public enum ActionFailureCause
 
     /// <summary>The record could not be saved.</summary>
     Disk,
+
+    /// <summary>The radio found no usable data service on the logger; the detail is the settings file that can name it.</summary>
+    NoService,
 }
 
 /// <summary>Why a device action failed.</summary>
-/// <param name="Detail">What the system said, for a failure of the disk.</param>
+/// <param name="Detail">What the system said, for a failure of the disk; the radio settings file, for no usable service.</param>
 public sealed record ActionFailure(ActionFailureCause Cause, string Detail = "")
 {
     /// <summary>A logger not heard for this long when its action fails has gone out of range.</summary>
@@ -34,13 +37,15 @@ public sealed record ActionFailure(ActionFailureCause Cause, string Detail = "")
     /// <summary>
     /// The one reading of why an action failed: what the app tells of its end (<see cref="IAppStatus.LastEnd"/>), and
     /// how long ago its logger was last heard. The user's cancel comes first, then a record that could not be saved,
-    /// Bluetooth off, and then the logger: out of range when it is not heard, else it does not answer.
+    /// a logger without a usable service, Bluetooth off, and then the logger: out of range when it is not heard, else
+    /// it does not answer.
     /// </summary>
     public static ActionFailure Of(DeviceActionEnd? end, TimeSpan? sinceHeard) => end switch
     {
         null or { Failure: null } => Unknown,
         { Failure: DeviceActionFailure.Cancelled } => new(ActionFailureCause.Cancelled),
         { SaveFailure: { } cause } => new(ActionFailureCause.Disk, cause),
+        { NoUsableService: { } settingsFile } => new(ActionFailureCause.NoService, settingsFile),
         { BluetoothOff: true } => new(ActionFailureCause.BluetoothOff),
         { Failure: DeviceActionFailure.NotInRange } => new(ActionFailureCause.OutOfRange),
         _ when sinceHeard is not { } since || since.TotalSeconds > OutOfRangeSeconds => new(ActionFailureCause.OutOfRange),

@@ -2,6 +2,7 @@ using System.Globalization;
 using Orvelon.DeviceManagement;
 using Orvelon.Host.Messages;
 using Orvelon.Host.Objects;
+using Orvelon.LoggerProtocol;
 using Orvelon.PageContract;
 using Orvelon.Platform;
 using Orvelon.Records;
@@ -87,7 +88,8 @@ internal sealed class AppStatus : Component, IAppStatus
             failure,
             BluetoothOff,
             saveFailure,
-            HeldNoReadings: failure is null && ended == PageActions.GetReadout && Records is { Data.HasReadings: false });
+            HeldNoReadings: failure is null && ended == PageActions.GetReadout && Records is { Data.HasReadings: false },
+            NoUsableService: Host.Singletons.Get<LoggerServiceProblems>() is { } problems && problems.Since(started) is not null ? problems.SettingsFile : null);
         if (action is null)
         {
             _inProgress = null;

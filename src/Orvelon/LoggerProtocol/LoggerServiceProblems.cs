@@ -1,7 +1,7 @@
 namespace Orvelon.LoggerProtocol;
 
-/// <summary>A logger on which the radio found no usable data service, and when; <c>Text</c> says so and names the settings file.</summary>
-public sealed record LoggerServiceProblem(string Address, DateTimeOffset At, string Text);
+/// <summary>A logger on which the radio found no usable data service, and when.</summary>
+public sealed record LoggerServiceProblem(string Address, DateTimeOffset At);
 
 /// <summary>
 /// What the radio found when a logger had no usable data service: its backend reports it here (a host singleton), so
@@ -14,8 +14,7 @@ public sealed class LoggerServiceProblems(string settingsFile)
 
     public LoggerServiceProblem? Last { get; private set; }
 
-    public void Report(string address, DateTimeOffset at) =>
-        Last = new LoggerServiceProblem(address, at, $"the logger offers no usable service (its service and characteristics can be named in {SettingsFile})");
+    public void Report(string address, DateTimeOffset at) => Last = new LoggerServiceProblem(address, at);
 
     /// <summary>The problem reported since <paramref name="since"/>, if any.</summary>
     public LoggerServiceProblem? Since(DateTimeOffset since) => Last is { } last && last.At >= since ? last : null;

@@ -49,8 +49,12 @@ public enum DeviceActionFailure
 /// <param name="BluetoothOff">Bluetooth was off when it ended.</param>
 /// <param name="SaveFailure">Why the logger's record could not be saved during the action, in the system's words; null when nothing failed to save.</param>
 /// <param name="HeldNoReadings">A read-out that found no reading to save.</param>
+/// <param name="NoUsableService">
+/// The radio found no usable data service on the logger during the action: the radio settings file that can name it;
+/// null otherwise.
+/// </param>
 public sealed record DeviceActionEnd(
-    string Action, uint? Serial, DeviceActionFailure? Failure, bool BluetoothOff, string? SaveFailure, bool HeldNoReadings)
+    string Action, uint? Serial, DeviceActionFailure? Failure, bool BluetoothOff, string? SaveFailure, bool HeldNoReadings, string? NoUsableService = null)
 {
     public bool Succeeded => Failure is null;
 }

@@ -219,7 +219,8 @@ public sealed class BlueZLinkTests
         app.RunUntilReleased(60);
 
         Assert.Empty(app.SavedRecords());
-        Assert.Contains(file, app.Host.Singletons.Get<LoggerServiceProblems>()?.Since(asked)?.Text, StringComparison.Ordinal);
+        var problems = app.Host.Singletons.Get<LoggerServiceProblems>();
+        Assert.Equal((file, BlueZAppFixture.Mac), (problems?.SettingsFile, problems?.Since(asked)?.Address));
         Assert.Contains(app.Test.Log.Texts, l => l.Contains($"no usable service: the device offers no service {LoggerGattProfile.DefaultService} (the radio settings file {file}", StringComparison.Ordinal));
         Assert.Single(app.Test.Log.Texts, l => l.Contains("BlueZ is told to forget the device", StringComparison.Ordinal));
     }

@@ -44,6 +44,42 @@ public sealed class BlueZConsoleTests : IDisposable
         Assert.Single(Directory.GetFiles(_run.RecordFolder));
     }
 
+    [BlueZFact]
+    public void ALoggerWithoutTheServiceTheSettingsNameFailsItsDownloadSayingSoAndNamingTheSettingsFile()
+    {
+        _bus.UseUuids(BlueZAppFixture.Mac, "0000ffe0-0000-1000-8000-00805f9b34fb", "0000ffe1-0000-1000-8000-00805f9b34fb", "0000ffe2-0000-1000-8000-00805f9b34fb");
+        var settings = Path.Combine(_run.Folder, ".config", "orvelon", "radio.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(settings)!);
+        File.WriteAllText(settings, """{"service": "6e400001-b5a3-f393-e0a9-e50e24dcca9e"}""");
+
+        var (code, _, error) = _run.Run("download", $"{BlueZAppFixture.Sn}", "--seconds", "30", "--password", "1234");
+
+        Assert.Equal(1, code);
+        Assert.Contains($"the logger offers no usable service (its service and characteristics can be named in {settings})", error, StringComparison.Ordinal);
+    }
+
+    [BlueZTheory]
+    [InlineData("download", false, false, true, "Bluetooth is off: BlueZ is not running: install the package bluez and start it (sudo systemctl start bluetooth)")]
+    [InlineData("scan", true, false, true, "Bluetooth is off: BlueZ lists no Bluetooth adapter: plug one in (bluetoothctl list shows them)")]
+    [InlineData("download", true, true, false, "Bluetooth is off: the Bluetooth adapter hci0 is switched off: switch it on (bluetoothctl power on; rfkill unblock bluetooth where it is blocked)")]
+    public void WithBluetoothOffScanAndDownloadFailSayingWhyAndWhatToDo(string command, bool withBlueZ, bool withAdapter, bool powered, string why)
+    {
+        using var bus = new MockBlueZ(withBlueZ);
+        if (withAdapter)
+        {
+            bus.AddAdapter(BlueZAppFixture.Adapter);
+            bus.Power(BlueZAppFixture.Adapter, powered);
+        }
+
+        using var run = new ConsoleRun { SystemBus = bus.Address, MostSpeed = 2 };
+        var (code, _, error) = command == "scan"
+            ? run.Run("scan", "--seconds", "3", "--radio", "bluez")
+            : run.Run("download", "--all", "--seconds", "3", "--radio", "bluez");
+
+        Assert.Equal(1, code);
+        Assert.EndsWith($"orvelon {command}: {why}\n", error, StringComparison.Ordinal);
+    }
+
     private void Advertise(double now)
     {
         if (now - _advertisedAt >= 1)

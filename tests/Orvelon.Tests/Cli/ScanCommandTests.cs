@@ -80,11 +80,11 @@ public sealed class ScanCommandTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("Bluetooth is off", error, StringComparison.Ordinal);
 
-        // BlueZ asked for where the system bus is not there: the app shows Bluetooth as off.
+        // BlueZ asked for where the system bus is not there: the app shows Bluetooth as off, and the console says why.
         (code, _, error) = _run.Run("scan", "--seconds", "3", "--radio", "bluez");
         Assert.Equal(1, code);
-        Assert.Equal(
-            "orvelon scan: radio: Bluetooth adapter (none found)\norvelon scan: Bluetooth is off, or there is no Bluetooth adapter\n", error);
+        Assert.Matches(
+            "^orvelon scan: radio: Bluetooth adapter \\(none found\\)\norvelon scan: Bluetooth is off: the system bus unix:path=.*no-system-bus cannot be reached: D-Bus is not running there \\(the package dbus\\)\n$", error);
     }
 
     [Fact]

@@ -40,6 +40,7 @@ public sealed record Outcome(bool Succeeded, string TextKey, object[] Args, uint
         ActionFailureCause.BluetoothOff => "bluetoothOff",
         ActionFailureCause.NoAnswer => "noAnswer",
         ActionFailureCause.Disk => "disk",
+        ActionFailureCause.NoService => "noService",
         _ => "unknown",
     };
 }

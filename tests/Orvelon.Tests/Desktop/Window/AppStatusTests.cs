@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orvelon.LoggerProtocol;
 using Orvelon.PageClient.Failures;
 using Orvelon.PageContract;
 
@@ -120,6 +121,23 @@ public sealed class AppStatusTests : IDisposable
         RunUntil(PageCalls.UpdateDataFail, 90);
 
         Assert.Equal(ActionFailureCause.BluetoothOff, LastFailure);
+    }
+
+    [Fact]
+    public void DownloadOfALoggerWithoutAUsableServiceSaysSoNamingTheSettingsFile()
+    {
+        const string settings = "/home/u/.config/orvelon/radio.json";
+        var problems = new LoggerServiceProblems(settings);
+        _app.Test.Host.Singletons.TryRegister(problems); // as the BlueZ backend does
+        var address = _app.Fleet!.Members.Single(m => m.Serial == Freezer).Address;
+        StartDownload();
+        _app.Run(1);
+
+        problems.Report(address, _app.Test.Host.Clock.UtcNow);
+        _app.Fleet.RemoveLogger(address);
+        RunUntil(PageCalls.UpdateDataFail, 90);
+
+        Assert.Equal(new ActionFailure(ActionFailureCause.NoService, settings), ActionFailure.OfLast(Status));
     }
 
     [Fact]
