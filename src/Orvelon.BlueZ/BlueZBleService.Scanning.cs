@@ -122,8 +122,18 @@ public sealed partial class BlueZBleService
             await _bus!.SetDiscoveryFilterAsync(adapter);
             await _bus.CallAsync(adapter, BlueZNames.Adapter.Interface, BlueZNames.Adapter.StartDiscovery);
         }
-        catch (BlueZException error) when (error.Fault is not (BlueZFault.NoBus or BlueZFault.NoBlueZ))
+        catch (BlueZException error) when (error.Fault is BlueZFault.NoBus or BlueZFault.NoBlueZ)
         {
+            _host.Log.Warning($"BlueZ: discovery on {AdapterName(adapter)} could not be started: {error.Message}");
+            return; // BlueZ coming back starts it again
+        }
+        catch (BlueZException error)
+        {
+            if (error.Fault == BlueZFault.DiscoveryStartFailed)
+            {
+                await DropStaleDiscovery(adapter);
+            }
+
             var wait = StartBackOff[Math.Min(_startFailures, StartBackOff.Length - 1)];
             _startFailures++;
             if (_startFailures == 1)
@@ -140,6 +150,22 @@ public sealed partial class BlueZBleService
         {
             _host.Log.Info($"BlueZ: discovery on {AdapterName(adapter)} started after {_startFailures + 1} tries");
             _startFailures = 0;
+        }
+    }
+
+    /// <summary>
+    /// InProgress also answers a start while a discovery of this client's runs: one that the backend lost track of is
+    /// stopped, so that the next try can start. After a failed start in the kernel there is none, and nothing happens.
+    /// </summary>
+    private async Task DropStaleDiscovery(string adapter)
+    {
+        try
+        {
+            await _bus!.CallAsync(adapter, BlueZNames.Adapter.Interface, BlueZNames.Adapter.StopDiscovery);
+        }
+        catch (BlueZException)
+        {
+            // NoDiscovery: BlueZ dropped the session with the failed start, as it does.
         }
     }
 

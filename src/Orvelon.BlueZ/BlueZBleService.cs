@@ -146,6 +146,10 @@ public sealed partial class BlueZBleService : INativeBleService, IDisposable
                 _host.Log.Warning($"BlueZ: nothing owns org.bluez on the system bus {_busAddress} (BlueZ is not running): Bluetooth is off");
             }
         }
+        catch (BlueZException error)
+        {
+            _host.Log.Warning($"BlueZ: BlueZ's objects cannot be read ({error.Message}): Bluetooth is off");
+        }
     }
 
     /// <summary>
