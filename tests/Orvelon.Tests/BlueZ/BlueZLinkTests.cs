@@ -177,6 +177,20 @@ public sealed class BlueZLinkTests
     }
 
     [BlueZFact]
+    public void AWriteThatFindsTheLinkGoneIsALostLinkAndTheReadOutGoesOnAfterTheAppsReconnect()
+    {
+        using var app = Heard();
+        app.Bus.LoseLinkAtWrite(BlueZAppFixture.Mac, 3);
+
+        app.Page(GetReadOut);
+        app.RunUntilReleased(60);
+
+        Assert.Equal(["2", "4", "0", "2", "4", "0"], app.States);
+        Assert.Contains(app.Test.Log.Texts, l => l.StartsWith($"BlueZ: the link to {BlueZAppFixture.Mac} is lost: a write failed: org.bluez.Error.NotConnected", StringComparison.Ordinal));
+        AssertOneRecordOfTheRecording(app);
+    }
+
+    [BlueZFact]
     public void CharacteristicsExportedAnewUnderNewPathsMidReadOutAreFoundAgainAndTheReadOutEndsInOneRecord()
     {
         using var app = Heard();

@@ -134,6 +134,13 @@ public sealed class MockBlueZ : IDisposable
         w.WriteInt32(busyWrites);
     });
 
+    /// <summary>The <paramref name="count"/>-th write from now answers NotConnected: the link gone before BlueZ signals it.</summary>
+    public void LoseLinkAtWrite(string address, int count) => Call("/", "org.bluez.Mock", "LoseLinkAtWrite", "si", (ref MessageWriter w) =>
+    {
+        w.WriteString(address);
+        w.WriteInt32(count);
+    });
+
     /// <summary>The logger's data service and its write and notify characteristics have these UUIDs.</summary>
     public void UseUuids(string address, string service, string write, string notify) => Call("/", "org.bluez.Mock", "UseUuids", "ssss", (ref MessageWriter w) =>
     {

@@ -33,6 +33,8 @@ Added to org.bluez.Mock on /:
                       new paths (the answer to that write is lost, as BlueZ re-reading the services)
   AnswerBusy(address, notify pending, busy writes): the next StartNotify answers InProgress (the registration under
                       way, Notifying turning true soon after), and the next count writes answer InProgress (busy)
+  LoseLinkAtWrite(address, count): the count-th write from now answers NotConnected, the link gone before BlueZ has
+                      signalled Connected false
   UseUuids(address, service, write, notify): the logger's data service and characteristics have these UUIDs
   LeaveConnected(address): the logger connected with its services resolved, as an earlier run left it
   FailDiscoveryStarts(adapter, count): the next count StartDiscovery calls fail in the kernel (InProgress)
@@ -110,6 +112,7 @@ class Logger:
         self.drop_after = None
         self.move_after = None
         self.notify_pending = False
+        self.lose_at = None
         self.busy_writes = 0
         self.generation = 0
         self.gatt_paths = []
@@ -211,6 +214,12 @@ def _export_gatt(logger):
         logger.write_types.append(str(options.get('type', '')))
         if not device.connected:
             raise dbus.exceptions.DBusException('Not connected', name='org.bluez.Error.NotConnected')
+        if logger.lose_at is not None:
+            logger.lose_at -= 1
+            if logger.lose_at <= 0:
+                logger.lose_at = None
+                device.connected = False
+                raise dbus.exceptions.DBusException('Not connected', name='org.bluez.Error.NotConnected')
         if logger.busy_writes > 0:
             logger.busy_writes -= 1
             raise dbus.exceptions.DBusException('In Progress', name='org.bluez.Error.InProgress')
@@ -401,6 +410,11 @@ def AnswerBusy(self, address, notify_pending, busy_writes):
     logger = _logger_of(self, address)
     logger.notify_pending = bool(notify_pending)
     logger.busy_writes = int(busy_writes)
+
+
+@dbus.service.method(BLUEZ_MOCK_IFACE, in_signature='si', out_signature='')
+def LoseLinkAtWrite(self, address, count):
+    _logger_of(self, address).lose_at = int(count)
 
 
 @dbus.service.method(BLUEZ_MOCK_IFACE, in_signature='ssss', out_signature='')
