@@ -69,9 +69,9 @@ public sealed partial class BlueZBleService
         var attempt = EstablishAsync(link);
         var timeout = _pump.Delay(_settings.ConnectTimeout, link.Abandon.Token);
         var first = await Task.WhenAny(attempt, timeout);
-        if (!attempt.IsCompleted)
+        if (!attempt.IsCompletedSuccessfully)
         {
-            _pump.Watch(Settled(attempt)); // its tries end with the attempt; what they throw then is no news
+            _pump.Watch(Settled(attempt)); // an attempt timed out or called off ends with its tries; what they throw then is no news
         }
 
         if (!IsCurrent(link, LinkState.Connecting))
@@ -335,6 +335,7 @@ public sealed partial class BlueZBleService
         {
             case LinkState.Connecting:
                 link.Resolved.TrySetException(new BlueZException(BlueZFault.NotConnected, "the link dropped before its services were resolved"));
+                _ = link.Resolved.Task.Exception; // seen here: a try that is not waiting for it (its Connect failed) leaves it unawaited
                 break;
             case LinkState.Connected:
                 _host.Log.Warning($"BlueZ: the link to {link.Address} dropped");
