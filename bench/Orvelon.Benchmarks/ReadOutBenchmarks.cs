@@ -98,25 +98,18 @@ public class ReadOutBenchmarks
     }
 
     [Benchmark]
-    public int ReadOut()
+    public ReadOutStep ReadOut()
     {
         _records.ParseReadout(_logger, 0, Replies["64,00,00,00,00"] + ",00");
         _records.ParseReadout(_logger, 0xFFFF, Replies["64,FF,FF,FF,FF"]);
-        var begin = 1;
-        foreach (var end in _records.Data.SplitReadGroup(100))
-        {
-            _records.Data.AddReadOutLength(begin, end);
-            begin = end + 1;
-        }
-
-        _records.Data.InitNextReceive();
-        var code = 0;
+        _records.Data.PlanRequestBlocks(100);
+        var step = ReadOutStep.Receiving;
         foreach (var notification in _notifications)
         {
-            code = _records.ParseReadout(_logger, 1, notification);
+            step = _records.ParseReadout(_logger, 1, notification);
         }
 
-        return code == 2 ? code : throw new InvalidOperationException($"The read-out ended with code {code}.");
+        return step == ReadOutStep.Saved ? step : throw new InvalidOperationException($"The read-out ended with {step}.");
     }
 
     /// <summary>Each data request answered with its groups' notifications, taken in by the next frame, until the save.</summary>

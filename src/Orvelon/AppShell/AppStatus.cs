@@ -111,7 +111,7 @@ internal sealed class AppStatus : Component, IAppStatus
             }
         }
 
-        var lost = _inProgress is not null && Records is { Data.lostGroup: > 0 };
+        var lost = _inProgress is not null && Records is { Data.LostGroup: > 0 };
         if (lost)
         {
             _askedAgainAt = Host.Clock.Monotonic;

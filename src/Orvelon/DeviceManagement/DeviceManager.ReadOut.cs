@@ -37,7 +37,7 @@ public sealed partial class DeviceManager
             InternalSendData(SendInfo.ReadOutType, ReadOutRequest.StopTime, MacOf(chosen), "64,FF,FF,FF,FF");
         }
 
-        ReadOutState.timeZone = timeZone;
+        ReadOutState.UseTimeZone(timeZone);
     }
 
     /// <summary>
@@ -58,10 +58,10 @@ public sealed partial class DeviceManager
         }
 
         var records = RecordDataManager.Instance(Host);
-        var lostBefore = records.Data.lostGroup;
-        var result = records.ParseReadout(chosen, current.checkType, data);
         var readOut = records.Data;
-        if (lostBefore == 0 && readOut.lostGroup > 0 && LostTooOften(readOut.lostGroup))
+        var lostBefore = readOut.LostGroup;
+        var step = records.ParseReadout(chosen, current.checkType, data);
+        if (lostBefore == 0 && readOut.LostGroup > 0 && LostTooOften(readOut.LostGroup))
         {
             GiveUpReadOut(string.Format(
                 CultureInfo.InvariantCulture,
@@ -71,38 +71,39 @@ public sealed partial class DeviceManager
             return;
         }
 
-        if (result == RecordData.NotSaved)
+        switch (step)
         {
-            // The disk failed, not the radio: asking the logger again would only repeat the read-out.
-            GiveUpReadOut(string.Format(
-                CultureInfo.InvariantCulture,
-                "Read-out ended : the record of {0} is not saved : {1}",
-                readOut.SaveFailure?.Serial,
-                readOut.SaveFailure?.Cause));
-            return;
-        }
+            case ReadOutStep.NotSaved:
+                // The disk failed, not the radio: asking the logger again would only repeat the read-out.
+                GiveUpReadOut(string.Format(
+                    CultureInfo.InvariantCulture,
+                    "Read-out ended : the record of {0} is not saved : {1}",
+                    readOut.SaveFailure?.Serial,
+                    readOut.SaveFailure?.Cause));
+                return;
+            case ReadOutStep.Unusable:
+                // Asking again would bring the same numbers; ending the sequence would tell the page of a finished
+                // read-out that stored nothing.
+                GiveUpReadOut("Read-out given up : the logger's info reply cannot be used");
+                return;
+            case ReadOutStep.Receiving or ReadOutStep.BlockComplete or ReadOutStep.Saved:
+                current.startTime = Host.Clock.Monotonic;
+                Host.Singletons.Get<IPageCalls>()?.Call(
+                    PageCalls.UpdateDownLoadProcess, readOut.ProcessAmount.ToString(CultureInfo.InvariantCulture));
+                onSend?.Invoke(1);
+                if (step != ReadOutStep.Receiving)
+                {
+                    current.state = SendState.OK;
+                }
 
-        if (result >= 0)
-        {
-            current.startTime = Host.Clock.Monotonic;
-            Host.Singletons.Get<IPageCalls>()?.Call(
-                PageCalls.UpdateDownLoadProcess, readOut.ProcessAmount.ToString(CultureInfo.InvariantCulture));
-            onSend?.Invoke(1);
-            if (result > 0)
-            {
-                current.state = SendState.OK;
-            }
-
-            return;
-        }
-
-        if (current.checkType == ReadOutRequest.Info)
-        {
-            m_GroupLosses = default;
-            if (readOut.HasReadings)
-            {
+                return;
+            case ReadOutStep.Planned:
+                m_GroupLosses = default;
                 QueueDataRequests(MacOf(chosen), readOut);
-            }
+                break;
+            case ReadOutStep.NoReadings:
+                m_GroupLosses = default;
+                break;
         }
 
         current.state = SendState.OK;
@@ -124,18 +125,13 @@ public sealed partial class DeviceManager
         DisChooseDevice();
     }
 
-    /// <summary>One data request per block of at most 100 groups, each block's length registered, the first armed.</summary>
+    /// <summary>One data request per block of at most 100 groups; the reception registers the blocks and arms the first.</summary>
     private void QueueDataRequests(string mac, RecordData readOut)
     {
-        var begin = 1;
-        foreach (var end in readOut.SplitReadGroup(ReadBlockGroups))
+        foreach (var (first, last) in readOut.PlanRequestBlocks(ReadBlockGroups))
         {
-            readOut.AddReadOutLength(begin, end);
-            InternalSendData(SendInfo.ReadOutType, ReadOutRequest.Data, mac, DataRequestPayload(begin, end));
-            begin = end + 1;
+            InternalSendData(SendInfo.ReadOutType, ReadOutRequest.Data, mac, DataRequestPayload(first, last));
         }
-
-        readOut.InitNextReceive();
     }
 
     /// <summary>
@@ -145,16 +141,13 @@ public sealed partial class DeviceManager
     /// </summary>
     private void AskFromLostGroup(SendInfo request)
     {
-        var readOut = ReadOutState;
-        if (readOut.lostGroup <= 0)
+        if (!ReadOutState.TryTakeLostGroup(out var lost))
         {
             return;
         }
 
-        var lost = readOut.lostGroup;
         var end = LostGroupRequestEnd(lost);
         request.data = DataRequestPayload(lost, end);
-        readOut.lostGroup = 0;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Re get lost group ({0}/{1})", lost, end));
     }
 

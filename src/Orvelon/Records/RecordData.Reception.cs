@@ -10,21 +10,15 @@ namespace Orvelon.Records;
 /// from that group on.
 /// </summary>
 /// <remarks>
-/// Return codes for the queue: −1 an info or stop-time reply was taken in; 0 more data is expected (or a lost group is
-/// pending, or the read-out has ended); 1 the armed request block is complete and the next one is armed; 2 the
-/// read-out is complete and saved; <see cref="NotSaved"/> the read-out is complete but its record could not be stored.
 /// A read-out makes one record at most: once it is complete, data is ignored until the next info reply.
 /// </remarks>
 public sealed partial class RecordData
 {
-    /// <summary>The return code of a complete read-out whose record could not be stored (<see cref="SaveFailure"/>).</summary>
-    public const int NotSaved = -2;
-
     /// <summary>A value of one parameter, or a group number, in the received text: two bytes.</summary>
     private const int FieldLength = 6;
 
     /// <summary>Takes in one reply of <paramref name="logger"/> to the read-out request <paramref name="type"/> (<see cref="ReadOutRequest"/>).</summary>
-    public int Parse(DeviceInfo logger, int type, string data) => type switch
+    public ReadOutStep Parse(DeviceInfo logger, int type, string data) => type switch
     {
         ReadOutRequest.Info => ParseInfo(logger, data),
         ReadOutRequest.StopTime => ParseStopTime(logger, data),
@@ -33,27 +27,23 @@ public sealed partial class RecordData
     };
 
     /// <summary>
-    /// The last group number of each request block of at most <paramref name="size"/> groups: size, 2·size, … below
-    /// the group count, then the group count itself.
+    /// Plans the request blocks of at most <paramref name="size"/> groups after the info reply: registers each block's
+    /// length, arms the first, and gives the blocks' first and last groups in the order they are to be asked for.
     /// </summary>
-    public IEnumerable<int> SplitReadGroup(int size)
+    public IReadOnlyList<(int First, int Last)> PlanRequestBlocks(int size)
     {
-        var end = size;
-        while (end < _EndGroup)
+        var blocks = new List<(int First, int Last)>();
+        var first = 1;
+        foreach (var last in SplitReadGroup(size))
         {
-            yield return end;
-            end += size;
+            blocks.Add((first, last));
+            m_EachReadLength.Enqueue(GetRecordLength(m_ParamCount, first, last));
+            first = last + 1;
         }
 
-        yield return _EndGroup;
+        InitNextReceive();
+        return blocks;
     }
-
-    /// <summary>Registers the length of the request block <paramref name="begin"/> … <paramref name="end"/>.</summary>
-    public void AddReadOutLength(int begin, int end) =>
-        m_EachReadLength.Enqueue(GetRecordLength(m_ParamCount, begin, end));
-
-    /// <summary>Arms the next registered request block.</summary>
-    public void InitNextReceive() => _NeedReceiveLength = m_EachReadLength.Dequeue();
 
     /// <summary>The number of groups that <paramref name="recordCount"/> readings fill.</summary>
     public int GetRecordGroupCount(int recordCount) =>
@@ -74,15 +64,17 @@ public sealed partial class RecordData
     }
 
     /// <summary>
-    /// Bytes 0–1 the number of readings (signed), byte 2 the readings per group. Starts a new read-out. A recording
-    /// without readings, or a reply that gives no readings per group, leaves no group to ask for.
+    /// Bytes 0–1 the number of readings (signed), byte 2 the readings per group. Starts a new read-out. A logger
+    /// without readings leaves no group to ask for; readings without any a group, or a count of 32768 or more (which
+    /// reads negative), cannot be reckoned with and leave none either.
     /// </summary>
-    private int ParseInfo(DeviceInfo logger, string data)
+    private ReadOutStep ParseInfo(DeviceInfo logger, string data)
     {
         total = Utility.ConvertRawToInt16(data, 0, 2);
         frameCount = Utility.ConvertRawToInt16(data, 2, 1);
         m_ParamCount = DeviceInfoUtility.GetParameterCount(logger.model);
-        if (total > 0 && frameCount > 0)
+        var step = total == 0 ? ReadOutStep.NoReadings : total < 0 || frameCount == 0 ? ReadOutStep.Unusable : ReadOutStep.Planned;
+        if (step == ReadOutStep.Planned)
         {
             _EndGroup = GetRecordGroupCount(total);
             _GroupDataLength = GetRecordLength(m_ParamCount, 1, 1);
@@ -92,7 +84,10 @@ public sealed partial class RecordData
         else
         {
             _host.Log.Warning(string.Format(
-                CultureInfo.InvariantCulture, "Read-out has no readings : total {0}, frameCount {1}", total, frameCount));
+                CultureInfo.InvariantCulture,
+                step == ReadOutStep.NoReadings ? "Read-out has no readings : total {0}, frameCount {1}" : "Read-out cannot use the info reply : total {0}, frameCount {1}",
+                Utility.ConvertRawToUInt(data, 0, 2),
+                frameCount));
             _EndGroup = 0;
             _GroupDataLength = 0;
             _EndGroupDataLength = 0;
@@ -109,53 +104,46 @@ public sealed partial class RecordData
         lostGroup = 0;
         currentGroup = 1;
         PrepareStatistics(logger);
-        return -1;
+        return step;
     }
 
     /// <summary>
     /// Bytes 0–3 the time of the last reading in device seconds. The first reading lies (readings − 1) sampling
     /// intervals before it, reckoned in unsigned 32 bits.
     /// </summary>
-    private int ParseStopTime(DeviceInfo logger, string data)
+    private ReadOutStep ParseStopTime(DeviceInfo logger, string data)
     {
         stopUtcTS = DeviceInfoUtility.Convert2UtcTS(Utility.ConvertRawToUInt(data, 0, 4));
         var samplingRate = logger.GetConfigure().samplingRate;
         startUtcTS = unchecked((uint)stopUtcTS - ((uint)samplingRate * (uint)(total - 1)));
-        return -1;
+        return ReadOutStep.StopTimeTaken;
     }
 
-    private int ParseGroups(DeviceInfo logger, string data)
+    private ReadOutStep ParseGroups(DeviceInfo logger, string data)
     {
         if (!HasReadings)
         {
             _host.Log.Warning("Read-out data ignored : no groups are expected");
-            return 0;
+            return ReadOutStep.Receiving;
         }
 
         if (Ended)
         {
             _host.Log.Warning("Read-out data ignored : the read-out has ended");
-            return 0;
+            return ReadOutStep.Receiving;
         }
 
         if (lostGroup > 0)
         {
-            return 0;
+            return ReadOutStep.Receiving;
         }
 
         var text = _cacheRaw + data + ",";
         var length = CurrentGroupLength();
         if (text.Length >= length && !EndsWithCurrentGroupNumber(text.AsSpan(0, length)))
         {
-            lostGroup = currentGroup;
-            _cacheRaw = "";
-            _host.Log.Warning(string.Format(
-                CultureInfo.InvariantCulture,
-                "Group Lost : Raw ({0}), Group ({1}/[{2}])",
-                text,
-                currentGroup,
-                GroupNumberField(currentGroup)));
-            return 0;
+            MarkLost(text);
+            return ReadOutStep.Receiving;
         }
 
         var pos = 0;
@@ -172,13 +160,13 @@ public sealed partial class RecordData
         _cacheRaw = text[pos..];
         if (_NeedReceiveLength > 0)
         {
-            return 0;
+            return ReadOutStep.Receiving;
         }
 
         if (m_EachReadLength.Count > 0)
         {
             InitNextReceive();
-            return 1;
+            return ReadOutStep.BlockComplete;
         }
 
         Ended = true;
@@ -187,8 +175,21 @@ public sealed partial class RecordData
         return Save(logger.sn.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>The group expected did not come: the rest of the stream is ignored until it is asked for again.</summary>
+    private void MarkLost(string text)
+    {
+        lostGroup = currentGroup;
+        _cacheRaw = "";
+        _host.Log.Warning(string.Format(
+            CultureInfo.InvariantCulture,
+            "Group Lost : Raw ({0}), Group ({1}/[{2}])",
+            text,
+            currentGroup,
+            GroupNumberField(currentGroup)));
+    }
+
     /// <summary>Stores the finished record; a failure is kept for the queue, which ends the read-out with it.</summary>
-    private int Save(string sn)
+    private ReadOutStep Save(string sn)
     {
         try
         {
@@ -198,12 +199,31 @@ public sealed partial class RecordData
         {
             SaveFailure = new RecordSaveFailure(sn, error.Message, _host.Clock.UtcNow);
             _saveOutcome(SaveFailure);
-            return NotSaved;
+            return ReadOutStep.NotSaved;
         }
 
         _saveOutcome(null);
-        return 2;
+        return ReadOutStep.Saved;
     }
+
+    /// <summary>
+    /// The last group number of each request block of at most <paramref name="size"/> groups: size, 2·size, … below
+    /// the group count, then the group count itself.
+    /// </summary>
+    private IEnumerable<int> SplitReadGroup(int size)
+    {
+        var end = size;
+        while (end < _EndGroup)
+        {
+            yield return end;
+            end += size;
+        }
+
+        yield return _EndGroup;
+    }
+
+    /// <summary>Arms the next registered request block.</summary>
+    private void InitNextReceive() => _NeedReceiveLength = m_EachReadLength.Dequeue();
 
     private int CurrentGroupLength() => currentGroup == _EndGroup ? _EndGroupDataLength : _GroupDataLength;
 

@@ -53,8 +53,8 @@ public sealed class RecordDataManager
         return host.Singletons.GetOrAdd(() => new RecordDataManager(host, AppPlatform.Of(host)));
     }
 
-    /// <summary>Hands a read-out reply of <paramref name="logger"/> to the read-out state; the result tells the queue what to do next.</summary>
-    public int ParseReadout(DeviceInfo logger, int type, string data) => Data.Parse(logger, type, data);
+    /// <summary>Hands a read-out reply of <paramref name="logger"/> to the read-out state; the step tells the queue what to do next.</summary>
+    public ReadOutStep ParseReadout(DeviceInfo logger, int type, string data) => Data.Parse(logger, type, data);
 
     /// <summary>Sends the page the serial numbers that have a record file ("updateFilesData").</summary>
     public void UpdateFileNames()

@@ -206,7 +206,12 @@ public sealed class QueueReadOutTests : IDisposable
     public void ALostGroupLeftByAnAbandonedReadOutDoesNotRewriteTheNextInfoRequest()
     {
         var recording = new ScriptedRecording(1000, 10);
-        _q.ReadOut.lostGroup = 150;
+        var abandoned = _q.ReadOut;
+        _q.LoggerA.ParseQueryThreshold("61,00,00,00,00,00");
+        abandoned.Parse(_q.LoggerA, ReadOutRequest.Info, recording.InfoReply);
+        abandoned.PlanRequestBlocks(100);
+        abandoned.Parse(_q.LoggerA, ReadOutRequest.Data, recording.Groups(2, 2));
+        Assert.Equal(1, abandoned.LostGroup);
 
         StartReadOut(recording.InfoReply);
 
@@ -255,24 +260,48 @@ public sealed class QueueReadOutTests : IDisposable
         AssertSavedRecordIs(recording);
     }
 
-    [Theory]
-    // a logger without readings
-    [InlineData("00,00,0A,00", "total 0, frameCount 10")]
-    // no readings per group
-    [InlineData("00,05,00,00", "total 5, frameCount 0")]
-    // a count that reads negative as a signed 16-bit number
-    [InlineData("80,00,0A,00", "total -32768, frameCount 10")]
-    public void AnInfoReplyWithoutGroupsEndsTheSequenceWithoutARecord(string infoReply, string logged)
+    [Fact]
+    public void AnInfoReplyWithoutReadingsEndsTheSequenceWithoutARecord()
     {
         var finished = 0;
         _q.Manager.onSendFinished = () => finished++;
 
-        StartReadOut(infoReply);
+        StartReadOut("00,00,0A,00");
         _q.RunSeconds(30);
 
-        Assert.Contains($"Read-out has no readings : {logged}", _q.LogLines);
+        Assert.Contains("Read-out has no readings : total 0, frameCount 10", _q.LogLines);
         Assert.Equal(1, finished);
         Assert.Equal($"DisConnect({A})", _q.Native[^1]);
+        _q.AssertNoNewWrite();
+        Assert.Empty(_q.SavedRecords(_q.LoggerA));
+    }
+
+    [Theory]
+    // readings, but none a group
+    [InlineData("00,05,00,00", "total 5, frameCount 0")]
+    // a count that reads negative as a signed 16-bit number
+    [InlineData("80,00,0A,00", "total 32768, frameCount 10")]
+    public void AnInfoReplyWhoseNumbersCannotBeUsedGivesTheLoggerUpAsAFailure(string infoReply, string logged)
+    {
+        var (finished, givenUp) = (0, 0);
+        _q.Manager.onSendFinished = () => finished++;
+        _q.Manager.onChooseDeviceDisconnect += () => givenUp++;
+
+        _q.ConnectA();
+        _q.Manager.ReadOut(SerialA, "UTC+01:00");
+        _q.NextWrite();
+        _q.Notify("73,00,00,3C,00,00,00,00,00,00,00,00,00,00");
+        _q.NextWrite();
+        _q.Notify("61,00,00,00,00,00");
+        Assert.Equal("64,00,00,00,00", _q.NextWrite());
+        _q.Notify(infoReply);
+        _q.RunSeconds(30);
+
+        Assert.Contains($"Read-out cannot use the info reply : {logged}", _q.LogLines);
+        Assert.Contains("Read-out given up : the logger's info reply cannot be used", _q.LogLines);
+        Assert.Equal((0, 1), (finished, givenUp));
+        Assert.Null(_q.Manager.DeviceChoosed);
+        // Not even the stop-time request goes out.
         _q.AssertNoNewWrite();
         Assert.Empty(_q.SavedRecords(_q.LoggerA));
     }

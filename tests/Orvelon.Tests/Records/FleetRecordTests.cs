@@ -1,3 +1,4 @@
+using Orvelon.Records;
 using Orvelon.Tests.Simulator;
 
 namespace Orvelon.Tests.Records;
@@ -16,19 +17,12 @@ public sealed class FleetRecordTests
         Assert.All(notifications, n => Assert.True(n.Split(',').Length <= 20));
         using var readout = new ReadoutFixture(model: 3, fahrenheit: true);
 
-        Assert.Equal(-1, readout.Records.ParseReadout(readout.Logger, 0, info));
-        Assert.Equal(-1, readout.Records.ParseReadout(readout.Logger, 0xFFFF, stopTime));
-        var begin = 1;
-        foreach (var end in readout.Records.Data.SplitReadGroup(100))
-        {
-            readout.Records.Data.AddReadOutLength(begin, end);
-            begin = end + 1;
-        }
+        Assert.Equal(ReadOutStep.Planned, readout.Records.ParseReadout(readout.Logger, 0, info));
+        Assert.Equal(ReadOutStep.StopTimeTaken, readout.Records.ParseReadout(readout.Logger, 0xFFFF, stopTime));
+        readout.Records.Data.PlanRequestBlocks(100);
+        var steps = notifications.Select(n => readout.Records.ParseReadout(readout.Logger, 1, n)).ToList();
 
-        readout.Records.Data.InitNextReceive();
-        var codes = notifications.Select(n => readout.Records.ParseReadout(readout.Logger, 1, n)).ToList();
-
-        Assert.Equal(2, codes[^1]);
+        Assert.Equal(ReadOutStep.Saved, steps[^1]);
         var record = readout.Records.Store.GetSaveList("12345678").Single();
         Assert.Equal("32767 point", record.deviceSpecification.Readings);
         Assert.Equal(Recording.Select(r => r.Select(v => v / 10.0)), record.datalist.Select(row => row.Values));

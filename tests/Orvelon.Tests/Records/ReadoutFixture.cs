@@ -53,19 +53,12 @@ public sealed class ReadoutFixture : IDisposable
     public RecordDataForSave ReadOut(int frameCount, params int[][] readings)
     {
         var total = readings.Length;
-        Assert.Equal(-1, Records.ParseReadout(Logger, 0, Hex(total, 2) + "," + Hex(frameCount, 1) + ",00"));
-        Assert.Equal(-1, Records.ParseReadout(Logger, 0xFFFF, Hex((int)StopDeviceTime, 4)));
-        var begin = 1;
-        foreach (var end in Records.Data.SplitReadGroup(100))
-        {
-            Records.Data.AddReadOutLength(begin, end);
-            begin = end + 1;
-        }
-
-        Records.Data.InitNextReceive();
+        Assert.Equal(ReadOutStep.Planned, Records.ParseReadout(Logger, 0, Hex(total, 2) + "," + Hex(frameCount, 1) + ",00"));
+        Assert.Equal(ReadOutStep.StopTimeTaken, Records.ParseReadout(Logger, 0xFFFF, Hex((int)StopDeviceTime, 4)));
+        Records.Data.PlanRequestBlocks(100);
         var groups = readings.Chunk(frameCount).Select((group, g) =>
             string.Join(',', group.SelectMany(values => values.Select(v => Hex(v, 2))).Append(Hex(g + 1, 2))));
-        Assert.Equal(2, Records.ParseReadout(Logger, 1, string.Join(',', groups)));
+        Assert.Equal(ReadOutStep.Saved, Records.ParseReadout(Logger, 1, string.Join(',', groups)));
         return Records.Store.GetSaveList(Logger.sn.ToString(CultureInfo.InvariantCulture))[0];
     }
 

@@ -25,25 +25,15 @@ public sealed class ReceptionTests : IDisposable
         _data = new RecordData(_folder.Test.Host, _folder.Store);
     }
 
-    private int Reply(int type, string data) => Data.Parse(_logger, type, data);
+    private ReadOutStep Reply(int type, string data) => Data.Parse(_logger, type, data);
 
-    private int Info(int total, int frameCount) =>
+    private ReadOutStep Info(int total, int frameCount) =>
         Reply(0, $"{ScriptedRecording.Hex(total & 0xFFFF, 4)},{ScriptedRecording.Hex(frameCount, 2)}");
 
-    private int Groups(string hex) => Reply(1, hex);
+    private ReadOutStep Groups(string hex) => Reply(1, hex);
 
     /// <summary>Registers every request block of at most 100 groups and arms the first, as the queue does.</summary>
-    private void PlanBlocks()
-    {
-        var begin = 1;
-        foreach (var end in Data.SplitReadGroup(100))
-        {
-            Data.AddReadOutLength(begin, end);
-            begin = end + 1;
-        }
-
-        Data.InitNextReceive();
-    }
+    private IReadOnlyList<(int First, int Last)> PlanBlocks() => Data.PlanRequestBlocks(100);
 
     [Theory]
     // two parameters, full groups only
@@ -57,11 +47,12 @@ public sealed class ReceptionTests : IDisposable
     {
         Logger(model);
 
-        Assert.Equal(-1, Info(total, frameCount));
+        Assert.Equal(ReadOutStep.Planned, Info(total, frameCount));
 
-        Assert.Equal((total, frameCount, groups), (Data.total, Data.frameCount, Data._EndGroup));
-        Assert.Equal((groupLength, endGroupLength, dataLength), (Data._GroupDataLength, Data._EndGroupDataLength, Data.m_DataLength));
-        Assert.Equal(dataLength, Data.GetRecordLength(Data.m_ParamCount, 1, groups));
+        var parameters = DeviceInfoUtility.GetParameterCount(model);
+        Assert.Equal((total, frameCount, groups), (Data.Total, Data.FrameCount, Data.GroupCount));
+        Assert.Equal((groupLength, endGroupLength, dataLength), (Data.GetRecordLength(parameters, 1, 1), Data.GetRecordLength(parameters, groups, groups), Data.DataLength));
+        Assert.Equal(dataLength, Data.GetRecordLength(parameters));
         Assert.Equal(groups, Data.GetRecordGroupCount(total));
     }
 
@@ -77,7 +68,8 @@ public sealed class ReceptionTests : IDisposable
         Logger(0);
         Info(groups, 1);
 
-        Assert.Equal(ends, Data.SplitReadGroup(100));
+        Assert.Equal(ends, PlanBlocks().Select(block => block.Last));
+        Assert.Equal([1, .. ends[..^1].Select(end => end + 1)], PlanBlocks().Select(block => block.First));
     }
 
     [Fact]
@@ -89,11 +81,11 @@ public sealed class ReceptionTests : IDisposable
         Reply(0xFFFF, "2D,37,F6,E0");
         PlanBlocks();
 
-        Assert.Equal(0, Groups(recording.Groups(1, 99)));
-        Assert.Equal(1, Groups(recording.Groups(100, 100)));
-        Assert.Equal(1, Groups(recording.Groups(101, 200)));
-        Assert.Equal(0, Groups(recording.Groups(201, 249)));
-        Assert.Equal(2, Groups(recording.Groups(250, 250)));
+        Assert.Equal(ReadOutStep.Receiving, Groups(recording.Groups(1, 99)));
+        Assert.Equal(ReadOutStep.BlockComplete, Groups(recording.Groups(100, 100)));
+        Assert.Equal(ReadOutStep.BlockComplete, Groups(recording.Groups(101, 200)));
+        Assert.Equal(ReadOutStep.Receiving, Groups(recording.Groups(201, 249)));
+        Assert.Equal(ReadOutStep.Saved, Groups(recording.Groups(250, 250)));
 
         Assert.Equal(2500, Assert.Single(_folder.Store.GetSaveList("12345678")).datalist.Count);
         Assert.Equal(100, Data.ProcessAmount);
@@ -112,16 +104,16 @@ public sealed class ReceptionTests : IDisposable
         var recording = new ScriptedRecording(30, 10);
         Info(30, 10);
         PlanBlocks();
-        Assert.Equal(2, Groups(recording.Groups(1, 3)));
+        Assert.Equal(ReadOutStep.Saved, Groups(recording.Groups(1, 3)));
         _folder.Test.Log.Lines.Clear();
 
-        Assert.Equal(0, Groups(stray switch { "last" => recording.Groups(3, 3), "byte" => "01", _ => new ScriptedRecording(40, 10).Groups(4, 4) }));
+        Assert.Equal(ReadOutStep.Receiving, Groups(stray switch { "last" => recording.Groups(3, 3), "byte" => "01", _ => new ScriptedRecording(40, 10).Groups(4, 4) }));
 
         Assert.Single(_folder.Store.GetSaveList("12345678"));
         Assert.All(_folder.Test.Log.Texts, line => Assert.Equal("Read-out data ignored : the read-out has ended", line));
         Info(30, 10);
         PlanBlocks();
-        Assert.Equal(2, Groups(recording.Groups(1, 3)));
+        Assert.Equal(ReadOutStep.Saved, Groups(recording.Groups(1, 3)));
         Assert.Equal(2, _folder.Store.GetSaveList("12345678").Count);
     }
 
@@ -135,13 +127,13 @@ public sealed class ReceptionTests : IDisposable
         var bytes = recording.Groups(1, 3).Split(',');
 
         // A group of ten readings is 22 bytes.
-        Assert.Equal(0, Groups(string.Join(',', bytes[..10])));
-        Assert.Equal(1, Data.currentGroup);
-        Assert.Equal(0, Groups(string.Join(',', bytes[10..30])));
-        Assert.Equal(2, Data.currentGroup);
-        Assert.Equal(string.Join(',', bytes[22..30]) + ",", Data._cacheRaw);
-        Assert.Equal(2, Groups(string.Join(',', bytes[30..])));
-        Assert.Equal(recording.Groups(1, 3) + ",", Data.m_Data.ToString());
+        Assert.Equal(ReadOutStep.Receiving, Groups(string.Join(',', bytes[..10])));
+        Assert.Equal((1, 0), (Data.CurrentGroup, Data.ProcessAmount));
+        Assert.Equal(ReadOutStep.Receiving, Groups(string.Join(',', bytes[10..30])));
+        Assert.Equal((2, 33), (Data.CurrentGroup, Data.ProcessAmount));
+        // The start of group 2 waits for its rest: ended there, the stream would be one group short.
+        Assert.Equal(ReadOutStep.Saved, Groups(string.Join(',', bytes[30..])));
+        Assert.Equal(30, Assert.Single(_folder.Store.GetSaveList("12345678")).datalist.Count);
     }
 
     [Theory]
@@ -156,20 +148,23 @@ public sealed class ReceptionTests : IDisposable
         Info(200, 10);
         PlanBlocks();
         Groups(recording.Groups(1, lost - 1));
-        var taken = Data.m_Data.Length;
+        var taken = Data.ProcessAmount;
         var wrong = recording.Groups(lost, lost)[..^5] + writtenNumber;
 
-        Assert.Equal(0, Groups(wrong[..^3]));
-        Assert.Equal(0, Groups(wrong[^2..]));
+        Assert.Equal(ReadOutStep.Receiving, Groups(wrong[..^3]));
+        Assert.Equal(ReadOutStep.Receiving, Groups(wrong[^2..]));
 
-        Assert.Equal((lost, lost, ""), (Data.lostGroup, Data.currentGroup, Data._cacheRaw));
+        Assert.Equal((lost, lost), (Data.LostGroup, Data.CurrentGroup));
         Assert.Contains(_folder.Test.Log.Lines, l => l.Level == LogLevel.Warning && l.Line.StartsWith("Group Lost : Raw (", StringComparison.Ordinal) && l.Line.EndsWith($"), Group ({lost}/[{ScriptedRecording.Hex(lost, 4)}])", StringComparison.Ordinal));
-        Assert.Equal(0, Groups(recording.Groups(lost, lost + 1)));
-        Assert.Equal(taken, Data.m_Data.Length);
+        Assert.Equal(ReadOutStep.Receiving, Groups(recording.Groups(lost, lost + 1)));
+        Assert.Equal(taken, Data.ProcessAmount);
 
-        Data.lostGroup = 0;
-        Assert.Equal(2, Groups(recording.Groups(lost, 20)));
-        Assert.Equal(recording.Groups(1, 20) + ",", Data.m_Data.ToString());
+        // Asked for again: the stream starts anew at the lost group, nothing of the wrong one kept.
+        Assert.True(Data.TryTakeLostGroup(out var asked));
+        Assert.Equal((lost, 0), (asked, Data.LostGroup));
+        Assert.Equal(ReadOutStep.Saved, Groups(recording.Groups(lost, 20)));
+        var record = Assert.Single(_folder.Store.GetSaveList("12345678"));
+        Assert.Equal(Enumerable.Range(0, 200).Select(ScriptedRecording.Value), record.datalist.Select(row => row.Values[0]));
     }
 
     [Fact]
@@ -193,14 +188,8 @@ public sealed class ReceptionTests : IDisposable
     }
 
     [Fact]
-    public void ProgressIsTheReceivedShareTruncated()
-    {
-        Logger(0);
-        Data.m_DataLength = 7;
-        Data._ReceivedLength = 3;
-
-        Assert.Equal(42, Data.ProcessAmount);
-    }
+    public void ProgressIsTheReceivedShareTruncated() =>
+        Assert.Equal((42, 0, 100), (RecordData.Percent(3, 7), RecordData.Percent(0, 0), RecordData.Percent(1686, 1686)));
 
     [Theory]
     // the logger's clock origin
@@ -212,29 +201,31 @@ public sealed class ReceptionTests : IDisposable
         Logger(0);
         Info(250, 10);
 
-        Assert.Equal(-1, Reply(0xFFFF, reply));
+        Assert.Equal(ReadOutStep.StopTimeTaken, Reply(0xFFFF, reply));
 
-        Assert.Equal((stop, start), (Data.stopUtcTS, Data.startUtcTS));
+        Assert.Equal((stop, start), (Data.StopUtcTS, Data.StartUtcTS));
     }
 
     [Theory]
     // no readings
-    [InlineData(0, 10)]
-    // no readings per group
-    [InlineData(5, 0)]
+    [InlineData(0, 10, ReadOutStep.NoReadings, "Read-out has no readings : total 0, frameCount 10")]
+    // readings, but none a group
+    [InlineData(5, 0, ReadOutStep.Unusable, "Read-out cannot use the info reply : total 5, frameCount 0")]
     // a count of 32768 or more reads negative
-    [InlineData(0x8000, 10)]
-    public void AnInfoReplyWithoutGroupsLeavesNothingToReceive(int total, int frameCount)
+    [InlineData(0x8000, 10, ReadOutStep.Unusable, "Read-out cannot use the info reply : total 32768, frameCount 10")]
+    [InlineData(0xFFFF, 255, ReadOutStep.Unusable, "Read-out cannot use the info reply : total 65535, frameCount 255")]
+    public void AnInfoReplyWithoutGroupsLeavesNothingToReceive(int total, int frameCount, ReadOutStep step, string logged)
     {
         Logger(0);
 
-        Assert.Equal(-1, Info(total, frameCount));
-        Assert.Equal(-1, Reply(0xFFFF, "2D,37,F6,E0"));
+        Assert.Equal(step, Info(total, frameCount));
+        Assert.Equal(ReadOutStep.StopTimeTaken, Reply(0xFFFF, "2D,37,F6,E0"));
 
+        Assert.Contains(logged, _folder.Test.Log.Texts);
         Assert.False(Data.HasReadings);
         Assert.Equal(0, Data.ProcessAmount);
-        Assert.Equal([0], Data.SplitReadGroup(100));
-        Assert.Equal(0, Groups("00,FA,00,01"));
+        Assert.Equal(ReadOutStep.Receiving, Groups("00,FA,00,01"));
         Assert.Contains("Read-out data ignored : no groups are expected", _folder.Test.Log.Texts);
+        Assert.Empty(_folder.Store.GetSaveList("12345678"));
     }
 }

@@ -131,7 +131,7 @@ public sealed class RecordDecodingTests
         readout.Configure.startDelay = 30;
         readout.Configure.alarmType = 1;
         readout.Configure.alarmCumulatedTime = 15;
-        readout.Records.Data.timeZone = "Europe/Athens";
+        readout.Records.Data.UseTimeZone("Europe/Athens");
         // 13:05 local on 7 March 2024.
         readout.StopDeviceTime = (uint)(new DateTimeOffset(2024, 3, 7, 11, 5, 0, TimeSpan.Zero).ToUnixTimeSeconds() - 946677600);
 
@@ -164,7 +164,7 @@ public sealed class RecordDecodingTests
         using var readout = new ReadoutFixture();
         var earlier = readout.ReadOut(10, [Twenty]);
 
-        Assert.Equal(-1, readout.Records.ParseReadout(readout.Logger, 0, "00,00,0A,00"));
+        Assert.Equal(ReadOutStep.NoReadings, readout.Records.ParseReadout(readout.Logger, 0, "00,00,0A,00"));
         readout.Records.Data.SetSaveData(readout.Logger);
         Assert.Throws<InvalidOperationException>(() => readout.Records.Data.ParseData(readout.Logger));
 
