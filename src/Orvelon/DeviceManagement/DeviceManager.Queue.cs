@@ -207,8 +207,9 @@ public sealed partial class DeviceManager
     }
 
     /// <summary>
-    /// A notification of a logger. It answers the command in flight only when it comes from the chosen logger; the
-    /// text's first character carries no data.
+    /// A notification of a logger. It answers the command in flight only when it comes from the chosen logger and,
+    /// where the reply carries a code, only with the code the command expects; the text's first character carries no
+    /// data.
     /// </summary>
     private void OnReceivedDataFromDeviceSend(string mac, string raw)
     {
@@ -247,6 +248,9 @@ public sealed partial class DeviceManager
             return;
         }
 
+        // Every reply to a command other than a read-out request starts with the command's code: one that starts with
+        // another is a stray (a repeated answer to the command before, or the tail of a stream), and taken as the
+        // answer it would complete a command the logger never answered. The command stays in flight.
         var code = Utility.ConvertRawToInt16(data, 0, 1);
         if (code != current.checkType)
         {
@@ -257,6 +261,7 @@ public sealed partial class DeviceManager
                 mac,
                 current.checkType,
                 code));
+            return;
         }
 
         switch (current.type)

@@ -64,19 +64,35 @@ public sealed class QueueTests : IDisposable
         Assert.Contains("Need Resend (type/checktype) = FFFFFFFF/00", _q.LogLines);
     }
 
-    [Fact]
-    public void AReplyWithTheWrongCodeIsLoggedAndStillCompletesTheCommand()
+    [Theory]
+    // the end of a read-out stream while a set command is in flight
+    [InlineData("set", "53,01", "41", "53")]
+    // the configuration query's reply, repeated by the radio after the threshold query went out
+    [InlineData("query", "73,00,00,3C,00,00,00,00,00,00,00,00,00,00", "61", "73")]
+    public void AReplyWithAnotherCodeThanTheCommandInFlightIsLoggedAndIgnored(string command, string stray, string expected, string received)
     {
         ChooseConnectedA();
-        _q.Manager.SendSetThreshold();
+        _q.LoggerA.ParseQueryThreshold("61,C0,01,2C,00,64");
+        var (first, answer) = command == "set"
+            ? (_q.Manager.SendSetThreshold(), "41")
+            : (_q.Manager.QueryAlarmThreshold(), "61,00,00,C8,00,32");
+        Assert.True(first);
         _q.Manager.SendLoggerState(true);
-        _q.NextWrite();
+        var sent = _q.NextWrite();
+        var thresholds = _q.LoggerA.GetThresholds().Select(t => (t.enabled, t.hi, t.low)).ToList();
 
-        _q.Notify("53,01");
+        _q.Notify(stray);
+        _q.RunFrames(5);
 
         Assert.Contains(
-            (LogLevel.Warning, $"OnReceivedDataFromDeviceSend Warning : 裝置 ({A}/{A}), 檢查類型 (41), 收到類型 (53)不一致.."),
+            (LogLevel.Warning, $"OnReceivedDataFromDeviceSend Warning : 裝置 ({A}/{A}), 檢查類型 ({expected}), 收到類型 ({received})不一致.."),
             _q.Test.Log.Lines);
+        _q.AssertNoNewWrite();
+        Assert.Equal(thresholds, _q.LoggerA.GetThresholds().Select(t => (t.enabled, t.hi, t.low)));
+        // Still in flight: sent again after 10 s, and its own answer completes it.
+        _q.RunSeconds(10.05);
+        Assert.Equal(sent, _q.NextWrite());
+        _q.Notify(answer);
         Assert.Equal("58,00", _q.NextWrite());
     }
 

@@ -12,11 +12,14 @@ public sealed class StrayNotificationTests
         using var app = new BadInputApp();
         app.Page($$"""setlogging|[{"sn":{{BadInputApp.Lab}}},{"isRecording":true}]""");
         app.Run(1.0 / 60);
-        for (var frame = 0; frame < 10; frame++)
+        foreach (var code in new[] { "00", "43", "58" })
         {
-            // Each answers whatever is in flight: the connect request, the clock, the logging command.
-            app.Post("OnWriteDataOk", BadInputApp.LabAddress + "|N00");
-            app.Run(1.0 / 60);
+            // Each answers what is in flight with its code: the connect request, the clock, the logging command.
+            for (var frame = 0; frame < 4; frame++)
+            {
+                app.Post("OnWriteDataOk", BadInputApp.LabAddress + "|N" + code);
+                app.Run(1.0 / 60);
+            }
         }
 
         Assert.Contains(app.Log.Texts, line => line == "DeviceManager - Send Finished");
