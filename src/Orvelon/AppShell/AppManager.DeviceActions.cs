@@ -20,8 +20,26 @@ namespace Orvelon.AppShell;
 /// </remarks>
 public sealed partial class AppManager
 {
+    /// <summary>The actions that work on one logger through the command queue.</summary>
+    private static readonly HashSet<string> DeviceActions = new(StringComparer.Ordinal)
+    {
+        PageActions.GetConfig, PageActions.SetConfig, PageActions.SetLoggerId, PageActions.SetLogging, PageActions.GetReadout,
+    };
+
     /// <summary>A device action has been taken and not yet answered.</summary>
     private bool _deviceActionInProgress;
+
+    /// <summary>
+    /// A device action whose JSON text is missing, or cut by a vertical bar inside it (an ID holding one), is answered
+    /// too: the page would otherwise wait for good.
+    /// </summary>
+    partial void AnswerUnreadMessage(string action)
+    {
+        if (DeviceActions.Contains(action))
+        {
+            Refuse($"Page message {action} refused : its JSON text is missing or does not read whole");
+        }
+    }
 
     /// <summary>{"sn"}: the logger's settings and thresholds, queried afresh.</summary>
     private void GetConfig(JsonNode? value) => RunDeviceAction(PageActions.GetConfig, OnGetConfigureFinished, () =>

@@ -36,6 +36,7 @@ public sealed partial class AppManager : Component, IAppCommands
     {
         if (!PageMessage.TryRead(msg, _platform.Json, Log, out var message))
         {
+            AnswerUnreadMessage(PageMessage.ActionOf(msg));
             return;
         }
 
@@ -129,6 +130,9 @@ public sealed partial class AppManager : Component, IAppCommands
         var page = IsJapanese(_platform.Device.SystemLanguage) ? "index_jp.html" : "index.html";
         bridge.Init().Load("file://" + Path.Combine(_platform.Storage.PrivateFolder, page));
     }
+
+    /// <summary>A page message whose JSON text is missing or does not read, for the action it names.</summary>
+    partial void AnswerUnreadMessage(string action);
 
     /// <summary>The last step of the set-up at creation.</summary>
     partial void OnSetUpFinishing();

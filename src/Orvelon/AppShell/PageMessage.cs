@@ -8,6 +8,13 @@ namespace Orvelon.AppShell;
 /// <summary>A message from the page: an action name, a vertical bar and a JSON text, read as a generic JSON value.</summary>
 public readonly record struct PageMessage(string Action, JsonNode? Value)
 {
+    /// <summary>The action that <paramref name="text"/> names, whether or not its JSON text reads: all before the first bar.</summary>
+    public static string ActionOf(string text)
+    {
+        var bar = text.IndexOf('|', StringComparison.Ordinal);
+        return bar < 0 ? text : text[..bar];
+    }
+
     /// <summary>
     /// Cuts <paramref name="text"/> at every vertical bar: the first piece is the action, the second the JSON text, any
     /// further ones are ignored (so a bar inside the JSON text cuts it there). The JSON text is parsed whatever the

@@ -183,6 +183,25 @@ public sealed class DeviceActionTests : IDisposable
     }
 
     [Theory]
+    // an ID holding a bare vertical bar cuts the JSON text inside a string
+    [InlineData($$"""setloggerid|[{{SnJson}},{"pwEnabled":true,"pw":"1234","id":"A|B","units":[1,1,0]}]""")]
+    [InlineData($$"""getreadout|[{{SnJson}},{"timeZone":"UTC|+09:00"}]""")]
+    // a device action without a JSON text, or with an empty one
+    [InlineData("getreadout")]
+    [InlineData("getconfig|")]
+    [InlineData("setlogging| ")]
+    public void ADeviceActionWhoseJsonTextIsCutOrMissingFailsAtOnceWithNothingQueued(string message)
+    {
+        // The JSON reader's failure is logged as an error besides.
+        _app.Test.ExpectErrors();
+        _app.Page(message);
+        _app.RunSeconds(15);
+
+        AssertFailedWithNothingQueuedOrWired();
+        Assert.Contains(_app.Test.Log.Lines, l => l.Level == LogLevel.Warning && l.Line.EndsWith(" refused : its JSON text is missing or does not read whole", StringComparison.Ordinal));
+    }
+
+    [Theory]
     // a sampling rate beyond its 16 bits
     [InlineData($$"""setconfig|[{{SnJson}},{"samplingRate":70000},[]]""")]
     // a start delay beyond its one byte of tens of minutes

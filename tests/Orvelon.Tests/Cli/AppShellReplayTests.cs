@@ -106,7 +106,7 @@ public sealed class AppShellReplayTests : IDisposable
     [Theory]
     [InlineData("closeapp", "log Page message without a JSON text : closeapp")]
     [InlineData("closeapp|", "log JsonReaderException: ")]
-    [InlineData("setconfig|{\\\"sn\\\":", "log JsonReaderException: ")]
+    [InlineData("getfiledata|{\\\"sn\\\":", "log JsonReaderException: ")]
     public void MalformedPageMessagesAreLoggedAndDropped(string message, string logged)
     {
         var events = Run($$"""{{BluetoothOn}}{{"\n"}}{"at": 1, "page": "{{message}}"}""", "--tail", "0.5");
