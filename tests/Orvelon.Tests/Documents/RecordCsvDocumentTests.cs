@@ -112,8 +112,8 @@ public sealed class RecordCsvDocumentTests
             var lines = CsvReader.Read(Arrive(record));
 
             Assert.Equal(["Logger ID", Neutralised(record.deviceSpecification.name), ""], lines[1]);
-            Assert.Equal(["Time zone", record.deviceSpecification.time_zone, ""], lines[12]);
-            Assert.Equal($"RH ({record.statistics[1].unit})", lines[^4][2]);
+            Assert.Equal(["Time zone", Neutralised(record.deviceSpecification.time_zone), ""], lines[12]);
+            Assert.Equal(Neutralised($"RH ({record.statistics[1].unit})"), lines[^4][2]);
             Assert.Equal(30, lines.Count);
         }
     }
@@ -148,8 +148,13 @@ public sealed class RecordCsvDocumentTests
     [InlineData("-3.5", "-3.5")]
     [InlineData("+7", "+7")]
     [InlineData("-1E-05", "-1E-05")]
+    // a cell that a spreadsheet splitting at semicolons or tabs would begin inside the text
+    [InlineData("X;=9*9", "X;'=9*9")]
+    [InlineData("X\t@A1", "X\t'@A1")]
+    [InlineData("-3.5;+1", "'-3.5;'+1")]
     // the signs inside a text are harmless
     [InlineData("Cold=1", "Cold=1")]
+    [InlineData("A;B=1", "A;B=1")]
     [InlineData("", "")]
     public void FormulaCellsShowAsText(string name, string arrives)
     {
@@ -159,6 +164,29 @@ public sealed class RecordCsvDocumentTests
         var lines = CsvReader.Read(Arrive(record));
 
         Assert.Equal(["Logger ID", arrives, ""], lines[1]);
+    }
+
+    [Theory]
+    [InlineData(',')]
+    [InlineData(';')]
+    [InlineData('\t')]
+    public void NoCellStartsAFormulaWhateverTheSpreadsheetSplitsAt(char separator)
+    {
+        string[] names = ["X;=9*9", "X\t=1", "a\t\tb", "=1;=2;;+3", "X;\"=1", "\"@A1", "A\r\n-B", "A%0D%0A=1", "-3.5;-1", "X;-5"];
+        foreach (var name in names)
+        {
+            var record = ExportRecords.TemperatureAndHumidity(readings: 2);
+            record.deviceSpecification.name = name;
+            record.deviceSpecification.time_zone = name;
+            record.datalist = [new RecordRow([2024, 0, 15, 9, 0, 0], [-30.5, 20.0]), new RecordRow([2024, 0, 15, 9, 5, 0], [-29.9, 8.9])];
+
+            var cells = CsvReader.Cells(Arrive(record), separator);
+
+            // A cell that is a number stays one: the readings below zero.
+            Assert.All(cells, cell => Assert.False(
+                cell.TrimStart('"') is [ '=' or '+' or '-' or '@' or '\t' or '\r', .. ] && !double.TryParse(cell, System.Globalization.CultureInfo.InvariantCulture, out _),
+                $"{name}: the cell {cell} runs as a formula"));
+        }
     }
 
     [Fact]
@@ -185,7 +213,7 @@ public sealed class RecordCsvDocumentTests
         Assert.Equal(1, csv.Count(c => c == RecordCsvDocument.ByteOrderMark));
     }
 
-    private static string Neutralised(string? text) => CsvTable.RunsAsFormula(text ?? "") ? "'" + text : text ?? "";
+    private static string Neutralised(string? text) => CsvTable.Neutralise(text ?? "");
 
     /// <summary>The CSV text as the app gets it from the exported file.</summary>
     private static string Arrive(RecordDataForSave record)
