@@ -29,6 +29,12 @@ internal sealed class DownloadRun
     private readonly IDownloadView _view;
     private readonly CsvCopy? _csv;
 
+    /// <summary>
+    /// What is left of the one wait for loggers not heard yet: every logger waited for takes its time from it, so
+    /// loggers out of range cost one wait together, not one each.
+    /// </summary>
+    private TimeSpan _listenLeft;
+
     public DownloadRun(ConsoleSession session, PageCallState page, DownloadRequest request, IDownloadView view)
     {
         _session = session;
@@ -36,6 +42,7 @@ internal sealed class DownloadRun
         _request = request;
         _view = view;
         _csv = request.CsvFolder is { } folder ? new CsvCopy(session, folder) : null;
+        _listenLeft = request.Listen;
     }
 
     /// <summary>Reads out every logger asked for, in order, and tells how each ended.</summary>
@@ -65,19 +72,25 @@ internal sealed class DownloadRun
 
     private List<uint> ListenForEveryLogger()
     {
-        _session.RunUntil(
-            () =>
-            {
-                _view.Listening(_page.Loggers.Heard.Count);
-                return false;
-            },
-            _request.Listen);
+        Listen(() =>
+        {
+            _view.Listening(_page.Loggers.Heard.Count);
+            return false;
+        });
         return [.. _page.Loggers.Heard.Select(l => l.sn)];
+    }
+
+    /// <summary>Runs until <paramref name="heard"/> holds, for at most what is left of the wait, and takes the time from it.</summary>
+    private void Listen(Func<bool> heard)
+    {
+        var started = _session.Seconds;
+        _session.RunUntil(heard, _listenLeft);
+        _listenLeft -= TimeSpan.FromSeconds(Math.Min(_session.Seconds - started, _listenLeft.TotalSeconds));
     }
 
     private DownloadOutcome ReadOut(uint serial)
     {
-        _session.RunUntil(() => _page.Loggers.InRangeNow(serial) is not null, _request.Listen);
+        Listen(() => _page.Loggers.InRangeNow(serial) is not null);
         if (_page.Loggers.InRangeNow(serial) is not { } logger)
         {
             return new DownloadOutcome(serial, null, DownloadResult.Failed, _session.Status.BluetoothOff

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Orvelon.Platform;
 using Orvelon.Simulator.FleetFile;
@@ -8,11 +9,17 @@ namespace Orvelon.Cli.Replay;
 /// <summary>Reads a session transcript: one JSON object a line, in time order.</summary>
 public static class TranscriptReader
 {
+    /// <summary>
+    /// The most characters a line may hold: a write event carries a whole file, and the largest exported document is
+    /// a fraction of this. A longer line (an endless file such as /dev/zero) is refused before it fills the memory.
+    /// </summary>
+    public const int MostLineLength = 16 * 1024 * 1024;
+
     public static List<TranscriptEvent> Read(TextReader reader)
     {
         var events = new List<TranscriptEvent>();
         var lineNumber = 0;
-        while (reader.ReadLine() is { } line)
+        while (ReadLine(reader, lineNumber + 1) is { } line)
         {
             lineNumber++;
             if (string.IsNullOrWhiteSpace(line))
@@ -30,6 +37,34 @@ public static class TranscriptReader
         }
 
         return events;
+    }
+
+    /// <summary>The next line without its end (a line feed, a carriage return, or both); null at the end of the text.</summary>
+    private static string? ReadLine(TextReader reader, int lineNumber)
+    {
+        var line = new StringBuilder();
+        for (var next = reader.Read(); next >= 0; next = reader.Read())
+        {
+            var c = (char)next;
+            if (c is '\n' or '\r')
+            {
+                if (c == '\r' && reader.Peek() == '\n')
+                {
+                    reader.Read();
+                }
+
+                return line.ToString();
+            }
+
+            if (line.Length == MostLineLength)
+            {
+                throw new TranscriptException(string.Create(CultureInfo.InvariantCulture, $"line {lineNumber}: longer than {MostLineLength} characters"));
+            }
+
+            line.Append(c);
+        }
+
+        return line.Length > 0 ? line.ToString() : null;
     }
 
     private static TranscriptEvent ReadLine(string line, int lineNumber)

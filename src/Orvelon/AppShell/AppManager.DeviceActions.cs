@@ -37,7 +37,7 @@ public sealed partial class AppManager
     {
         if (DeviceActions.Contains(action))
         {
-            Refuse($"Page message {action} refused : its JSON text is missing or does not read whole");
+            Refuse(action, null, $"Page message {action} refused : its JSON text is missing or does not read whole");
         }
     }
 

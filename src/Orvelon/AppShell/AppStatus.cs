@@ -28,11 +28,19 @@ internal sealed class AppStatus : Component, IAppStatus
     private bool _groupLost;
     private int _groupsAskedAgain;
 
+    /// <summary>What the radio last reported of Bluetooth; none before its first report.</summary>
+    private bool? _bluetoothOn;
+
     public DeviceActionStatus? Action => _inProgress is { } action && Devices is { } devices ? StatusOf(action.Action, action.Serial, devices) : null;
 
     public DeviceActionEnd? LastEnd { get; private set; }
 
-    public bool BluetoothOff => Host.TryFind(StartupSet.BluetoothNoticeObject, out var notice) && notice.IsVisible;
+    /// <summary>
+    /// The radio's last report said Bluetooth is off (or that there is no adapter). Before its first report nothing is
+    /// known, whatever notice the start-up check shows meanwhile: an action that ends that early did not meet
+    /// Bluetooth off.
+    /// </summary>
+    public bool BluetoothOff => _bluetoothOn == false;
 
     private DeviceManager? Devices => Host.Singletons.Get<DeviceManager>();
 
@@ -128,6 +136,10 @@ internal sealed class AppStatus : Component, IAppStatus
         if (message.Method == HostMessages.BleScanResult && BleReports.TryReadScanResult(message.Text, out var address, out _, out _))
         {
             _heardAt[address] = Host.Clock.Monotonic;
+        }
+        else if (message.Method == HostMessages.DeviceBleState && BleReports.TryReadBluetoothState(message.Text, out var on))
+        {
+            _bluetoothOn = on;
         }
     }
 

@@ -55,6 +55,33 @@ public sealed class DownloadCommandTests : IDisposable
     }
 
     [Fact]
+    public void LoggersOutOfRangeShareOneWait()
+    {
+        var ended = 0.0;
+        using var run = new ConsoleRun { AfterFrame = now => ended = now };
+        var fleet = run.WriteFleet(SmallFleet);
+
+        var (code, lines, _) = run.Run("download", "97", "98", "99", "--fleet", fleet, "--seconds", "5");
+
+        Assert.Equal(1, code);
+        Assert.Equal([.. Enumerable.Range(97, 3).Select(sn => $"{sn}: failed: not in range: not heard within 5 s")], Endings(lines));
+        // One wait of 5 s and the app's closing, not three waits.
+        Assert.InRange(ended, 5, 9);
+    }
+
+    [Theory]
+    [InlineData("1e-300")]
+    [InlineData("0.001")]
+    public void ATinyWaitIsNotTakenForBluetoothOff(string seconds)
+    {
+        var (code, lines, error) = _run.Run("download", "31", "--fleet", _run.WriteFleet(SmallFleet), "--seconds", seconds);
+
+        Assert.Equal(1, code);
+        Assert.Matches("^31: failed: not in range: not heard within [0-9.]+ s$", Assert.Single(Endings(lines)));
+        Assert.DoesNotContain("Bluetooth is off", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void AllWithThePasswordReadsEveryLoggerOfTheDefaultFleet()
     {
         var (code, lines, error) = _run.Run("download", "--all", "--radio", "virtual", "--password", "4711");
@@ -84,7 +111,7 @@ public sealed class DownloadCommandTests : IDisposable
             [
                 "32 MUTE: failed: the read-out broke off: the logger was lost or stopped answering",
                 "99: failed: not in range: not heard within 5 s",
-                "31 GOOD: saved record 20240115120107 (25 readings)",
+                "31 GOOD: saved record 20240115120106 (25 readings)",
             ],
             Endings(lines));
         Assert.Equal(

@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Orvelon.Cli.Replay;
 
 namespace Orvelon.Tests.Cli;
 
@@ -88,6 +89,17 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(2, code);
         Assert.Empty(lines);
         Assert.Contains(named, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnEndlessTranscriptIsRefusedAtTheLineLengthBound()
+    {
+        var stderr = new StringWriter();
+
+        var code = Orvelon.Cli.Program.Run(["replay", "/dev/zero"], new StringWriter(), stderr);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"orvelon replay: line 1: longer than {TranscriptReader.MostLineLength} characters\n", stderr.ToString());
     }
 
     [Theory]

@@ -108,6 +108,9 @@ public sealed class ScanCommandTests : IDisposable
     [InlineData("--seconds", "0", "--seconds")]
     // not a number
     [InlineData("--seconds", "soon", "soon")]
+    // beyond an hour: a mistyped number, which would keep the command listening for good
+    [InlineData("--seconds", "3601", "at most 3600")]
+    [InlineData("--seconds", "1e9", "1e9")]
     // a radio that does not exist
     [InlineData("--radio", "wifi", "wifi")]
     // a fleet file that is not there
