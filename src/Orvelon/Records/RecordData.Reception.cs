@@ -7,7 +7,7 @@ namespace Orvelon.Records;
 /// The logger's replies to the read-out requests: the info reply (number of readings and readings per group), the
 /// stop-time reply, and the stream of numbered data groups, reassembled whatever the notification boundaries. A
 /// group whose number is not the one expected is lost: the rest of the stream is ignored until the queue asks again
-/// from that group on.
+/// from that group on. A request block takes no more than its own groups; what follows them waits for the next.
 /// </summary>
 /// <remarks>
 /// A read-out makes one record at most: once it is complete, data is ignored until the next info reply.
@@ -138,17 +138,19 @@ public sealed partial class RecordData
             return ReadOutStep.Receiving;
         }
 
+        // Every whole group's number is checked, not only the first's: a notification may carry many groups, and a
+        // loss inside them would shift every later reading unseen.
         var text = _cacheRaw + data + ",";
         var length = CurrentGroupLength();
-        if (text.Length >= length && !EndsWithCurrentGroupNumber(text.AsSpan(0, length)))
-        {
-            MarkLost(text);
-            return ReadOutStep.Receiving;
-        }
-
         var pos = 0;
-        while (text.Length - pos >= length)
+        while (_NeedReceiveLength > 0 && text.Length - pos >= length)
         {
+            if (!EndsWithCurrentGroupNumber(text.AsSpan(pos, length)))
+            {
+                MarkLost(text);
+                return ReadOutStep.Receiving;
+            }
+
             m_Data.Append(text, pos, length);
             _ReceivedLength += length;
             _NeedReceiveLength -= length;

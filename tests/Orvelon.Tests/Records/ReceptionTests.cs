@@ -168,6 +168,24 @@ public sealed class ReceptionTests : IDisposable
     }
 
     [Fact]
+    public void EveryGroupOfANotificationIsCheckedNotOnlyItsFirst()
+    {
+        // One reading a group: a notification of a large payload carries many groups, and here group 6 is missing.
+        Logger(0);
+        var recording = new ScriptedRecording(20, 1);
+        Info(20, 1);
+        PlanBlocks();
+
+        Assert.Equal(ReadOutStep.Receiving, Groups(recording.Groups(1, 5) + "," + recording.Groups(7, 9)));
+
+        Assert.Equal((6, 6, 25), (Data.LostGroup, Data.CurrentGroup, Data.ProcessAmount));
+        Assert.True(Data.TryTakeLostGroup(out _));
+        Assert.Equal(ReadOutStep.Saved, Groups(recording.Groups(6, 20)));
+        var record = Assert.Single(_folder.Store.GetSaveList("12345678"));
+        Assert.Equal(Enumerable.Range(0, 20).Select(ScriptedRecording.Value), record.datalist.Select(row => row.Values[0]));
+    }
+
+    [Fact]
     public void ProgressRisesInWholeGroupsFromZeroToAHundred()
     {
         Logger(0);
