@@ -109,6 +109,19 @@ public sealed class VirtualBleService : INativeBleService
     }
 
     /// <summary>
+    /// The read-out groups that reached the phone from the logger at <paramref name="address"/> since
+    /// <paramref name="since"/> (fleet time) altered where the read-out protocol cannot tell: a notification lost and
+    /// another of the same length repeated inside one group keep its length and number.
+    /// </summary>
+    public IReadOnlyList<FleetAlteredGroup> UnseenAlterations(string address, TimeSpan since)
+    {
+        lock (_gate)
+        {
+            return [.. _links.Journals.Where(j => j.Address == address && j.At >= since).SelectMany(j => j.UnseenAlterations())];
+        }
+    }
+
+    /// <summary>
     /// The recording that the logger at <paramref name="address"/> serves to read-outs, as its last info request froze
     /// it; null when there is no such logger, or no info request since its memory was last cleared.
     /// </summary>

@@ -87,15 +87,17 @@ public sealed class RecordFolderCheck(string folder, IJsonMapper json, TimeZoneI
 
     /// <summary>
     /// How <paramref name="record"/> differs from the recording the logger served: the number of rows, every value in
-    /// the record's units, and every row's local time (the last reading's, one sampling interval apart).
+    /// the record's units, and every row's local time (the last reading's, one sampling interval apart). A row that
+    /// holds the readings as a group of <paramref name="unseen"/> brought them is no difference but is counted in
+    /// <paramref name="unseenRows"/>: the read-out protocol cannot tell those from the logger's.
     /// </summary>
-    public IEnumerable<string> Differences(RecordDataForSave record, FleetRecording recording, int model)
+    public List<string> Differences(RecordDataForSave record, FleetRecording recording, int model, IReadOnlyList<FleetAlteredGroup> unseen, out int unseenRows)
     {
+        unseenRows = 0;
         var readings = recording.Readings;
         if (record.datalist.Count != readings.Count)
         {
-            yield return $"{record.datalist.Count} rows for {readings.Count} readings";
-            yield break;
+            return [$"{record.datalist.Count} rows for {readings.Count} readings"];
         }
 
         var count = DeviceInfoUtility.GetParameterCount(model);
@@ -106,25 +108,34 @@ public sealed class RecordFolderCheck(string folder, IJsonMapper json, TimeZoneI
             units[i] = DeviceInfoUtility.GetUnitName(i, model, 1) == name ? 1 : 0;
         }
 
+        string[] Values(short[] raw) => [.. Enumerable.Range(0, count).Select(i => json.ToJson(Expected(raw[i], i, model, units[i])))];
+
         var stop = recording.LastReadingUnixTime;
         for (var k = 0; k < readings.Count; k++)
         {
             var row = record.datalist[k];
             // Compared in the record file's own number form, which keeps 15 significant digits.
-            var expected = Enumerable.Range(0, count).Select(i => json.ToJson(Expected(readings[k][i], i, model, units[i]))).ToArray();
-            if (!row.Values.Select(v => json.ToJson(v)).SequenceEqual(expected))
+            var values = row.Values.Select(v => json.ToJson(v)).ToArray();
+            var expected = Values(readings[k]);
+            if (!values.SequenceEqual(expected))
             {
-                yield return string.Create(CultureInfo.InvariantCulture, $"row {k}: values [{string.Join(", ", row.Values)}], the logger's [{string.Join(", ", expected)}]");
-                yield break;
+                var arrived = unseen.Where(g => k >= g.FirstReading && k < g.FirstReading + g.Readings.Count).Select(g => Values(g.Readings[k - g.FirstReading]));
+                if (!arrived.Any(values.SequenceEqual))
+                {
+                    return [string.Create(CultureInfo.InvariantCulture, $"row {k}: values [{string.Join(", ", row.Values)}], the logger's [{string.Join(", ", expected)}]")];
+                }
+
+                unseenRows++;
             }
 
             var time = TimeFields(stop - ((long)(readings.Count - 1 - k) * recording.SamplingRate));
             if (!row.Time.SequenceEqual(time))
             {
-                yield return $"row {k}: time [{string.Join(",", row.Time)}], the logger's [{string.Join(",", time)}]";
-                yield break;
+                return [$"row {k}: time [{string.Join(",", row.Time)}], the logger's [{string.Join(",", time)}]"];
             }
         }
+
+        return [];
     }
 
     private static double Expected(short raw, int index, int model, int unit) =>

@@ -132,6 +132,7 @@ public sealed class SoakRun
         var action = SoakAction.Draw(_random, logger);
         var before = _records.Snapshot();
         var start = _app.Now;
+        var fleetStart = _app.Fleet.Now;
         _tally.Actions++;
         _tally.ReadOuts += action.IsReadOut ? 1 : 0;
         _app.Send(action.Message);
@@ -162,10 +163,10 @@ public sealed class SoakRun
         var succeeded = answer.Function == action.Success;
         _tally.Completed += succeeded ? 1 : 0;
         _tally.Failed += succeeded ? 0 : 1;
-        CheckRecords(what, action, member, before, succeeded);
+        CheckRecords(what, action, member, before, succeeded, fleetStart);
     }
 
-    private void CheckRecords(string what, SoakAction action, FleetMember member, Dictionary<string, string> before, bool succeeded)
+    private void CheckRecords(string what, SoakAction action, FleetMember member, Dictionary<string, string> before, bool succeeded, TimeSpan actionStart)
     {
         var after = _records.Snapshot();
         var broken = _records.Unreadable(after, _damaged.Keys.ToHashSet(StringComparer.Ordinal)).ToList();
@@ -210,7 +211,8 @@ public sealed class SoakRun
             CheckArchived(what, sn, earlier[^1]);
         }
 
-        var differences = _records.Differences(_records.Newest(sn)!, recording!, member.Model).ToList();
+        var unseen = _app.Fleet.UnseenAlterations(member.Address, actionStart);
+        var differences = _records.Differences(_records.Newest(sn)!, recording!, member.Model, unseen, out var unseenRows);
         if (differences.Count > 0)
         {
             _tally.RecordsCorrupted++;
@@ -219,6 +221,13 @@ public sealed class SoakRun
         }
 
         Ledger(sn).Add(now[0]);
+        if (unseenRows > 0)
+        {
+            // Saved as the phone received it: a loss and a repetition inside one group that no check can see.
+            _tally.RecordsAlteredUnseen++;
+            return;
+        }
+
         _tally.RecordsVerified++;
     }
 

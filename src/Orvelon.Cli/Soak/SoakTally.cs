@@ -23,6 +23,12 @@ public sealed class SoakTally
 
     public int RecordsCorrupted { get; set; }
 
+    /// <summary>
+    /// Records saved as the phone received them where a notification lost and another repeated inside one group kept
+    /// the group's length and number: no check of the read-out protocol can see it, so they are counted apart.
+    /// </summary>
+    public int RecordsAlteredUnseen { get; set; }
+
     public int Hung { get; set; }
 
     /// <summary>Records saved once and found neither in their file, nor in the archive, nor in a file set aside.</summary>
@@ -53,7 +59,7 @@ public sealed class SoakTally
     {
         var faults = string.Join(", ", Enum.GetValues<FaultKind>().Select(k => $"{Camel(k)} {Faults.GetValueOrDefault(k)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak seed {Seed}: {Actions} actions ({ReadOuts} read-outs), {FaultsInjected} faults injected ({faults})"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"completed {Completed}, failed {Failed}, hung {Hung}, records verified {RecordsVerified}, records corrupted {RecordsCorrupted}, records lost {RecordsLost}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"completed {Completed}, failed {Failed}, hung {Hung}, records verified {RecordsVerified}, records corrupted {RecordsCorrupted}, records lost {RecordsLost}, records altered undetectably by the protocol {RecordsAlteredUnseen}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"records archived {RecordsArchived}, record files damaged {FilesDamaged}, set aside {FilesSetAside}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"longest action {LongestAction:0.0} s, {VirtualSeconds:0} s of virtual time"));
         foreach (var problem in Problems.Take(ProblemsShown))

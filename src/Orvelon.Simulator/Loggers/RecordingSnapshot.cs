@@ -11,6 +11,8 @@ internal sealed class RecordingSnapshot(short[] values, int parameterCount, int 
 
     public int FrameCount => frameCount;
 
+    public int ParameterCount => parameterCount;
+
     public long LastReadingTime => lastReadingTime;
 
     public int GroupCount => (Count + frameCount - 1) / frameCount;

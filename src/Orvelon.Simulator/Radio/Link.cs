@@ -19,6 +19,9 @@ internal sealed class Link(VirtualLogger logger, TimeSpan interval)
 
     public Queue<Notification> Outbox { get; } = new();
 
+    /// <summary>The journal of the link's last read-out stream.</summary>
+    public StreamJournal? Journal { get; set; }
+
     /// <summary>A transmission is planned at a coming connection event.</summary>
     public bool Transmitting { get; set; }
 
@@ -49,5 +52,8 @@ internal enum LinkPhase
     Closed,
 }
 
-/// <summary>The bytes of one notification, which may not go out before <see cref="NotBefore"/>; part of a read-out stream or not.</summary>
-internal readonly record struct Notification(ReadOnlyMemory<byte> Bytes, TimeSpan NotBefore, bool OfStream);
+/// <summary>
+/// The bytes of one notification, which may not go out before <see cref="NotBefore"/>; part of a read-out stream or
+/// not, and where it is one of a stream's answer, that stream's journal and its offset in the answer.
+/// </summary>
+internal readonly record struct Notification(ReadOnlyMemory<byte> Bytes, TimeSpan NotBefore, bool OfStream, StreamJournal? Journal = null, int Offset = 0);

@@ -15,6 +15,11 @@ internal sealed class LinkLayer(Schedule schedule, ServiceReports reports, Radio
 
     private readonly Dictionary<string, Link> _links = new(StringComparer.Ordinal);
 
+    private readonly List<StreamJournal> _journals = [];
+
+    /// <summary>The read-out streams in which a group may have changed unseen, and the last stream of every link.</summary>
+    public IReadOnlyList<StreamJournal> Journals => _journals;
+
     private TimeSpan Interval => TimeSpan.FromMilliseconds(radio.ConnectionIntervalMs);
 
     /// <summary>A logger with an established (or lost but not yet noticed) link does not advertise.</summary>
@@ -135,6 +140,11 @@ internal sealed class LinkLayer(Schedule schedule, ServiceReports reports, Radio
 
     private void Close(Link link)
     {
+        if (link.Journal is { MayHideAlteration: false } journal)
+        {
+            _journals.Remove(journal);
+        }
+
         link.Phase = LinkPhase.Closed;
         link.Outbox.Clear();
         _links.Remove(link.Logger.Address);
@@ -162,11 +172,12 @@ internal sealed class LinkLayer(Schedule schedule, ServiceReports reports, Radio
 
         var first = now + link.Interval;
         var ofStream = ReadOutReplies.IsGroupRequest(command);
+        var journal = ofStream ? Journal(link, command, answer, now) : null;
         var last = ReadOnlyMemory<byte>.Empty;
         for (var offset = 0; offset < answer.Length; offset += radio.Payload)
         {
             last = answer.AsMemory(offset, Math.Min(radio.Payload, answer.Length - offset));
-            link.Outbox.Enqueue(new Notification(last, first, ofStream));
+            link.Outbox.Enqueue(new Notification(last, first, ofStream, journal, offset));
         }
 
         if (ofStream && faults.AddsStrayNotification(link.Logger, now))
@@ -179,6 +190,28 @@ internal sealed class LinkLayer(Schedule schedule, ServiceReports reports, Radio
             link.Transmitting = true;
             schedule.At(first, () => Transmit(link, first));
         }
+    }
+
+    /// <summary>
+    /// A journal for the stream that answers a group request. The link's previous stream is forgotten unless both a
+    /// loss and a repetition struck it, so that a long run keeps only the streams that matter.
+    /// </summary>
+    private StreamJournal? Journal(Link link, byte[] command, byte[] answer, TimeSpan now)
+    {
+        if (link.Logger.ReadOut is not { } recording)
+        {
+            return null;
+        }
+
+        if (link.Journal is { MayHideAlteration: false } previous)
+        {
+            _journals.Remove(previous);
+        }
+
+        var first = Math.Max(1, (command[1] << 8) | command[2]);
+        link.Journal = new StreamJournal(link.Logger.Address, now, recording, first, answer);
+        _journals.Add(link.Journal);
+        return link.Journal;
     }
 
     /// <summary>One connection event: up to the packets an interval allows; a packet with an error takes its slot and goes again.</summary>
@@ -198,14 +231,19 @@ internal sealed class LinkLayer(Schedule schedule, ServiceReports reports, Radio
             }
 
             link.Outbox.Dequeue();
+            var times = 0;
             if (!faults.LosesNotification(link.Logger, now))
             {
                 reports.Notification(now, link.Logger.Address, next.Bytes.Span);
+                times = 1;
                 if (faults.RepeatsNotification(link.Logger, now))
                 {
                     reports.Notification(now, link.Logger.Address, next.Bytes.Span);
+                    times = 2;
                 }
             }
+
+            next.Journal?.Arrived(next.Offset, next.Bytes.Length, times);
         }
 
         if (link.Outbox.TryPeek(out var waiting))

@@ -69,6 +69,39 @@ public sealed class FaultTests
     }
 
     [Theory]
+    // a loss and the next notification repeated: one group arrives with its length and number, its readings shifted
+    [InlineData(""" { "kind": "notificationLost", "at": 5 }, { "kind": "notificationRepeated", "at": 5 } """, 1)]
+    // a loss alone shortens its group, which the protocol sees
+    [InlineData(""" { "kind": "notificationLost", "at": 5 } """, 0)]
+    public void ALossAndARepetitionInsideOneGroupAreReportedAsUnseenByTheProtocol(string faults, int altered)
+    {
+        using var fleet = ReadingOut(faults, out var readOut);
+        fleet.Run(40);
+
+        var unseen = fleet.Service.UnseenAlterations(Address, TimeSpan.Zero);
+        Assert.Equal(altered, unseen.Count);
+        if (altered == 0)
+        {
+            return;
+        }
+
+        // The readings as they arrived: the stream's bytes with the lost notification gone and the repeated one twice.
+        var group = Assert.Single(unseen);
+        var recording = fleet.Service.ReadOutOf(Address)!;
+        Assert.Equal((group.Group - 1) * 120, group.FirstReading);
+        var arrived = group.Readings.SelectMany(r => r).ToArray();
+        var sent = recording.Readings.Skip(group.FirstReading).Take(120).SelectMany(r => r).ToArray();
+        Assert.Equal(sent.Length, arrived.Length);
+        // 20 bytes are 10 values: where the loss was, the next 10 values came, and then those 10 once more.
+        bool LostThenRepeatedAt(int p) =>
+            arrived.AsSpan(0, p).SequenceEqual(sent.AsSpan(0, p))
+            && arrived.AsSpan(p, 10).SequenceEqual(sent.AsSpan(p + 10, 10))
+            && arrived.AsSpan(p + 10).SequenceEqual(sent.AsSpan(p + 10));
+        Assert.Contains(Enumerable.Range(0, sent.Length - 20), LostThenRepeatedAt);
+        Assert.NotEqual(sent, arrived);
+    }
+
+    [Theory]
     [InlineData(null, false)] // silent until the link closes
     [InlineData(3.0, true)] // silent for three seconds
     public void UnresponsiveLoggerAnswersNothingUntilItRecovers(double? duration, bool answersOnTheSameLink)
