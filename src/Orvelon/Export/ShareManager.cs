@@ -50,25 +50,24 @@ public sealed class ShareManager
     /// <summary>
     /// The whole text of the exported file <paramref name="fileName"/> in the record folder, which is deleted once
     /// <paramref name="isExportedFile"/> has taken its text. Anything else the page may name changes no file and is
-    /// refused with a log line: a name that is not a plain file name, a folder, a file that cannot be read, and a
-    /// text that is not an exported file (a record file, for one).
+    /// refused with a log line: a name that is not a plain file name, a folder, a symbolic link, a FIFO, a socket or
+    /// a device (refused at once, never opened in a way that waits), a file that cannot be read, and a text that is
+    /// not an exported file (a record file, for one).
     /// </summary>
     public bool TryLoadTempFile(string fileName, Predicate<string> isExportedFile, out string text)
     {
         text = "";
         var folder = RecordDataManager.Instance(_host).Store.m_DirReadOut;
         var path = Path.Combine(folder, fileName);
-        var refusal = !StoragePath.IsPlainFileName(fileName) ? "it is not a plain file name"
-            : Directory.Exists(path) ? "it is a folder"
-            : null;
+        var refusal = !StoragePath.IsPlainFileName(fileName) ? "it is not a plain file name" : null;
         if (refusal is null)
         {
             try
             {
-                text = File.ReadAllText(path, Encoding.UTF8);
-                refusal = isExportedFile(text) ? null : "it is not an exported file";
+                text = Utf8WithoutMark.GetString(RecordDataUtility.ReadRegularFile(path, Array.MaxLength, TimeSpan.Zero, _ => "it is too large"));
+                refusal = isExportedFile(text.TrimStart('\uFEFF')) ? null : "it is not an exported file";
             }
-            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 refusal = $"it cannot be read ({error.Message})";
             }
@@ -101,12 +100,17 @@ public sealed class ShareManager
         Share();
     }
 
-    /// <summary>Writes <paramref name="bytes"/> as <paramref name="fileName"/> into the export folder, replacing a file of that name.</summary>
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as <paramref name="fileName"/> into the export folder, replacing a file of that
+    /// name atomically; the document and its folder are private to the user (0600 in 0700), like the records. A
+    /// symbolic link as the folder or the document, or anything but a regular file as the document, is refused
+    /// (<see cref="IOException"/>): its target is never written or re-permissioned.
+    /// </summary>
     public void InternalSaveCacheFile(string fileName, byte[] bytes)
     {
-        Directory.CreateDirectory(_exportFolder);
+        PrivateFiles.CreateFolder(_exportFolder);
         m_FilePath = Path.Combine(_exportFolder, fileName);
-        File.WriteAllBytes(m_FilePath, bytes);
+        PrivateFiles.Replace(m_FilePath, [bytes], _host.Log);
     }
 
     /// <summary>Opens the share sheet with the document written last as its only attachment.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvelon.Host.Logging;
 
 namespace Orvelon.Records;
@@ -5,7 +6,9 @@ namespace Orvelon.Records;
 /// <summary>
 /// Files and folders that only the user may read: on Unix, folders 0700 and files 0600, whatever the umask. A file is
 /// replaced atomically: the new text goes to a file beside it, flushed to disk, which is then renamed over the old one,
-/// so that a crash or a full disk on the way leaves the old file whole.
+/// and the folder is flushed after the rename, so that a crash, a power cut or a full disk on the way leaves the old
+/// file whole. Only regular files and real folders are used: a symbolic link is never followed, a FIFO, socket or
+/// device never opened.
 /// </summary>
 internal static class PrivateFiles
 {
@@ -16,9 +19,23 @@ internal static class PrivateFiles
 
     private const UnixFileMode FileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    /// <summary>Makes the folder (and the folders above it) when missing, and makes an existing one private.</summary>
+    /// <summary>
+    /// Makes the folder (and the folders above it) when missing, and makes an existing one private; a symbolic link or
+    /// a file in its place throws, and its target is neither used nor re-permissioned.
+    /// </summary>
     public static void CreateFolder(string path)
     {
+        var kind = UnixFiles.KindOf(path);
+        if (kind == FileKind.Regular)
+        {
+            throw new IOException($"A file is in the way of the folder {Path.GetFileName(path)}.");
+        }
+
+        if (kind is FileKind.SymbolicLink or FileKind.Special)
+        {
+            throw UnixFiles.NotRegular(path, kind);
+        }
+
         if (OperatingSystem.IsWindows())
         {
             Directory.CreateDirectory(path);
@@ -36,20 +53,31 @@ internal static class PrivateFiles
         }
     }
 
+    /// <summary>The name a replacement of <paramref name="path"/> is written under: one of its own for each program.</summary>
+    public static string PendingPath(string path) =>
+        string.Create(CultureInfo.InvariantCulture, $"{path}.{Environment.ProcessId}{PendingExtension}");
+
     /// <summary>
     /// Replaces the file at <paramref name="path"/> with <paramref name="parts"/> one after the other; the folder must
-    /// exist. A failure goes to the caller, the pending file removed (a failure to remove it is logged).
+    /// exist. Pending files of the same file that an ended program left are removed first, so the caller must hold the
+    /// folder against other programs. A failure goes to the caller, the pending file removed (a failure to remove it
+    /// is logged).
     /// </summary>
-    public static void Replace(string path, IReadOnlyList<ReadOnlyMemory<byte>> parts, HostLog log)
+    public static void Replace(string path, IReadOnlyList<ReadOnlyMemory<byte>> parts, HostLog log, ReplaceSteps? steps = null)
     {
-        var pending = path + PendingExtension;
-        if (Directory.Exists(pending) || Directory.Exists(path))
+        steps ??= ReplaceSteps.Real;
+        var pending = PendingPath(path);
+        if (UnixFiles.KindOf(path) is not (FileKind.Missing or FileKind.Regular) and var kind)
         {
-            throw new IOException($"A folder is in the way of {Path.GetFileName(Directory.Exists(path) ? path : pending)}.");
+            throw kind == FileKind.Folder ? new IOException($"A folder is in the way of {Path.GetFileName(path)}.") : UnixFiles.NotRegular(path, kind);
         }
 
-        // A pending file left by a crash is made anew, so that it takes the private mode.
-        File.Delete(pending);
+        RemoveLeftovers(path, log);
+        if (Directory.Exists(pending))
+        {
+            throw new IOException($"A folder is in the way of {Path.GetFileName(pending)}.");
+        }
+
         try
         {
             using (var file = new FileStream(pending, CreateOptions))
@@ -62,12 +90,43 @@ internal static class PrivateFiles
                 file.Flush(flushToDisk: true);
             }
 
-            File.Move(pending, path, overwrite: true);
+            steps.Rename(pending, path);
         }
         catch
         {
             TryDelete(pending, log);
             throw;
+        }
+
+        steps.FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>
+    /// Removes the pending files of <paramref name="path"/> that a program ended in the middle of a replacement left:
+    /// "NAME.PID.tmp", and "NAME.tmp" of earlier versions. A folder of such a name stays.
+    /// </summary>
+    private static void RemoveLeftovers(string path, HostLog log)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var name = Path.GetFileName(path);
+        if (!Directory.Exists(folder))
+        {
+            throw new DirectoryNotFoundException($"Could not find a part of the path '{path}'.");
+        }
+
+        foreach (var file in Directory.EnumerateFiles(folder, "*" + PendingExtension))
+        {
+            var leftover = Path.GetFileName(file);
+            if (leftover.Length < name.Length + PendingExtension.Length || !leftover.StartsWith(name, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var middle = leftover[name.Length..^PendingExtension.Length];
+            if (middle.Length == 0 || (middle.Length > 1 && middle[0] == '.' && middle[1..].All(char.IsAsciiDigit)))
+            {
+                TryDelete(file, log);
+            }
         }
     }
 

@@ -6,7 +6,8 @@ namespace Orvelon.Records;
 
 /// <summary>
 /// The records that left a three-record file: "archive/SERIAL/ID.json" in the record folder, each the record's own
-/// JSON text, written atomically. The app never trims it; only <see cref="Delete"/> removes a record from it.
+/// JSON text, written atomically. The app never trims it; only <see cref="Delete"/> removes a record from it. The archive
+/// folder and its folders are used only as real folders: a symbolic link in their place is not followed.
 /// </summary>
 public sealed class RecordArchive(string readoutFolder, HostLog log)
 {
@@ -17,6 +18,9 @@ public sealed class RecordArchive(string readoutFolder, HostLog log)
 
     /// <summary>The archive folder.</summary>
     public string Folder { get; } = Path.Combine(readoutFolder, FolderName);
+
+    /// <summary>The last steps of writing an archived record; the record store's own.</summary>
+    internal ReplaceSteps Steps { get; set; } = ReplaceSteps.Real;
 
     /// <summary>
     /// Whether a record id <paramref name="id"/> can name a file of the archive: a plain file name of at most
@@ -33,11 +37,11 @@ public sealed class RecordArchive(string readoutFolder, HostLog log)
             return [];
         }
 
-        var serials = sn is not null ? [sn] : Directory.Exists(Folder) ? Directory.EnumerateDirectories(Folder).Select(Path.GetFileName).OfType<string>() : [];
+        var serials = sn is not null ? [sn] : UnixFiles.KindOf(Folder) == FileKind.Folder ? Directory.EnumerateDirectories(Folder).Select(Path.GetFileName).OfType<string>() : [];
         return
         [
             .. serials
-                .Where(s => Directory.Exists(Path.Combine(Folder, s)))
+                .Where(s => UnixFiles.KindOf(Folder) == FileKind.Folder && UnixFiles.KindOf(Path.Combine(Folder, s)) == FileKind.Folder)
                 .SelectMany(s => Directory.EnumerateFiles(Path.Combine(Folder, s), "*" + RecordFileName.Extension)
                     .Select(file => new ArchivedRecord(s, Path.GetFileNameWithoutExtension(file))))
                 .OrderByDescending(r => r.Id, StringComparer.Ordinal)
@@ -54,13 +58,13 @@ public sealed class RecordArchive(string readoutFolder, HostLog log)
         recordJson = "";
         if (!TryGetPath(sn, id, out var path))
         {
-            log.Warning($"Archived record {sn}/{id} refused : not a plain name");
+            log.Warning($"Archived record {sn}/{id} refused : not a plain name, or a symbolic link on its way");
             return false;
         }
 
         try
         {
-            var text = RecordDataUtility.ReadBytes(path);
+            var text = RecordDataUtility.ReadBytes(path, RecordFolderLock.DefaultWait);
             var reader = new RecordReader(text);
             reader.ReadStartOfValue();
             reader.ReadRecord(null);
@@ -80,13 +84,22 @@ public sealed class RecordArchive(string readoutFolder, HostLog log)
     {
         if (!TryGetPath(sn, id, out var path))
         {
-            log.Warning($"Archived record {sn}/{id} refused : not a plain name");
+            log.Warning($"Archived record {sn}/{id} refused : not a plain name, or a symbolic link on its way");
             return false;
         }
 
         try
         {
-            File.Delete(path);
+            if (UnixFiles.KindOf(path) == FileKind.Missing)
+            {
+                return true;
+            }
+
+            using (RecordFolderLock.Take(readoutFolder, RecordFolderLock.DefaultWait))
+            {
+                File.Delete(path);
+            }
+
             return true;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
@@ -110,22 +123,28 @@ public sealed class RecordArchive(string readoutFolder, HostLog log)
         {
             var name = copy == 1 ? id : $"{id}-{copy}";
             var path = Path.Combine(folder, name + RecordFileName.Extension);
-            if (!File.Exists(path))
+            if (UnixFiles.KindOf(path) == FileKind.Missing)
             {
-                PrivateFiles.Replace(path, [recordText], log);
+                PrivateFiles.Replace(path, [recordText], log, Steps);
                 return;
             }
 
-            if (File.ReadAllBytes(path).AsSpan().SequenceEqual(recordText.Span))
+            if (RecordDataUtility.ReadRegularFile(path, RecordDataUtility.MaxFileBytes, TimeSpan.Zero, _ => "it is no archived record").AsSpan().SequenceEqual(recordText.Span))
             {
                 return;
             }
         }
     }
 
+    /// <summary>The archived file of a record; false for a name that is not plain, or a folder on the way that is not a real one.</summary>
     private bool TryGetPath(string sn, string id, out string path)
     {
-        path = StoragePath.IsPlainFileName(sn) && IsSafeName(id) ? Path.Combine(Folder, sn, id + RecordFileName.Extension) : "";
+        path = StoragePath.IsPlainFileName(sn) && IsSafeName(id) && IsNoLink(Folder) && IsNoLink(Path.Combine(Folder, sn))
+            ? Path.Combine(Folder, sn, id + RecordFileName.Extension)
+            : "";
         return path.Length > 0;
     }
+
+    /// <summary>Whether a folder on the way is a real one or not there yet.</summary>
+    private static bool IsNoLink(string path) => UnixFiles.KindOf(path) is FileKind.Folder or FileKind.Missing;
 }

@@ -65,20 +65,13 @@ public sealed class RecordDataManager
 
     /// <summary>
     /// Removes the logger's record <paramref name="sid"/> and rewrites the file; a file left empty is deleted and the
-    /// page gets the new file list. A file that does not read whole is set aside instead of being rewritten. A failed
-    /// write stops here and goes to the caller.
+    /// page gets the new file list. A file that does not read whole is set aside instead of being rewritten. The whole
+    /// change holds the record folder's lock. A failed write stops here and goes to the caller.
     /// </summary>
     public void Remove(string sn, string sid)
     {
-        var list = Store.GetWholeList(sn);
-        var index = list.FindIndex(record => string.Equals(record.id, sid, StringComparison.Ordinal));
-        if (index >= 0)
-        {
-            list.RemoveAt(index);
-        }
-
-        Store.SaveFileViaList(sn, list);
-        if (list.Count == 0)
+        using var held = Store.LockFolder();
+        if (Store.RemoveRecord(sn, sid) == 0)
         {
             Store.DelFile(sn);
             UpdateFileNames();

@@ -9,8 +9,11 @@ namespace Orvelon.Records;
 /// <summary>
 /// The record files, one per logger in the record folder, each a JSON array of at most three records, newest first;
 /// a record that a save pushes out of a file goes to the archive first. Nothing is kept in memory: every operation
-/// reads the file anew and every change rewrites it whole. A file that does not read whole is never changed: a change
-/// sets it aside under a name of its own first.
+/// reads the file anew and every change rewrites it whole, holding the folder's <see cref="RecordFolderLock"/> from its
+/// read to its write, so that another program on the folder changes the file before or after it, never in between. A
+/// file whose bytes do not read as records is never changed: a change sets it aside under a name of its own first. A
+/// file that cannot be read (held locked by another program, not readable for its permissions, not a regular file)
+/// fails the change and stays as it is.
 /// </summary>
 public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper json, HostLog log, TimeProvider? time = null)
 {
@@ -35,9 +38,13 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
 
     private static readonly byte[] EndOfArray = "]"u8.ToArray();
 
+    private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly TimeProvider _time = time ?? TimeProvider.System;
+
+    private readonly ReplaceSteps _steps = ReplaceSteps.Real;
 
     /// <summary>The record folder, fixed when the store is made.</summary>
     public string m_DirReadOut { get; } = readoutFolder;
@@ -50,6 +57,27 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
 
     /// <summary>The records that left the record files.</summary>
     public RecordArchive Archive { get; } = new(readoutFolder, log);
+
+    /// <summary>
+    /// How long a change waits for another program that holds the record folder, and a read for one that holds a
+    /// record file locked; past it the change fails, changing nothing.
+    /// </summary>
+    public TimeSpan LockWait { get; init; } = RecordFolderLock.DefaultWait;
+
+    /// <summary>The last steps of every replacement of a file, the rename and the folder's flush.</summary>
+    public ReplaceSteps FileSteps
+    {
+        get => _steps;
+        init
+        {
+            _steps = value;
+            Archive.Steps = value;
+        }
+    }
+
+    /// <summary>Takes the record folder's lock for a change of more than one step; the holds nest.</summary>
+    /// <exception cref="RecordSaveException">another program kept it for longer than <see cref="LockWait"/></exception>
+    public RecordFolderLock LockFolder() => RecordFolderLock.Take(m_DirReadOut, LockWait);
 
     /// <summary>
     /// The serial number text of every record file in the folder, in listing order; nothing when the folder does not
@@ -70,8 +98,7 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
 
     /// <summary>
     /// The records of a logger's file; empty when the file is missing or unreadable. Text that stops reading as
-    /// records gives those read so far, the one being read with its members read so far; text that is not JSON
-    /// gives none.
+    /// records gives the records read whole before it; text that is not JSON gives none.
     /// </summary>
     public List<RecordDataForSave> GetSaveList(string sn) =>
         TryLoadBytes(sn, out var content) ? [.. ReadWhatReads(sn, content).Select(r => r.Record!)] : [];
@@ -109,37 +136,58 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
     /// file and the damaged one stays as it was.
     /// </summary>
     /// <exception cref="RecordSaveException">a folder is in the way, or the damaged file cannot be set aside</exception>
-    public List<RecordDataForSave> GetWholeList(string sn) => [.. ReadForChange(sn, keepAll: true).Select(r => r.Record!)];
+    public List<RecordDataForSave> GetWholeList(string sn)
+    {
+        var path = PathOf(sn);
+        using (LockFolder())
+        {
+            return [.. ReadForChange(path, keepAll: true).Select(r => r.Record!)];
+        }
+    }
 
     /// <summary>
     /// The records of a logger's file for a change to it, as <see cref="GetWholeList"/> gives them; with
     /// <paramref name="keepAll"/> false, the records that the file holds in the writer's form keep their bytes and
     /// are only checked.
     /// </summary>
-    private List<StoredRecord> ReadForChange(string sn, bool keepAll)
+    private List<StoredRecord> ReadForChange(string path, bool keepAll)
     {
-        var path = PathOf(sn);
-        if (Directory.Exists(path))
-        {
-            throw new RecordSaveException($"a folder is in the way of the record file {Path.GetFileName(path)}");
-        }
-
+        var name = Path.GetFileName(path);
         var list = new List<StoredRecord>();
-        if (!File.Exists(path))
+        byte[] content;
+        try
         {
+            switch (UnixFiles.KindOf(path))
+            {
+                case FileKind.Missing:
+                    return list;
+                case FileKind.Folder:
+                    throw new RecordSaveException($"a folder is in the way of the record file {name}");
+            }
+
+            content = ReadBytes(path, LockWait);
+        }
+        catch (Exception error) when (IsDamage(error))
+        {
+            SetAside(path, error.Message);
             return list;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException && error is not RecordSaveException)
+        {
+            // Not read, so not known to be damaged: it stays as it is.
+            throw new RecordSaveException($"the record file {name} cannot be read : {error.Message}", error);
         }
 
         try
         {
-            if (ReadRecords(ReadBytes(path), list, keepAll))
+            if (ReadRecords(content, list, keepAll))
             {
                 return list;
             }
 
             SetAside(path, "it is not a JSON array");
         }
-        catch (Exception error) when (IsReadFailure(error))
+        catch (Exception error) when (IsDamage(error))
         {
             SetAside(path, error.Message);
         }
@@ -163,24 +211,16 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
         try
         {
             PrivateFiles.CreateFolder(m_DirReadOut);
-            var kept = ReadForChange(sn, keepAll: false);
+            using var held = LockFolder();
+            var kept = ReadForChange(file, keepAll: false);
             while (kept.Count >= MaxRecords)
             {
                 Archive.Add(sn, kept[^1].Id, kept[^1].Utf8(json));
                 kept.RemoveAt(kept.Count - 1);
             }
 
-            // The kept records as their texts: the file the writer would give for the list, without writing them again.
             var saved = json.ToJsonUtf8(data);
-            var parts = new List<ReadOnlyMemory<byte>>(2 * kept.Count + 3) { StartOfArray, saved };
-            foreach (var record in kept)
-            {
-                parts.Add(Comma);
-                parts.Add(record.Utf8(json));
-            }
-
-            parts.Add(EndOfArray);
-            PrivateFiles.Replace(file, parts, log);
+            WriteRecords(file, saved, kept);
             Saved?.Invoke(sn, saved);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException && error is not RecordSaveException)
@@ -190,11 +230,64 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
     }
 
     /// <summary>
+    /// Removes the first record of id <paramref name="sid"/> (compared exactly) from the logger's file and writes the
+    /// file again, also when none has that id; the records that stay keep their text as a save keeps it. Gives how many
+    /// stay. A file that does not read whole is set aside and gives none; a failure goes to the caller, and the folder
+    /// must exist.
+    /// </summary>
+    public int RemoveRecord(string sn, string sid)
+    {
+        var file = PathOf(sn);
+        using var held = LockFolder();
+        var kept = ReadForChange(file, keepAll: false);
+        var index = kept.FindIndex(record => string.Equals(record.Id, sid, StringComparison.Ordinal));
+        if (index >= 0)
+        {
+            kept.RemoveAt(index);
+        }
+
+        WriteRecords(file, null, kept);
+        return kept.Count;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="first"/>, when given, and the kept records as their texts: the file the writer would give
+    /// for the list, without writing the records again.
+    /// </summary>
+    private void WriteRecords(string file, ReadOnlyMemory<byte>? first, List<StoredRecord> kept)
+    {
+        var parts = new List<ReadOnlyMemory<byte>>((2 * kept.Count) + 3) { StartOfArray };
+        if (first is { } text)
+        {
+            parts.Add(text);
+        }
+
+        foreach (var record in kept)
+        {
+            if (parts.Count > 1)
+            {
+                parts.Add(Comma);
+            }
+
+            parts.Add(record.Utf8(json));
+        }
+
+        parts.Add(EndOfArray);
+        PrivateFiles.Replace(file, parts, log, _steps);
+    }
+
+    /// <summary>
     /// Replaces the logger's file with <paramref name="list"/>, atomically (the old file stays whole when the write
     /// fails). A failure, a refused serial number included, goes to the caller; the folder must exist.
     /// </summary>
-    public void SaveFileViaList(string sn, List<RecordDataForSave> list) =>
-        PrivateFiles.Replace(PathOf(sn), [json.ToJsonUtf8(list)], log);
+    public void SaveFileViaList(string sn, List<RecordDataForSave> list)
+    {
+        var path = PathOf(sn);
+        using (LockFolder())
+        {
+            PrivateFiles.Replace(path, [json.ToJsonUtf8(list)], log, _steps);
+        }
+    }
 
     /// <summary>The whole UTF-8 text of the logger's file; false, with the failure logged, when it cannot be read.</summary>
     private bool TryLoadBytes(string sn, out byte[] content)
@@ -208,7 +301,7 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
 
         try
         {
-            content = ReadBytes(path);
+            content = ReadBytes(path, LockWait);
             return true;
         }
         catch (Exception error) when (IsReadFailure(error))
@@ -229,7 +322,12 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
 
         try
         {
-            if (File.Exists(path))
+            if (UnixFiles.KindOf(path) == FileKind.Missing)
+            {
+                return true;
+            }
+
+            using (LockFolder())
             {
                 File.Delete(path);
             }
@@ -244,28 +342,62 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
     }
 
     /// <summary>
-    /// The UTF-8 text of a file the app wrote, at most <see cref="MaxFileBytes"/>. A failure to read, a larger file
-    /// and bytes that are not UTF-8 throw (<see cref="IsReadFailure"/>).
+    /// The UTF-8 text of a record file, at most <see cref="MaxFileBytes"/>, without the byte-order mark that some tools
+    /// put first. Only a regular file is read, never waiting for a FIFO's writer; one that another program holds
+    /// locked is waited for, up to <paramref name="lockWait"/>. A failure to read, a larger file and bytes that are
+    /// not UTF-8 throw (<see cref="IsReadFailure"/>; <see cref="IsDamage"/> for the bytes read).
     /// </summary>
-    internal static byte[] ReadBytes(string path)
+    internal static byte[] ReadBytes(string path, TimeSpan lockWait)
     {
-        byte[] bytes;
-        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1))
-        {
-            if (file.Length > MaxFileBytes)
-            {
-                throw new InvalidDataException(string.Create(
-                    CultureInfo.InvariantCulture, $"it takes {file.Length} bytes, far more than three records take"));
-            }
-
-            bytes = new byte[file.Length];
-            file.ReadExactly(bytes);
-        }
-
+        var bytes = ReadRegularFile(path, MaxFileBytes, lockWait, far => string.Create(
+            CultureInfo.InvariantCulture, $"it takes {far} bytes, far more than three records take"));
         if (!System.Text.Unicode.Utf8.IsValid(bytes))
         {
             // The decoder names the first byte that is not UTF-8.
             StrictUtf8.GetCharCount(bytes);
+        }
+
+        return bytes.AsSpan().StartsWith(ByteOrderMark) ? bytes[ByteOrderMark.Length..] : bytes;
+    }
+
+    /// <summary>
+    /// The bytes of a regular file of at most <paramref name="maxBytes"/>, read under a shared advisory lock, so that
+    /// a program that holds the file locked to change it is waited for up to <paramref name="lockWait"/>. A symbolic
+    /// link, a folder, a FIFO, a socket or a device is refused at once, an <see cref="IOException"/>; a larger file
+    /// is an <see cref="InvalidDataException"/> with the text <paramref name="tooLarge"/> gives for its size.
+    /// </summary>
+    internal static byte[] ReadRegularFile(string path, long maxBytes, TimeSpan lockWait, Func<long, string> tooLarge)
+    {
+        using var file = UnixFiles.OpenRegularToRead(path);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (!UnixFiles.TryLock(file, exclusive: false))
+        {
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(started) >= lockWait)
+            {
+                throw new IOException(string.Create(
+                    CultureInfo.InvariantCulture, $"{Path.GetFileName(path)} is held locked by another program for more than {lockWait.TotalSeconds:0.###} s"));
+            }
+
+            Thread.Sleep(10);
+        }
+
+        var length = RandomAccess.GetLength(file);
+        if (length > maxBytes)
+        {
+            throw new InvalidDataException(tooLarge(length));
+        }
+
+        var bytes = new byte[length];
+        var read = 0;
+        while (read < bytes.Length)
+        {
+            var count = RandomAccess.Read(file, bytes.AsSpan(read), read);
+            if (count == 0)
+            {
+                throw new IOException($"{Path.GetFileName(path)} became shorter while it was read");
+            }
+
+            read += count;
         }
 
         return bytes;
@@ -273,7 +405,10 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
 
     /// <summary>Whether <paramref name="error"/> tells that a record file could not be read, or not as records.</summary>
     internal static bool IsReadFailure(Exception error) =>
-        error is IOException or UnauthorizedAccessException or InvalidDataException or DecoderFallbackException or JsonException;
+        error is IOException or UnauthorizedAccessException || IsDamage(error);
+
+    /// <summary>Whether <paramref name="error"/> tells that the bytes read of a record file are not records.</summary>
+    private static bool IsDamage(Exception error) => error is InvalidDataException or DecoderFallbackException or JsonException;
 
     /// <summary>
     /// Reads the records of a file's text into <paramref name="list"/>, each added before it is read; false when the
@@ -314,7 +449,7 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
 
     /// <summary>
     /// The records of a file's text read into values, as far as they read: text that stops reading as records gives
-    /// those read so far, the one being read with its members read so far; text that is not JSON gives none.
+    /// the records read whole before it, never the one whose reading failed; text that is not JSON gives none.
     /// </summary>
     private List<StoredRecord> ReadWhatReads(string sn, byte[] content)
     {
@@ -329,6 +464,11 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
             if (error is not RecordFormatException)
             {
                 list.Clear();
+            }
+            else if (list.Count > 0)
+            {
+                // The record whose reading failed is not whole.
+                list.RemoveAt(list.Count - 1);
             }
         }
 

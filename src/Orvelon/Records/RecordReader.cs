@@ -7,22 +7,17 @@ namespace Orvelon.Records;
 
 /// <summary>
 /// Reads the records of a record file's UTF-8 text token by token, member by member, so that a failure leaves the
-/// members read before it. Only what the record file's writer gives back value for value is taken: a member the types
-/// do not have, a member twice, a value of the wrong kind, a number that is not finite or has more digits than the
-/// writer keeps, an integer beyond 32 bits, or an id that cannot name a file fails with a
-/// <see cref="RecordFormatException"/> that says what it met; text that is not JSON fails with the reader's own
-/// <see cref="JsonException"/>. A header or statistics member that is missing reads as unset, which the writer writes
-/// null. Besides, the reading tells whether a record's text is exactly what the writer gives for it, so that such a
-/// text can be kept as its bytes; that is found from the text alone, without writing the record.
+/// members read before it. Records that other tools wrote are records too: a member the types do not have (a note a
+/// script added) is passed over, and a real may have more digits than the writer keeps. A member twice, a value of
+/// the wrong kind, a number that is not finite, an integer beyond 32 bits, or an id that cannot name a file fails
+/// with a <see cref="RecordFormatException"/> that says what it met; text that is not JSON fails with the reader's
+/// own <see cref="JsonException"/>. A header or statistics member that is missing reads as unset, which the writer
+/// writes null. Besides, the reading tells whether a record's text is exactly what the writer gives for it, so that
+/// such a text can be kept as its bytes, and whether writing the record again would change it (a member dropped, a
+/// value rounded), so that such a text is kept as its bytes too; both are found from the text alone.
 /// </summary>
 internal ref struct RecordReader
 {
-    /// <summary>The most significant digits a real keeps in a record file.</summary>
-    private const int RealDigits = 15;
-
-    /// <summary>The general format writes the reals from 1E-05 up to below 1E+15 without an exponent.</summary>
-    private const int MostZerosAfterThePoint = 4;
-
     /// <summary>An integer's text of up to nine digits and a sign is always a 32-bit integer.</summary>
     private const int MostSafeDigits = 9;
 
@@ -51,6 +46,9 @@ internal ref struct RecordReader
 
     /// <summary>Whether the record being read is, so far, the writer's text for it.</summary>
     private bool _exact;
+
+    /// <summary>Whether writing the record being read again would change it: a member dropped, a value rounded.</summary>
+    private bool _writerWouldChange;
 
     /// <summary>Whether the record being read is kept as values, not only checked.</summary>
     private bool _keep;
@@ -145,6 +143,7 @@ internal ref struct RecordReader
     {
         var start = Start;
         _exact = true;
+        _writerWouldChange = false;
         _keep = record is not null;
         string? id = null;
         var members = 0;
@@ -192,8 +191,6 @@ internal ref struct RecordReader
                     }
 
                     break;
-                default:
-                    throw Unknown(name, "a record");
             }
         }
 
@@ -211,7 +208,7 @@ internal ref struct RecordReader
             _resume = (int)_end;
         }
 
-        return new RecordExtent(id!, (int)start, (int)(_end - start), _exact);
+        return new RecordExtent(id!, (int)start, (int)(_end - start), _exact, _writerWouldChange);
     }
 
     private DiviceSepcification? Header()
@@ -237,7 +234,6 @@ internal ref struct RecordReader
                 case "Alarm_delay": header?.Alarm_delay = text; break;
                 case "Alarm_type": header?.Alarm_type = text; break;
                 case "time_zone": header?.time_zone = text; break;
-                default: throw Unknown(name, "the header");
             }
         }
 
@@ -284,7 +280,6 @@ internal ref struct RecordReader
                 case "Total_time_within": statistics.Total_time_within = Text(what); break;
                 case "Total_time_above": statistics.Total_time_above = Text(what); break;
                 case "Total_time_below": statistics.Total_time_below = Text(what); break;
-                default: throw Unknown(name, "a parameter's statistics");
             }
         }
 
@@ -348,7 +343,7 @@ internal ref struct RecordReader
                         i++;
                     }
 
-                    if (i - number > MostSafeDigits || !IsWritersInteger(text[number..i]) || i >= text.Length)
+                    if (i - number > MostSafeDigits || !WrittenNumbers.IsWritersInteger(text[number..i]) || i >= text.Length)
                     {
                         return -1;
                     }
@@ -373,7 +368,7 @@ internal ref struct RecordReader
                     i++;
                 }
 
-                if (!IsWritersReal(text[number..i]))
+                if (!WrittenNumbers.IsWritersReal(text[number..i]))
                 {
                     return -1;
                 }
@@ -419,12 +414,12 @@ internal ref struct RecordReader
                 var field = _reader.ValueSpan;
                 var number = 0;
                 if (_reader.TokenType != JsonTokenType.Number
-                    || ((_keep || !IsWritersInteger(field) || field.Length > MostSafeDigits) && !_reader.TryGetInt32(out number)))
+                    || ((_keep || !WrittenNumbers.IsWritersInteger(field) || field.Length > MostSafeDigits) && !_reader.TryGetInt32(out number)))
                 {
                     throw new RecordFormatException($"A reading's time holds {Excerpt(Start)}, not a 32-bit integer.");
                 }
 
-                _exact &= IsWritersInteger(field);
+                _exact &= WrittenNumbers.IsWritersInteger(field);
                 Keep(ref _time, times++, number);
             }
 
@@ -448,27 +443,40 @@ internal ref struct RecordReader
 
     /// <summary>
     /// Reads the next member's name, each name once, and leaves the reader on its value; false at the object's end,
-    /// where <paramref name="count"/> is the number of members. Names out of the writer's order are noted.
+    /// where <paramref name="count"/> is the number of members. Names out of the writer's order are noted; a member
+    /// not in <paramref name="order"/> is passed over, noted as one that writing the record again would drop.
     /// </summary>
     private bool NextMember(string what, HashSet<string> seen, string[] order, ref int count, out string name)
     {
-        if (Next() == JsonTokenType.EndObject)
+        while (true)
         {
-            _exact &= count == order.Length;
-            name = "";
-            return false;
-        }
+            if (Next() == JsonTokenType.EndObject)
+            {
+                _exact &= count == order.Length;
+                name = "";
+                return false;
+            }
 
-        name = _reader.GetString()!;
-        _exact &= !_reader.ValueIsEscaped && count < order.Length && order[count] == name;
-        count++;
-        if (!seen.Add(name))
-        {
-            throw new RecordFormatException($"{Capital(what)} has \"{name}\" twice.");
-        }
+            name = _reader.GetString()!;
+            _exact &= !_reader.ValueIsEscaped && count < order.Length && order[count] == name;
+            count++;
+            if (!seen.Add(name))
+            {
+                throw new RecordFormatException($"{Capital(what)} has \"{name}\" twice.");
+            }
 
-        Next();
-        return true;
+            Next();
+            if (Array.IndexOf(order, name) >= 0)
+            {
+                return true;
+            }
+
+            // Another tool's member, which writing the record again would drop.
+            _exact = false;
+            _writerWouldChange = true;
+            _reader.Skip();
+            _end = _offset + _reader.BytesConsumed;
+        }
     }
 
     private void ExpectArray(string what)
@@ -504,11 +512,14 @@ internal ref struct RecordReader
     /// <summary>Null, for a statistic of a parameter without a good reading, or a real.</summary>
     private double? OptionalReal(string what) => _reader.TokenType == JsonTokenType.Null ? null : Real(what);
 
-    /// <summary>A finite number that the writer writes back as the same value; read only when kept, or when needed.</summary>
+    /// <summary>
+    /// A finite number, read only when kept, or when needed. One the writer would write with other digits is noted,
+    /// and one whose value the writer's text would round (more digits than it keeps) is noted as changed by writing.
+    /// </summary>
     private double Real(string what)
     {
         var text = _reader.ValueSpan;
-        if (_reader.TokenType == JsonTokenType.Number && !_keep && IsWritersReal(text))
+        if (_reader.TokenType == JsonTokenType.Number && !_keep && WrittenNumbers.IsWritersReal(text))
         {
             return 0;
         }
@@ -518,19 +529,12 @@ internal ref struct RecordReader
             throw new RecordFormatException($"{what} is {Excerpt(Start)}, not a finite number.");
         }
 
-        if (IsWritersReal(text))
+        if (!WrittenNumbers.IsWritersReal(text) && !text.SequenceEqual(WrittenNumbers.RealText(real)))
         {
-            return real;
+            _exact = false;
+            _writerWouldChange |= !WrittenNumbers.WritesBack(real);
         }
 
-        Span<byte> written = stackalloc byte[JsonTextWriter.MaxRealBytes];
-        var length = JsonTextWriter.FormatReal(real, written);
-        if (!HasFewDigits(text) && !WritesBack(real))
-        {
-            throw new RecordFormatException($"{what} {Encoding.UTF8.GetString(text)} has more digits than a record file keeps.");
-        }
-
-        _exact &= text.SequenceEqual(written[..length]);
         return real;
     }
 
@@ -567,96 +571,12 @@ internal ref struct RecordReader
         buffer[index] = value;
     }
 
-    /// <summary>
-    /// Whether a real's text is the writer's for its value: digits, a point, digits, with no needless zero, at most 15
-    /// significant digits, and of a size the writer gives without an exponent. Such a text names a value whose first
-    /// 15 digits are the text's own, so the writer gives it back unchanged.
-    /// </summary>
-    private static bool IsWritersReal(ReadOnlySpan<byte> text)
-    {
-        var i = text.Length > 0 && text[0] == (byte)'-' ? 1 : 0;
-        var whole = i;
-        while (i < text.Length && char.IsAsciiDigit((char)text[i]))
-        {
-            i++;
-        }
-
-        var point = i;
-        if (point == whole || point == text.Length || text[point] != (byte)'.' || (point - whole > 1 && text[whole] == (byte)'0'))
-        {
-            return false;
-        }
-
-        for (i = point + 1; i < text.Length; i++)
-        {
-            if (!char.IsAsciiDigit((char)text[i]))
-            {
-                return false;
-            }
-        }
-
-        var places = text.Length - point - 1;
-        if (places == 0 || (places > 1 && text[^1] == (byte)'0'))
-        {
-            return false;
-        }
-
-        if (point - whole > 1 || text[whole] != (byte)'0')
-        {
-            return point - whole + (places == 1 && text[^1] == (byte)'0' ? 0 : places) <= RealDigits;
-        }
-
-        var zeros = 0;
-        while (zeros < places && text[point + 1 + zeros] == (byte)'0')
-        {
-            zeros++;
-        }
-
-        return zeros == places || (zeros <= MostZerosAfterThePoint && places - zeros <= RealDigits);
-    }
-
-    /// <summary>Whether an integer's text is the writer's: digits without a needless zero or sign.</summary>
-    private static bool IsWritersInteger(ReadOnlySpan<byte> text)
-    {
-        var digits = text.Length > 0 && text[0] == (byte)'-' ? text[1..] : text;
-        return digits.Length > 0 && !digits.ContainsAnyExceptInRange((byte)'0', (byte)'9') && (digits[0] != (byte)'0' || text is [(byte)'0']);
-    }
-
     private static bool IsWritersString(string text, ReadOnlySpan<byte> escaped)
     {
         using var writer = new JsonTextWriter();
         writer.WriteString(text);
         return writer.Written[1..^1].SequenceEqual(escaped);
     }
-
-    /// <summary>Whether a number's text has at most 15 significant digits, which every real keeps.</summary>
-    private static bool HasFewDigits(ReadOnlySpan<byte> number)
-    {
-        var digits = 0;
-        foreach (var c in number)
-        {
-            if (c is (byte)'e' or (byte)'E')
-            {
-                break;
-            }
-
-            if (c is >= (byte)'1' and <= (byte)'9' || (c == (byte)'0' && digits > 0))
-            {
-                digits++;
-            }
-        }
-
-        return digits <= RealDigits;
-    }
-
-    private static bool WritesBack(double real)
-    {
-        Span<char> text = stackalloc char[32];
-        return real.TryFormat(text, out var written, "G15", CultureInfo.InvariantCulture)
-            && double.Parse(text[..written], CultureInfo.InvariantCulture) == real;
-    }
-
-    private static RecordFormatException Unknown(string name, string what) => new($"{Capital(what)} has no member \"{name}\".");
 
     private static string Capital(string what) => char.ToUpperInvariant(what[0]) + what[1..];
 

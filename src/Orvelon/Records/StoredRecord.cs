@@ -5,7 +5,9 @@ namespace Orvelon.Records;
 
 /// <summary>
 /// One record of a record file as the file holds it: its text, kept as the file's bytes when they are exactly what
-/// the writer gives for the record, else the record read into values, to be written in the writer's form.
+/// the writer gives for the record, else the record read into values. Saved again, a record that writing would change
+/// (another tool's member, a real with more digits than the writer keeps) keeps the file's bytes too, so that nothing
+/// in it is lost; any other is written in the writer's form. The page always gets the writer's form.
 /// </summary>
 internal sealed class StoredRecord(byte[] fileText, RecordDataForSave? record)
 {
@@ -30,11 +32,11 @@ internal sealed class StoredRecord(byte[] fileText, RecordDataForSave? record)
         }
     }
 
-    /// <summary>The record's text as the writer gives it, in UTF-8.</summary>
+    /// <summary>The record's text to save, in UTF-8: the writer's, or the file's where writing would change the record.</summary>
     public ReadOnlyMemory<byte> Utf8(IJsonMapper json) =>
-        _extent.IsWritersText ? fileText.AsMemory(_extent.Start, _extent.Length) : json.ToJsonUtf8(Record);
+        _extent.IsWritersText || _extent.WriterWouldChange ? fileText.AsMemory(_extent.Start, _extent.Length) : json.ToJsonUtf8(Record);
 
-    /// <summary>The record's text as the writer gives it.</summary>
+    /// <summary>The record's text as the writer gives it, for the page.</summary>
     public string Text(IJsonMapper json) =>
         _extent.IsWritersText ? Encoding.UTF8.GetString(fileText, _extent.Start, _extent.Length) : json.ToJson(Record);
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using Orvelon.Export;
 using Orvelon.Tests.AppShell;
+using Orvelon.Tests.Support;
 
 namespace Orvelon.Tests.Export;
 
@@ -158,6 +159,72 @@ public sealed class ShareManagerTests : IDisposable
         Assert.Equal("", text);
         Assert.True(File.Exists(path) || Directory.Exists(path));
         Assert.Single(_shell.Test.Log.Texts, line => line.StartsWith($"The exported file {name} is refused, ", StringComparison.Ordinal));
+    }
+
+    [UnixToolFact("mkfifo")]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void AnExportedFileThatIsAFifoIsRefusedAtOnceAndStays()
+    {
+        Directory.CreateDirectory(ReadoutFolder);
+        var fifo = Path.Combine(ReadoutFolder, "export.json");
+        Orvelon.Tests.Records.RegularFileTests.MakeFifo(fifo);
+
+        Assert.False(Orvelon.Tests.Records.RegularFileTests.Quickly(() => _share.TryLoadTempFile("export.json", _ => true, out _)));
+
+        Assert.True(File.Exists(fifo));
+        Assert.Single(_shell.Test.Log.Texts, line => line.Contains("is a FIFO, a socket or a device", StringComparison.Ordinal));
+    }
+
+    [UnixToolFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void ADocumentAndItsFolderArePrivateToTheUser()
+    {
+        Directory.CreateDirectory(ExportFolder);
+        File.SetUnixFileMode(ExportFolder, (UnixFileMode)0b111_101_101);
+
+        _share.ShareCSV(1, "a", "x");
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(ExportFolder));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(_shell.ShareSheet.Shown[0].Attachments[0]));
+    }
+
+    [Theory]
+    // the export folder itself
+    [InlineData(true)]
+    // the document's name in it
+    [InlineData(false)]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void ASymbolicLinkWhereTheDocumentGoesIsNotWrittenThrough(bool folder)
+    {
+        var outside = Directory.CreateTempSubdirectory("orvelon-outside-").FullName;
+        try
+        {
+            var target = Path.Combine(outside, "victim");
+            File.WriteAllText(target, "kept");
+            File.SetUnixFileMode(outside, (UnixFileMode)0b111_101_101);
+            Directory.CreateDirectory(Path.GetDirectoryName(ExportFolder)!);
+            if (folder)
+            {
+                Directory.CreateSymbolicLink(ExportFolder, outside);
+            }
+            else
+            {
+                Directory.CreateDirectory(ExportFolder);
+                File.CreateSymbolicLink(Path.Combine(ExportFolder, "Orvelon CSV File Export : 1_a.csv"), target);
+            }
+
+            var error = Assert.Throws<IOException>(() => _share.ShareCSV(1, "a", "x"));
+
+            Assert.Contains("is a symbolic link, which is not followed", error.Message, StringComparison.Ordinal);
+            Assert.Equal("kept", File.ReadAllText(target));
+            Assert.Equal(["victim"], Directory.EnumerateFileSystemEntries(outside).Select(Path.GetFileName));
+            Assert.Equal((UnixFileMode)0b111_101_101, File.GetUnixFileMode(outside));
+            Assert.Empty(_shell.ShareSheet.Shown);
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
     }
 
     [Fact]

@@ -58,25 +58,33 @@ public sealed class RecordStoreTests : IDisposable
     {
         Store.SaveFile(Sn, StoreFolder.Record("1"));
         // Nothing can be written where the new file would go beside the old one.
-        Directory.CreateDirectory(_folder.FileOf(Sn) + ".tmp");
+        Directory.CreateDirectory(_folder.PendingOf(Sn));
 
         Assert.NotNull(Record.Exception(() => Store.SaveFile(Sn, StoreFolder.Record("2"))));
 
         Assert.Equal(OneRecordFile, File.ReadAllText(_folder.FileOf(Sn)));
     }
 
-    [Fact]
-    public void ACrashBetweenWritingAndRenamingLeavesTheOldRecordsAndIsNotListed()
+    [Theory]
+    // another program's, and one of a version that named it alike for every program
+    [InlineData(".4194304.tmp")]
+    [InlineData(".tmp")]
+    public void ACrashBetweenWritingAndRenamingLeavesTheOldRecordsAndIsNotListed(string pendingEnding)
     {
         Store.SaveFile(Sn, StoreFolder.Record("1"));
-        File.WriteAllText(_folder.FileOf(Sn) + ".tmp", OneRecordFile[..40]);
+        var pending = _folder.FileOf(Sn) + pendingEnding;
+        File.WriteAllText(pending, OneRecordFile[..40]);
+        // Another logger's pending file, which is not this save's to remove.
+        var other = _folder.FileOf("1" + Sn) + pendingEnding;
+        File.WriteAllText(other, "");
 
         Assert.Equal(["1"], _folder.Ids(Sn));
         Assert.Equal([Sn], Store.GetReadoutFiles());
 
         Store.SaveFile(Sn, StoreFolder.Record("2"));
         Assert.Equal(["2", "1"], _folder.Ids(Sn));
-        Assert.False(File.Exists(_folder.FileOf(Sn) + ".tmp"));
+        Assert.False(File.Exists(pending));
+        Assert.True(File.Exists(other));
     }
 
     [Fact]
@@ -105,10 +113,10 @@ public sealed class RecordStoreTests : IDisposable
     [InlineData("not json", 0, true)]
     // JSON that is not an array: nothing, silently
     [InlineData("""{"id":"1"}""", 0, false)]
-    // a good record, then one whose header is of the wrong kind: the good one and the id of the other
-    [InlineData("""[{"id":"1","deviceSpecification":{},"statistics":null,"datalist":[]},{"id":"2","deviceSpecification":7}]""", 2, true)]
-    // a record without its reading list
-    [InlineData("""[{"id":"1","deviceSpecification":{},"statistics":null}]""", 1, true)]
+    // a good record, then one whose header is of the wrong kind: the good one only, never a part of the other
+    [InlineData("""[{"id":"1","deviceSpecification":{},"statistics":null,"datalist":[]},{"id":"2","deviceSpecification":7}]""", 1, true)]
+    // a record without its reading list: none
+    [InlineData("""[{"id":"1","deviceSpecification":{},"statistics":null}]""", 0, true)]
     public void AFileThatIsNotRecordsGivesWhatCouldBeRead(string text, int count, bool logged)
     {
         Directory.CreateDirectory(_folder.ReadoutFolder);

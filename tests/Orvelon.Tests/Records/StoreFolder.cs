@@ -26,6 +26,9 @@ public sealed class StoreFolder : IDisposable
 
     public string FileOf(string sn) => Path.Combine(ReadoutFolder, sn + ".json");
 
+    /// <summary>The file this program writes a new record file of <paramref name="sn"/> to before it takes the file's place.</summary>
+    public string PendingOf(string sn) => FileOf(sn) + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
+
     /// <summary>A record with one reading of 22.5 °C and 48 % at 09:05:00 on 15 January 2024.</summary>
     public static RecordDataForSave Record(string id) => new()
     {

@@ -42,10 +42,6 @@ public sealed class DamagedRecordFileTests : IDisposable
     [InlineData("non-finite-number.json")]
     // a time field beyond 32 bits
     [InlineData("integer-out-of-range.json")]
-    // a reading with 18 digits: the file would give back another value
-    [InlineData("more-digits-than-kept.json")]
-    // a member of another program's, which a rewrite would drop
-    [InlineData("unknown-member.json")]
     // the id twice
     [InlineData("member-twice.json")]
     // a record without its readings
@@ -102,21 +98,6 @@ public sealed class DamagedRecordFileTests : IDisposable
     }
 
     [Fact]
-    public void AFileLockedByAnotherProgramIsSetAsideNotOverwritten()
-    {
-        Store.SaveFile(Sn, StoreFolder.Record("1"));
-        var before = File.ReadAllBytes(FileOf);
-
-        using (new FileStream(FileOf, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-        {
-            Store.SaveFile(Sn, StoreFolder.Record("2"));
-        }
-
-        Assert.Equal(before, File.ReadAllBytes(Path.Combine(_folder.ReadoutFolder, SetAsideName)));
-        Assert.Equal(["2"], _folder.Ids(Sn));
-    }
-
-    [Fact]
     public void AnEarlierFileSetAsideIsNeverOverwritten()
     {
         Directory.CreateDirectory(_folder.ReadoutFolder);
@@ -163,7 +144,7 @@ public sealed class DamagedRecordFileTests : IDisposable
     public void AWriteThatFailsIsASaveFailureThatNamesTheFile()
     {
         Store.SaveFile(Sn, StoreFolder.Record("1"));
-        Directory.CreateDirectory(FileOf + ".tmp");
+        Directory.CreateDirectory(_folder.PendingOf(Sn));
 
         var error = Assert.Throws<RecordSaveException>(() => Store.SaveFile(Sn, StoreFolder.Record("2")));
 

@@ -37,7 +37,7 @@ public sealed class RecordSaveCrashTests(ITestOutputHelper output) : IDisposable
             var confirmed = kill % 2 == 0
                 ? SaveUntilKilled(() => Thread.Sleep(random.Next(60)))
                 : SaveUntilKilled(() => WhileWriting(random.Next(2000)));
-            insideWrites += File.Exists(PendingFile) ? 1 : 0;
+            insideWrites += PendingFileExists() ? 1 : 0;
 
             var ids = ReadWhole();
             // The save that was cut off either left the file as it was or finished before the kill came.
@@ -49,13 +49,14 @@ public sealed class RecordSaveCrashTests(ITestOutputHelper output) : IDisposable
         Assert.True(insideWrites > 0, "No kill came while a new file was being written.");
     }
 
-    private string PendingFile => Path.Combine(_folder, Serial + RecordFileName.Extension + ".tmp");
+    /// <summary>Whether a new record file is being written, under the name of the save loop's process.</summary>
+    private bool PendingFileExists() => Directory.EnumerateFiles(_folder, Serial + RecordFileName.Extension + ".*.tmp").Any();
 
     /// <summary>Waits until the new file is being written, then spins <paramref name="spins"/> times more.</summary>
     private void WhileWriting(int spins)
     {
         var deadline = DateTime.UtcNow.AddSeconds(5);
-        while (!File.Exists(PendingFile) && DateTime.UtcNow < deadline)
+        while (!PendingFileExists() && DateTime.UtcNow < deadline)
         {
         }
 
