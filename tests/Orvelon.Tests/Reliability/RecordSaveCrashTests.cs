@@ -23,7 +23,11 @@ public sealed class RecordSaveCrashTests(ITestOutputHelper output) : IDisposable
 
     private readonly string _folder = Directory.CreateTempSubdirectory("orvelon-crash-").FullName;
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose()
+    {
+        Directory.Delete(_folder, recursive: true);
+        File.Delete(RecordFolderLock.LockFileOf(_folder));
+    }
 
     [Fact]
     public void ARecordFileReadsWholeAfterEverySaveKilledAtARandomMoment()

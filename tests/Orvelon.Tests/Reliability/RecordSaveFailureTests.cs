@@ -52,11 +52,26 @@ public sealed class RecordSaveFailureTests
         Assert.Null(records.LastSaveFailure);
     }
 
-    [Fact]
-    public void ThePageHearsOnceThatTheReadOutFailed()
+    [Theory]
+    // a folder in the record file's place
+    [InlineData(false, "a folder is in the way of the record file")]
+    // a FIFO there: refused at once, never waited on, and not set aside as damaged, since nothing of it was read
+    [InlineData(true, "is a FIFO, a socket or a device, not a regular file")]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void ThePageHearsOnceThatTheReadOutFailed(bool fifo, string cause)
     {
         using var app = new BadInputApp();
-        Directory.CreateDirectory(Path.Combine(app.RecordFolder, BadInputApp.Lab.ToString(CultureInfo.InvariantCulture) + ".json"));
+        var file = Path.Combine(app.RecordFolder, BadInputApp.Lab.ToString(CultureInfo.InvariantCulture) + ".json");
+        if (fifo)
+        {
+            Directory.CreateDirectory(app.RecordFolder);
+            Orvelon.Tests.Records.RegularFileTests.MakeFifo(file);
+        }
+        else
+        {
+            Directory.CreateDirectory(file);
+        }
+
         var calls = app.App.WebView.Calls.Count;
 
         app.Page($$"""getreadout|[{"sn":{{BadInputApp.Lab}}},{"timeZone":"UTC"}]""");
@@ -64,6 +79,8 @@ public sealed class RecordSaveFailureTests
 
         var answers = app.App.WebView.Calls.Skip(calls).Select(c => c.Function).Where(f => f is "updateDataFail" or "updateFilesData");
         Assert.Equal(["updateDataFail"], answers);
+        Assert.Single(app.Log.Lines.Select(l => l.Line), line => line.Contains(" is not saved : ", StringComparison.Ordinal) && line.Contains(cause, StringComparison.Ordinal));
+        Assert.Equal([Path.GetFileName(file)], Directory.EnumerateFileSystemEntries(app.RecordFolder).Select(Path.GetFileName));
         app.AssertNothingBroken();
     }
 }
