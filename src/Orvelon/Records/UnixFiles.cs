@@ -146,8 +146,17 @@ internal static class UnixFiles
         return File.OpenHandle(path, mode, access, share);
     }
 
+    /// <summary>
+    /// Opens a regular file: what the name is is looked at first, so that a device is never opened at all; the open
+    /// itself neither follows a link nor waits, and what it opened is looked at again, in case the name changed.
+    /// </summary>
     private static SafeFileHandle OpenRegular(string path, int flags, int mode)
     {
+        if (KindOf(path) is not (FileKind.Regular or FileKind.Missing) and var named)
+        {
+            throw NotRegular(path, named);
+        }
+
         SafeFileHandle file;
         try
         {
