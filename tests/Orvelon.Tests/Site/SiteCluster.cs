@@ -6,7 +6,9 @@ namespace Orvelon.Tests.Site;
 
 /// <summary>
 /// A throwaway PostgreSQL cluster for the site archive's tests: <c>pg_virtualenv</c> (Debian's postgresql-common) makes
-/// it and holds it while its command waits for input; closing that input drops the cluster. Each test takes a database
+/// it and holds it while its command waits for input; closing that input drops the cluster. It is made in a temporary
+/// folder (<c>-t</c>) even as root, where it would otherwise take the system's one "regress" cluster that a second run
+/// at the same time could not have. Each test takes a database
 /// of its own.
 /// </summary>
 public sealed class SiteCluster : IDisposable
@@ -25,13 +27,20 @@ public sealed class SiteCluster : IDisposable
         }
 
         var start = new ProcessStartInfo(VirtualEnv) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in new[] { "sh", "-c", "env | grep '^PG'; echo READY; cat >/dev/null" })
+        foreach (var argument in new[] { "-t", "sh", "-c", "env | grep '^PG'; echo READY; cat >/dev/null" })
         {
             start.ArgumentList.Add(argument);
         }
 
         _process = Process.Start(start)!;
-        _process.ErrorDataReceived += (_, _) => { };
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        _process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line)
+            {
+                errors.Enqueue(line);
+            }
+        };
         _process.BeginErrorReadLine();
         while (_process.StandardOutput.ReadLine() is { } line && line != "READY")
         {
@@ -44,7 +53,8 @@ public sealed class SiteCluster : IDisposable
 
         if (!_environment.ContainsKey("PGPORT"))
         {
-            throw new InvalidOperationException("pg_virtualenv started no cluster");
+            _process.WaitForExit(10_000);
+            throw new InvalidOperationException("pg_virtualenv started no cluster: " + string.Join(" | ", errors));
         }
     }
 
