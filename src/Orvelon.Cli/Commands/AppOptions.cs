@@ -29,11 +29,7 @@ public sealed class AppOptions
         DefaultValueFactory = _ => "default",
     };
 
-    private readonly Option<string?> _data = new("--data")
-    {
-        Description = "The app's data folder, with its records [default: $XDG_DATA_HOME/orvelon, the window's]",
-        HelpName = "DIR",
-    };
+    private readonly Option<string?> _data = DataFolderOption.Create();
 
     private readonly Option<string?> _log = new("--log")
     {

@@ -1,8 +1,10 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using Orvelon.Cli.Archive;
+using Orvelon.Cli.Audit;
 using Orvelon.Cli.Download;
 using Orvelon.Cli.Scan;
+using Orvelon.Cli.Verify;
 
 namespace Orvelon.Cli.Commands;
 
@@ -22,6 +24,8 @@ public static class ConsoleCommandLine
             ScanCommand.Create(console),
             DownloadCommand.Create(console),
             ArchiveCommand.Create(console),
+            AuditCommand.Create(console),
+            VerifyCommand.Create(console),
             HelpOnly(
                 "replay",
                 "Runs the app headless on a virtual clock and feeds it a session transcript; prints what the app does, one JSON object a line",

@@ -4,7 +4,8 @@ namespace Orvelon.Documents.Csv;
 
 /// <summary>
 /// A record as CSV: the header block, a blank line, the statistics with one column per parameter, a blank line, then
-/// one line per reading with its local date and time and each value; units are in the column names. The text opens
+/// one line per reading with its local date and time and each value; units are in the column names. The last line
+/// names the record's SHA-256 (<see cref="RecordStamp"/>). The text opens
 /// with a byte-order mark, so that spreadsheets on every system read it as UTF-8 ("°C" stays "°C").
 /// </summary>
 public static class RecordCsvDocument
@@ -37,6 +38,8 @@ public static class RecordCsvDocument
         {
             csv.AddLine([ReadingTime.Text(row), .. parameters.Select(p => p.ValueText(row, labels.SensorError))]);
         }
+
+        csv.AddLine(RecordStamp.CsvLabel, record.Sha256);
 
         return ByteOrderMark + csv.ToString();
     }

@@ -20,7 +20,7 @@ public static class RecordPdfDocument
     {
         var title = $"{labels.ReportTitle}: {record.deviceSpecification.name} ({sn}) {record.id}";
         using var output = new MemoryStream();
-        using (var document = SKDocument.CreatePdf(output, new SKDocumentPdfMetadata { Title = title, Creator = "Orvelon" }))
+        using (var document = SKDocument.CreatePdf(output, new SKDocumentPdfMetadata { Title = title, Creator = "Orvelon", Keywords = RecordStamp.Keywords(record.Sha256) }))
         using (var painter = new PdfPainter(typefaces))
         {
             var pages = PdfPageLayout.Paginate(Blocks(record, sn, zone, labels, painter, withReadings));

@@ -24,6 +24,7 @@ public static class RecordWorkbook
         using var output = new MemoryStream();
         using (var document = SpreadsheetDocument.Create(output, SpreadsheetDocumentType.Workbook))
         {
+            document.PackageProperties.Keywords = RecordStamp.Keywords(record.Sha256);
             var workbook = document.AddWorkbookPart();
             workbook.Workbook = new Workbook();
             workbook.AddNewPart<WorkbookStylesPart>().Stylesheet = WorkbookStyles.Create();

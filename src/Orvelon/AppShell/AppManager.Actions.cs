@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Orvelon.Audit;
 using Orvelon.DeviceLink;
 using Orvelon.DeviceManagement;
 using Orvelon.Export;
@@ -25,6 +26,7 @@ public sealed partial class AppManager
             (PageActions.ExportPdf, ExportPdf),
             (PageActions.CloseApp, CloseApp));
         DeviceSendTimeCheck.Instance(Host).onTimesUp = OnSendTimesUp;
+        AuditTrail.Instance(Host);
     }
 
     partial void OnReturnedToForeground() => ShareManager.Instance(Host).PostShare();

@@ -1,3 +1,4 @@
+using Orvelon.Audit;
 using Orvelon.DeviceManagement;
 using Orvelon.PageContract;
 using Orvelon.Records;
@@ -29,9 +30,18 @@ public sealed partial class AppManager
         }
     }
 
-    /// <summary>The first step of every set action's completion.</summary>
+    /// <summary>The first step of every set action's completion; the audit trail gets what the logger took.</summary>
     private void ReportSetSuccess()
     {
+        if (_changes is { } changes && Devices.DeviceChoosed is { } logger)
+        {
+            foreach (var entry in changes.After(logger).ToList())
+            {
+                AuditTrail.Instance(Host).Append(entry);
+            }
+        }
+
+        _changes = null;
         CallPage(PageCalls.UpdateDataOK, "");
         Devices.onChooseDeviceDisconnect -= OnChooseDeviceConnectedFail;
         SendWatchdog.Stop();

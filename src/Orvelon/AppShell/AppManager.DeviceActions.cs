@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Orvelon.Audit;
 using Orvelon.DeviceManagement;
 using Orvelon.Host.Routines;
 using Orvelon.LoggerProtocol;
@@ -41,6 +42,9 @@ public sealed partial class AppManager
         }
     }
 
+    /// <summary>What the set action in progress changes on its logger, for the audit trail once it has succeeded.</summary>
+    private DeviceChanges? _changes;
+
     /// <summary>{"sn"}: the logger's settings and thresholds, queried afresh.</summary>
     private void GetConfig(JsonNode? value) => RunDeviceAction(PageActions.GetConfig, OnGetConfigureFinished, () =>
     {
@@ -61,6 +65,7 @@ public sealed partial class AppManager
         var thresholds = _platform.Json.ToJson(PageValues.Element(value, 2));
         return new DeviceActionPlan(sn, info =>
         {
+            _changes = DeviceChanges.Settings(info, _platform.Json);
             info.ParseSaveConfigure(settings, _platform.Json);
             info.ParseSaveThreshold(thresholds, _platform.Json);
             BuildOnce(info, logger => logger.GetConfigureSetCommand(), logger => logger.GetThresholdSetCommand());
@@ -94,6 +99,7 @@ public sealed partial class AppManager
 
         return new DeviceActionPlan(sn, info =>
         {
+            _changes = DeviceChanges.Identity(info);
             info.pwEnabled = pwEnabled;
             info.pw = pw;
             info.id = id;
@@ -117,6 +123,7 @@ public sealed partial class AppManager
         return new DeviceActionPlan(sn, info =>
         {
             BuildOnce(info);
+            _changes = DeviceChanges.Logging(isRecording);
             return devices =>
             {
                 devices.ChooseDevice(sn);
@@ -154,6 +161,7 @@ public sealed partial class AppManager
             return;
         }
 
+        _changes = null;
         DeviceActionPlan plan;
         try
         {

@@ -37,6 +37,9 @@ public sealed class ShareManager
         _exportFolder = Path.Combine(platform.Storage.CacheFolder, ExportFolderName);
     }
 
+    /// <summary>A document was written for sharing, before the share sheet opens.</summary>
+    public event Action<WrittenDocument>? DocumentWritten;
+
     /// <summary>A share sheet has been opened and the app has not come back to the foreground since.</summary>
     public bool Sharing { get; private set; }
 
@@ -87,7 +90,9 @@ public sealed class ShareManager
     /// <summary>Shares <paramref name="content"/> as a CSV file, UTF-8 without a byte-order mark.</summary>
     public void ShareCSV(uint sn, string id, string content)
     {
-        InternalSaveCacheFile(DocumentName(CsvFileName, sn, id), Utf8WithoutMark.GetBytes(content));
+        var bytes = Utf8WithoutMark.GetBytes(content);
+        InternalSaveCacheFile(DocumentName(CsvFileName, sn, id), bytes);
+        DocumentWritten?.Invoke(new WrittenDocument(Serial(sn), id, "csv", bytes));
         Share();
     }
 
@@ -97,6 +102,7 @@ public sealed class ShareManager
     public void SharePDF(uint sn, string id, byte[] datas)
     {
         InternalSaveCacheFile(DocumentName(PdfFileName, sn, id), datas);
+        DocumentWritten?.Invoke(new WrittenDocument(Serial(sn), id, "pdf", datas));
         Share();
     }
 
@@ -142,6 +148,8 @@ public sealed class ShareManager
         }
     }
 
+    private static string Serial(uint sn) => sn.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>
     /// The document's file name; the record id comes from the page, so one that could make the name step out of the
     /// export folder is refused.
@@ -156,4 +164,7 @@ public sealed class ShareManager
 
         return name;
     }
+
+    /// <summary>A document written for sharing: the logger's serial number, the record's id, "csv" or "pdf", and its bytes.</summary>
+    public sealed record WrittenDocument(string Sn, string Id, string Kind, byte[] Bytes);
 }

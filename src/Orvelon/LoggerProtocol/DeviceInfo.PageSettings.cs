@@ -27,8 +27,11 @@ public sealed partial class DeviceInfo
     /// <summary>[settings, thresholds] as the page receives them; the text is logged too.</summary>
     public string GetConfigureThresholdsJson(IJsonMapper mapper, HostLog log)
     {
-        var json = mapper.ToJson<object[]>([m_Configure, m_Thresholds]);
+        var json = SettingsJson(mapper);
         log.Info("GetConfigureThresholdsJson : " + json);
         return json;
     }
+
+    /// <summary>[settings, thresholds] as the page receives them, not logged.</summary>
+    public string SettingsJson(IJsonMapper mapper) => mapper.ToJson<object[]>([m_Configure, m_Thresholds]);
 }

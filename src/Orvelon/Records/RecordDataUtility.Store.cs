@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Orvelon.Host.Logging;
@@ -78,6 +79,14 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
     /// <summary>Takes the record folder's lock for a change of more than one step; the holds nest.</summary>
     /// <exception cref="RecordSaveException">another program kept it for longer than <see cref="LockWait"/></exception>
     public RecordFolderLock LockFolder() => RecordFolderLock.Take(m_DirReadOut, LockWait);
+    /// <summary>A record was removed: the logger's serial number, the record's id and the SHA-256 of its stored text.</summary>
+    public event Action<string, string, string>? Removed;
+
+    /// <summary>
+    /// A record file that did not read whole was set aside: the logger's serial number, the name it is kept under, and
+    /// the SHA-256 of its bytes (none when they could not be read).
+    /// </summary>
+    public event Action<string, string, string?>? SetAsideFile;
 
     /// <summary>
     /// The serial number text of every record file in the folder, in listing order; nothing when the folder does not
@@ -241,12 +250,18 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
         using var held = LockFolder();
         var kept = ReadForChange(file, keepAll: false);
         var index = kept.FindIndex(record => string.Equals(record.Id, sid, StringComparison.Ordinal));
+        var removed = index >= 0 ? Sha256Of(kept[index].Utf8(json).Span) : null;
         if (index >= 0)
         {
             kept.RemoveAt(index);
         }
 
         WriteRecords(file, null, kept);
+        if (removed is not null)
+        {
+            Removed?.Invoke(sn, sid, removed);
+        }
+
         return kept.Count;
     }
 
@@ -288,6 +303,9 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
             PrivateFiles.Replace(path, [json.ToJsonUtf8(list)], log, _steps);
         }
     }
+
+    /// <summary>The SHA-256 of a record's stored text, lower-case hex: the hash the documents and the audit trail name.</summary>
+    public static string Sha256Of(ReadOnlySpan<byte> recordText) => Convert.ToHexStringLower(SHA256.HashData(recordText));
 
     /// <summary>The whole UTF-8 text of the logger's file; false, with the failure logged, when it cannot be read.</summary>
     private bool TryLoadBytes(string sn, out byte[] content)
@@ -483,6 +501,7 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
     {
         var stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var name = Path.GetFileName(path);
+        var sha256 = TryHash(path);
         for (var copy = 1; ; copy++)
         {
             var target = path + DamagedMark + stamp + (copy == 1 ? "" : string.Create(CultureInfo.InvariantCulture, $"-{copy}"));
@@ -490,6 +509,7 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
             {
                 File.Move(path, target, overwrite: false);
                 log.Error($"Record file {name} does not read whole ({damage}) : kept as {Path.GetFileName(target)}, the next records go to a new file");
+                SetAsideFile?.Invoke(Path.GetFileNameWithoutExtension(path), Path.GetFileName(target), sha256);
                 return;
             }
             catch (IOException) when (File.Exists(target) || Directory.Exists(target))
@@ -500,6 +520,19 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
             {
                 throw new RecordSaveException($"the record file {name} does not read whole ({damage}) and cannot be set aside : {error.Message}", error);
             }
+        }
+    }
+
+    private static string? TryHash(string path)
+    {
+        try
+        {
+            using var file = File.OpenRead(path);
+            return Convert.ToHexStringLower(SHA256.HashData(file));
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 

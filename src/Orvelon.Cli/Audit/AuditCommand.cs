@@ -1,0 +1,87 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Text;
+using Orvelon.AuditLog;
+using Orvelon.Cli.Commands;
+
+namespace Orvelon.Cli.Audit;
+
+/// <summary>
+/// <c>orvelon audit verify</c> checks the audit log's chain (exit code 1 naming the first bad line);
+/// <c>orvelon audit show [--logger SN] [--since DATE] [--json]</c> prints its entries, oldest first.
+/// </summary>
+public static class AuditCommand
+{
+    public static Command Create(ConsoleEnvironment console)
+    {
+        var command = new Command("audit", "The audit trail: every read-out, setting, deletion and document of this PC, each entry linked to the one before");
+        command.Subcommands.Add(Verify(console));
+        command.Subcommands.Add(Show(console));
+        return command;
+    }
+
+    private static Command Verify(ConsoleEnvironment console)
+    {
+        var data = DataFolderOption.Create();
+        var command = new Command("verify", "Checks that no entry of the audit log was removed, altered or moved; exit code 1 names the first bad line");
+        command.Options.Add(data);
+        command.SetAction(parsed =>
+        {
+            var path = AuditLogFile.PathIn(DataFolderOption.Folder(parsed.GetValue(data), console));
+            var state = AuditChain.Verify(path);
+            (state.IsVerified ? console.Out : console.Error).WriteLine($"{path}: {state}");
+            return state.IsVerified ? 0 : 1;
+        });
+        return command;
+    }
+
+    private static Command Show(ConsoleEnvironment console)
+    {
+        var data = DataFolderOption.Create();
+        var logger = new Option<string?>("--logger") { Description = "Only the entries of this logger", HelpName = "SN" };
+        var since = new Option<DateTimeOffset?>("--since")
+        {
+            Description = "Only the entries from this UTC date or time on (2027-01-02, 2027-01-02T08:00:00Z)",
+            HelpName = "DATE",
+            CustomParser = result =>
+            {
+                var text = result.Tokens[0].Value;
+                if (DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var time))
+                {
+                    return time;
+                }
+
+                result.AddError($"--since takes a date or a time, not {text}");
+                return null;
+            },
+        };
+        var json = new Option<bool>("--json") { Description = "Prints each entry as the log holds it, one JSON object a line" };
+        var command = new Command("show", "Prints the audit log's entries, oldest first, and the state of its chain on the standard error");
+        command.Options.Add(logger);
+        command.Options.Add(since);
+        command.Options.Add(json);
+        command.Options.Add(data);
+        command.SetAction(parsed =>
+        {
+            var path = AuditLogFile.PathIn(DataFolderOption.Folder(parsed.GetValue(data), console));
+            var (sn, from, asJson) = (parsed.GetValue(logger), parsed.GetValue(since), parsed.GetValue(json));
+            foreach (var line in AuditLogFile.ReadLines(path))
+            {
+                if (line.Entry is not { } entry)
+                {
+                    console.Out.WriteLine(asJson ? Encoding.UTF8.GetString(line.Bytes) : $"line {line.Number}: not an entry ({line.Problem})");
+                    continue;
+                }
+
+                if ((sn is null || entry.Event.Sn == sn) && (from is null || entry.Time >= from))
+                {
+                    console.Out.WriteLine(asJson ? Encoding.UTF8.GetString(line.Bytes) : AuditText.Line(entry));
+                }
+            }
+
+            console.Error.WriteLine($"audit trail: {AuditChain.Verify(path)}");
+            return 0;
+        });
+        return command;
+    }
+}
