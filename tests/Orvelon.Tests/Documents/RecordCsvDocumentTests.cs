@@ -14,7 +14,8 @@ public sealed class RecordCsvDocumentTests
     [Fact]
     public void RecordIsHeaderThenStatisticsThenOneLinePerReading()
     {
-        const string expected =
+        var page = ExportRecords.AsPage(ExportRecords.TemperatureAndHumidity());
+        var expected =
             "\uFEFFSerial number,123456,\n" +
             "Logger ID,Cold 1,\n" +
             "Record ID,20240115133005,\n" +
@@ -45,9 +46,12 @@ public sealed class RecordCsvDocumentTests
             "Date and time,T1 (°C),RH (%)\n" +
             "2024-01-15 09:00:00,21.0,47.0\n" +
             "2024-01-15 09:05:00,21.2,47.5\n" +
-            "2024-01-15 09:10:00,21.4,48.0\n";
+            "2024-01-15 09:10:00,21.4,48.0\n" +
+            // the record the table was made from, for anyone to check it against
+            $"Record SHA-256,{page.Sha256},\n";
 
-        Assert.Equal(expected, RecordCsvDocument.Build(ExportRecords.AsPage(ExportRecords.TemperatureAndHumidity()), ExportRecords.Sn, Tokyo));
+        Assert.Equal(64, page.Sha256.Length);
+        Assert.Equal(expected, RecordCsvDocument.Build(page, ExportRecords.Sn, Tokyo));
     }
 
     [Theory]
@@ -66,7 +70,7 @@ public sealed class RecordCsvDocumentTests
 
         Assert.Equal(column, lines.Single(l => l[0] == "Statistics")[1]);
         Assert.Equal(stdDev, lines.Single(l => l[0] == "Standard deviation")[1]);
-        Assert.Equal(column, lines[^2][1]);
+        Assert.Equal(column, lines[^3][1]);
     }
 
     [Fact]
@@ -80,7 +84,7 @@ public sealed class RecordCsvDocumentTests
 
         Assert.All(lines, line => Assert.Equal(2, line.Count));
         // December is stored as month 11
-        Assert.Equal(["2024-12-31 23:59:58", "-3.5"], lines[^1]);
+        Assert.Equal(["2024-12-31 23:59:58", "-3.5"], lines[^2]);
     }
 
     [Fact]
@@ -92,7 +96,7 @@ public sealed class RecordCsvDocumentTests
 
         var lines = CsvReader.Read(RecordCsvDocument.Build(ExportRecords.AsPage(record), ExportRecords.Sn, Tokyo));
 
-        Assert.Equal(["Date and time", "Value 1", "Value 2"], lines[^3]);
+        Assert.Equal(["Date and time", "Value 1", "Value 2"], lines[^4]);
         // a record read out without the page's zone name shows the zone the readings are in now
         Assert.Contains(["Time zone", "Asia/Tokyo", ""], lines);
     }
@@ -113,8 +117,8 @@ public sealed class RecordCsvDocumentTests
 
             Assert.Equal(["Logger ID", Neutralised(record.deviceSpecification.name), ""], lines[1]);
             Assert.Equal(["Time zone", Neutralised(record.deviceSpecification.time_zone), ""], lines[12]);
-            Assert.Equal(Neutralised($"RH ({record.statistics[1].unit})"), lines[^4][2]);
-            Assert.Equal(30, lines.Count);
+            Assert.Equal(Neutralised($"RH ({record.statistics[1].unit})"), lines[^5][2]);
+            Assert.Equal(31, lines.Count);
         }
     }
 
@@ -129,7 +133,7 @@ public sealed class RecordCsvDocumentTests
         var lines = CsvReader.Read(CsvDataUrlTests.UnescapeInStepOrder(url));
 
         Assert.Equal(["Logger ID", "A\nB", ""], lines[1]);
-        Assert.Equal(30, lines.Count);
+        Assert.Equal(31, lines.Count);
     }
 
     [Theory]
@@ -200,8 +204,8 @@ public sealed class RecordCsvDocumentTests
 
         var lines = CsvReader.Read(RecordCsvDocument.Build(ExportRecords.AsPage(record), ExportRecords.Sn, Tokyo));
 
-        Assert.Equal(["2024-01-15 09:00:00", "Error", "29.92"], lines[^2]);
-        Assert.Equal(["2024-01-15 09:05:00", "-29.9", "Error"], lines[^1]);
+        Assert.Equal(["2024-01-15 09:00:00", "Error", "29.92"], lines[^3]);
+        Assert.Equal(["2024-01-15 09:05:00", "-29.9", "Error"], lines[^2]);
     }
 
     [Fact]

@@ -1,0 +1,161 @@
+using System.Security.Cryptography;
+using System.Text;
+using Orvelon.Audit;
+using Orvelon.AuditLog;
+using Orvelon.Cli.Verify;
+using Orvelon.Documents;
+using Orvelon.Documents.Model;
+using Orvelon.Export;
+using Orvelon.Records;
+using Orvelon.Tests.AppShell;
+using Orvelon.Tests.Documents;
+
+namespace Orvelon.Tests.Cli;
+
+/// <summary>
+/// The audit trail of a real read-out on the virtual fleet, <c>orvelon audit</c> on it, and <c>orvelon verify</c> on
+/// the documents and record files it left, untouched and altered.
+/// </summary>
+public sealed class AuditConsoleTests : IDisposable
+{
+    private readonly ConsoleRun _run = new();
+
+    public void Dispose() => _run.Dispose();
+
+    private string AuditLog => Path.Combine(_run.DataFolder, AuditLogFile.FileName);
+
+    private string CsvFolder => Path.Combine(_run.Folder, "csv");
+
+    [Fact]
+    public void AReadOutOnTheFleetIsAuditedWithTheStoredRecordsAndTheirDocuments()
+    {
+        ReadOutTheFleet();
+
+        var entries = AuditLogFile.ReadLines(AuditLog).Select(l => l.Entry!).ToList();
+        var stored = new ThisPc(_run.DataFolder).Records().ToList();
+        Assert.Equal(["23050101", "23050102", "23050105"], stored.Select(r => r.Sn).Order());
+        foreach (var record in stored)
+        {
+            var saved = Assert.Single(entries, e => e.Event.Action == AuditActions.ReadoutSaved && e.Event.Sn == record.Sn);
+            Assert.Equal((record.Id, record.Sha256), (saved.Event.RecordId, saved.Event.Sha256));
+            var csv = File.ReadAllBytes(Path.Combine(CsvFolder, $"{record.Sn}_{record.Id}.csv"));
+            var exported = Assert.Single(entries, e => e.Event.Action == AuditActions.DocumentExported && e.Event.Sn == record.Sn);
+            Assert.Equal(("csv", Convert.ToHexStringLower(SHA256.HashData(csv)), record.Sha256), (exported.Event.DocumentKind, exported.Event.DocumentSha256, exported.Event.Sha256));
+            Assert.InRange(saved.Time, new DateTimeOffset(2024, 1, 15, 12, 0, 0, TimeSpan.Zero), new DateTimeOffset(2024, 1, 15, 12, 1, 0, TimeSpan.Zero));
+        }
+
+        Assert.All(entries, e => Assert.Equal(Environment.UserName, e.User));
+        Assert.Equal((0, 6), (Run("audit", "verify").Code, entries.Count));
+
+        var (code, lines, error) = Run("audit", "show", "--logger", "23050102");
+        Assert.Equal(0, code);
+        Assert.Equal(2, lines.Length);
+        Assert.All(lines, line => Assert.Contains("logger 23050102", line, StringComparison.Ordinal));
+        Assert.Contains("audit trail: verified (6 entries)", error, StringComparison.Ordinal);
+        Assert.Empty(Run("audit", "show", "--since", "2024-01-16").Lines);
+        Assert.All(Run("audit", "show", "--json").Lines, line => Assert.StartsWith("{\"time\":\"2024-01-15T12:00:", line, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnAuditLogWithALineRemovedNamesTheLineAfterIt()
+    {
+        ReadOutTheFleet();
+        var lines = File.ReadAllLines(AuditLog).ToList();
+        lines.RemoveAt(2);
+        File.WriteAllLines(AuditLog, lines);
+
+        var (code, _, error) = Run("audit", "verify");
+
+        Assert.Equal(1, code);
+        Assert.Contains("line 3: it does not follow the line before it", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ACsvDocumentVerifiesUntilOneOfItsReadingsIsAltered()
+    {
+        ReadOutTheFleet();
+        var csv = Directory.GetFiles(CsvFolder, "23050102_*.csv").Single();
+
+        var (code, lines, _) = Run("verify", csv);
+        Assert.True(code == 0, string.Join("\n", lines));
+        Assert.Contains("a csv document the app wrote", lines[0], StringComparison.Ordinal);
+        Assert.Contains("its readings and statistics equal the stored record's", lines[2], StringComparison.Ordinal);
+
+        // one reading a tenth of a degree warmer, in a copy that keeps the name and the record's SHA-256 line
+        var text = File.ReadAllText(csv);
+        var reading = text.Split('\n')[40];
+        var altered = Path.Combine(_run.Folder, "altered.csv");
+        File.WriteAllText(altered, text.Replace(reading, reading[..^1] + (reading[^1] == '9' ? '8' : '9'), StringComparison.Ordinal), new UTF8Encoding(true));
+
+        (code, lines, _) = Run("verify", altered);
+        Assert.Equal(1, code);
+        Assert.Contains(lines, l => l.Contains("not found: its SHA-256", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("different: line 41 is", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ARecordFileAlteredInOneReadingIsFound()
+    {
+        ReadOutTheFleet();
+        var file = Path.Combine(_run.RecordFolder, "23050105.json");
+        Assert.Equal(0, Run("verify", file).Code);
+        var copy = Path.Combine(_run.Folder, "copy.json");
+        var text = File.ReadAllText(file);
+        // the first reading's value, after its date and time
+        var at = text.IndexOf("],", text.IndexOf("\"datalist\":[[[", StringComparison.Ordinal), StringComparison.Ordinal) + 2;
+        var altered = text[..at] + "99.5" + text[text.IndexOfAny([',', ']'], at)..];
+        File.WriteAllText(copy, altered);
+
+        // a copy: not the saved record, and different from the stored one in that reading
+        var (code, lines, _) = Run("verify", copy);
+        Assert.Equal(1, code);
+        Assert.Contains(lines, l => l.Contains("is no saved record's in the audit trail of this PC", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("different from the stored record 23050105/", StringComparison.Ordinal) && l.Contains("reading 1 differs: [", StringComparison.Ordinal) && l.Contains(" 99.5", StringComparison.Ordinal));
+
+        // the stored file itself altered: its record is in no audit entry any more
+        File.WriteAllText(file, altered);
+        (code, lines, _) = Run("verify", file);
+        Assert.Equal(1, code);
+        Assert.Contains(lines, l => l.Contains("altered since it was saved", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnExportedPdfReportVerifiesUntilAByteOfItChanges()
+    {
+        using var shell = new ShellFixture();
+        var audit = AuditTrail.Instance(shell.Host);
+        var store = RecordDataManager.Instance(shell.Host).Store;
+        var record = ExportRecords.TemperatureAndHumidity();
+        store.SaveFile("123456", record);
+        var page = PageRecordJson.Parse(audit.Records.Find("123456", record.id!)!.Json);
+        var folder = Path.Combine(_run.Folder, "pdf");
+        var name = new RecordExporter(DocumentFonts.None, TimeProvider.System).WritePdfExport(page, "123456", folder, TimeZoneInfo.Utc, ExportLabels.English, withReadings: false);
+        var exported = File.ReadAllText(Path.Combine(folder, name));
+        var pdf = Convert.FromBase64String(exported[(exported.IndexOf("base64,", StringComparison.Ordinal) + 7)..^3]);
+        ShareManager.Instance(shell.Host).SharePDF(123456, record.id!, pdf);
+        var path = shell.ShareSheet.Shown[0].Attachments[0];
+
+        Assert.Equal(page.Sha256, RecordStamp.FromPdf(pdf));
+        var (code, lines, _) = Run("verify", path, "--data", shell.Storage.PrivateFolder);
+        Assert.True(code == 0, string.Join("\n", lines));
+        Assert.Contains("a pdf document the app wrote", lines[0], StringComparison.Ordinal);
+        Assert.Contains("made from the stored record 123456/20240115133005 of this PC", lines[1], StringComparison.Ordinal);
+        Assert.Equal(audit.Path, Path.Combine(shell.Storage.PrivateFolder, AuditLogFile.FileName));
+
+        var altered = File.ReadAllBytes(path);
+        altered[altered.Length / 2] ^= 1;
+        File.WriteAllBytes(path, altered);
+        (code, lines, _) = Run("verify", path, "--data", shell.Storage.PrivateFolder);
+        Assert.Equal(1, code);
+        Assert.Contains("not found: its SHA-256", lines[0], StringComparison.Ordinal);
+    }
+
+    private void ReadOutTheFleet()
+    {
+        var (code, _, error) = _run.Run("download", "--all", "--radio", "virtual", "--csv", CsvFolder);
+        Assert.True(code == 0, error);
+    }
+
+    private (int Code, string[] Lines, string Error) Run(params string[] args) =>
+        _run.Run([.. args, .. args.Contains("--data") ? Array.Empty<string>() : ["--data", _run.DataFolder]]);
+}
