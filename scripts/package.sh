@@ -70,6 +70,11 @@ install -D -m 0644 "$packaging/icons/orvelon.svg" "$root/usr/share/icons/hicolor
   install -D -m 0644 "$packaging/icons/hicolor/$icon" "$root/usr/share/icons/hicolor/$icon"
 done
 
+# The nightly read-out, as systemd user units (systemctl --user enable --now orvelon-readout.timer).
+for unit in "$packaging"/systemd/orvelon-readout.*; do
+  install -D -m 0644 "$unit" "$root/usr/lib/systemd/user/$(basename "$unit")"
+done
+
 mkdir -p "$root/usr/share/man/man1"
 for page in "$packaging"/man/*.1; do
   gzip -9n <"$page" >"$root/usr/share/man/man1/$(basename "$page").gz"

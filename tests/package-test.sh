@@ -64,6 +64,19 @@ if command -v desktop-file-validate >/dev/null; then
   desktop-file-validate /usr/share/applications/orvelon.desktop || fail "the desktop entry is not valid"
 fi
 
+for unit in orvelon-readout.service orvelon-readout.timer; do
+  [ -f "/usr/lib/systemd/user/$unit" ] || fail "the package does not install the systemd user unit $unit"
+done
+if command -v systemd-analyze >/dev/null; then
+  mkdir -p "$work/runtime"
+  XDG_RUNTIME_DIR="$work/runtime" systemd-analyze verify --user --man=no \
+    /usr/lib/systemd/user/orvelon-readout.timer /usr/lib/systemd/user/orvelon-readout.service ||
+    fail "systemd-analyze verify finds fault with the nightly read-out's units"
+  echo "package test: the nightly read-out's units pass systemd-analyze verify"
+else
+  echo "package test: systemd-analyze is not installed; the nightly read-out's units are not verified"
+fi
+
 home="$work/home"
 mkdir -p "$home/tmp"
 # The installed programs run as on a machine without .NET: where a mount namespace can be made, the SDK's folder is

@@ -30,6 +30,11 @@ internal static class DownloadCommand
             Description = "The password of protected loggers, never shown or logged; - reads it from the standard input",
             HelpName = "P",
         };
+        var passwordFile = new Option<string?>("--password-file")
+        {
+            Description = "Reads the password of protected loggers from the first line of FILE, which only its owner may read (as for an unattended read-out)",
+            HelpName = "FILE",
+        };
         var csv = new Option<string?>("--csv")
         {
             Description = "Also writes each new record as a CSV document, the window's, named SN_ID.csv, into DIR",
@@ -41,6 +46,7 @@ internal static class DownloadCommand
         command.Arguments.Add(serials);
         command.Options.Add(all);
         command.Options.Add(password);
+        command.Options.Add(passwordFile);
         command.Options.Add(csv);
         command.Options.Add(seconds);
         app.AddTo(command);
@@ -51,13 +57,18 @@ internal static class DownloadCommand
             {
                 result.AddError(named ? "give serial numbers or --all, not both" : "give the serial numbers of the loggers, or --all");
             }
+
+            if (result.GetResult(password) is not null && result.GetResult(passwordFile) is not null)
+            {
+                result.AddError("give --password or --password-file, not both");
+            }
         });
         command.SetAction(parsed => Run(
             app.Read(parsed),
             new DownloadRequest(
                 parsed.GetValue(serials) ?? [],
                 parsed.GetValue(all),
-                ReadPassword(parsed.GetValue(password), console.In),
+                parsed.GetValue(passwordFile) is { } file ? PasswordFile.Read(file) : ReadPassword(parsed.GetValue(password), console.In),
                 parsed.GetValue(csv),
                 TimeSpan.FromSeconds(parsed.GetValue(seconds))),
             console));
