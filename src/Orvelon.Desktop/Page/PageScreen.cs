@@ -17,4 +17,7 @@ public enum PageScreen
 
     /// <summary>One record: header, statistics, charts and readings.</summary>
     Record,
+
+    /// <summary>The audit trail of this PC.</summary>
+    Audit,
 }

@@ -11,6 +11,7 @@ internal sealed class PageWindow
     private readonly SettingsScreen _settings = new();
     private readonly IdentityScreen _identity = new();
     private readonly RecordScreen _record = new();
+    private readonly AuditScreen _audit = new();
 
     public static void Begin(string name)
     {
@@ -45,6 +46,14 @@ internal sealed class PageWindow
             case PageScreen.Record:
                 _record.Draw(session, ui);
                 break;
+            case PageScreen.Audit:
+                _audit.Draw(session, ui);
+                break;
+        }
+
+        if (session.Screen != PageScreen.Audit)
+        {
+            _audit.Left();
         }
 
         ImGui.EndDisabled();
@@ -60,6 +69,8 @@ internal sealed class PageWindow
         Tab(session, ui, "page.loggers", PageScreen.Loggers, session.Screen is PageScreen.Loggers or PageScreen.Settings or PageScreen.Identity);
         ImGui.SameLine();
         Tab(session, ui, "page.records", PageScreen.Records, session.Screen is PageScreen.Records or PageScreen.Record);
+        ImGui.SameLine();
+        Tab(session, ui, "page.audit", PageScreen.Audit, session.Screen is PageScreen.Audit);
         var problem = session.Loggers.Problem.Length > 0 ? session.Loggers.Problem : session.Shelf.Problem;
         if (problem.Length > 0)
         {
