@@ -66,7 +66,7 @@ public sealed class DesktopApp
         {
             Status = app.Status,
             Commands = app,
-            DocumentShare = SharePanel,
+            DocumentShare = new AuditedDocumentShare(SharePanel, host),
             Format = new LocalFormat(CultureInfo.CurrentCulture),
             Site = parts.Site,
         };

@@ -71,13 +71,16 @@ public sealed class AuditTrail
         }
     }
 
-    /// <summary>A document the app wrote: its own SHA-256, and that of the record it was made from where this PC keeps it.</summary>
-    public void DocumentWritten(string sn, string? id, string kind, ReadOnlySpan<byte> document) =>
+    /// <summary>
+    /// A document the app wrote: its own SHA-256, and that of the record it was made from, as the document names it
+    /// (<paramref name="recordSha256"/>) or else as this PC keeps the record.
+    /// </summary>
+    public void DocumentWritten(string sn, string? id, string kind, ReadOnlySpan<byte> document, string? recordSha256 = null) =>
         Append(new AuditEvent(AuditActions.DocumentExported)
         {
             Sn = sn,
             RecordId = id,
-            Sha256 = id is null ? null : Records.Find(sn, id)?.Sha256,
+            Sha256 = recordSha256 ?? (id is null ? null : Records.Find(sn, id)?.Sha256),
             DocumentKind = kind,
             DocumentSha256 = Convert.ToHexStringLower(SHA256.HashData(document)),
         });

@@ -3,6 +3,8 @@ using System.Text;
 using Orvelon.Audit;
 using Orvelon.AuditLog;
 using Orvelon.Cli.Verify;
+using Orvelon.Desktop.DesktopPlatform;
+using Orvelon.Desktop.Page;
 using Orvelon.Documents;
 using Orvelon.Documents.Model;
 using Orvelon.Export;
@@ -150,10 +152,48 @@ public sealed class AuditConsoleTests : IDisposable
         Assert.Contains("not found: its SHA-256", lines[0], StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void AWorkbookTheWindowSharesIsAuditedAndOneWithAReadingAlteredIsFound()
+    {
+        using var shell = new ShellFixture();
+        var record = ExportRecords.TemperatureAndHumidity(readings: 5);
+        RecordDataManager.Instance(shell.Host).Store.SaveFile("123456", record);
+        var page = PageRecordJson.Parse(AuditTrail.Instance(shell.Host).Records.Find("123456", record.id!)!.Json);
+        var path = new RecordExporter(DocumentFonts.None, TimeProvider.System).WriteWorkbook(page, "123456", Path.Combine(_run.Folder, "page"), TimeZoneInfo.Utc, ExportLabels.English);
+        var shared = new List<string>();
+        new AuditedDocumentShare(new ListShare(shared), shell.Host).Share(path);
+
+        Assert.Equal([path], shared);
+        var exported = AuditLogFile.ReadLines(Path.Combine(shell.Storage.PrivateFolder, AuditLogFile.FileName)).Last().Entry!.Event;
+        Assert.Equal(("xlsx", "123456", record.id, page.Sha256), (exported.DocumentKind, exported.Sn, exported.RecordId, exported.Sha256));
+        var (code, lines, _) = Run("verify", path, "--data", shell.Storage.PrivateFolder);
+        Assert.True(code == 0, string.Join("\n", lines));
+
+        var altered = Path.Combine(_run.Folder, "altered.xlsx");
+        File.Copy(path, altered);
+        using (var workbook = DocumentFormat.OpenXml.Packaging.SpreadsheetDocument.Open(altered, isEditable: true))
+        {
+            var readings = workbook.WorkbookPart!.WorksheetParts.Select(p => p.Worksheet).Single(w => w.Descendants<DocumentFormat.OpenXml.Spreadsheet.Row>().Count() == 6);
+            var cell = readings.Descendants<DocumentFormat.OpenXml.Spreadsheet.Row>().ElementAt(3).Elements<DocumentFormat.OpenXml.Spreadsheet.Cell>().ElementAt(1);
+            cell.CellValue = new DocumentFormat.OpenXml.Spreadsheet.CellValue(99.5);
+        }
+
+        (code, lines, _) = Run("verify", altered, "--data", shell.Storage.PrivateFolder);
+        Assert.Equal(1, code);
+        Assert.Contains(lines, l => l.Contains("different: sheet 2 row 4 cell 2: 99.5 in the file", StringComparison.Ordinal));
+    }
+
     private void ReadOutTheFleet()
     {
         var (code, _, error) = _run.Run("download", "--all", "--radio", "virtual", "--csv", CsvFolder);
         Assert.True(code == 0, error);
+    }
+
+    private sealed class ListShare(List<string> shared) : IDocumentShare
+    {
+        public string? Folder => null;
+
+        public void Share(string path) => shared.Add(path);
     }
 
     private (int Code, string[] Lines, string Error) Run(params string[] args) =>
