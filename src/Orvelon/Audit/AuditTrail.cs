@@ -59,7 +59,7 @@ public sealed class AuditTrail
     {
         try
         {
-            using (RecordFolderLock.Take(_dataFolder))
+            using (TakeRecordFolderLock())
             {
                 return AuditLogFile.Append(Path, _source, _host.Clock.UtcNow, what);
             }
@@ -84,6 +84,9 @@ public sealed class AuditTrail
             DocumentKind = kind,
             DocumentSha256 = Convert.ToHexStringLower(SHA256.HashData(document)),
         });
+
+    /// <summary>The record folder's lock, which every writer of the data folder takes.</summary>
+    private IDisposable TakeRecordFolderLock() => LockFile.RecordFolder(_dataFolder);
 
     private void OnDocumentWritten(ShareManager.WrittenDocument document) =>
         DocumentWritten(document.Sn, document.Id, document.Kind, document.Bytes);

@@ -53,4 +53,25 @@ public sealed class RecordAuditTests : IDisposable
         Assert.Equal(AuditActions.ReadoutSaved, Entries[1].Action);
         Assert.True(AuditChain.Verify(_audit.Path).IsVerified);
     }
+
+    [Fact]
+    public void AnEntryWaitsForTheRecordFolderLockThatAnotherProgramHolds()
+    {
+        // flock(1) takes the same OS lock as another Orvelon process would
+        var ready = Path.Combine(_shell.Storage.PrivateFolder, "locked");
+        var lockPath = Path.Combine(_shell.Storage.PrivateFolder, "readout.lock");
+        using var holder = System.Diagnostics.Process.Start("flock", [lockPath, "-c", $"touch '{ready}'; sleep 0.5"]);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!File.Exists(ready) && waited.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(10);
+        }
+
+        var appending = System.Diagnostics.Stopwatch.StartNew();
+        Assert.NotNull(_audit.Append(new AuditEvent(AuditActions.ArchiveUpload) { Sn = "123456" }));
+
+        Assert.True(appending.Elapsed > TimeSpan.FromSeconds(0.2), $"appended after {appending.Elapsed} while the lock was held");
+        holder.WaitForExit();
+        Assert.Equal(AuditActions.ArchiveUpload, Assert.Single(Entries).Action);
+    }
 }

@@ -1,20 +1,22 @@
 namespace Orvelon.Audit;
 
 /// <summary>
-/// The exclusive lock of the record folder across processes: an OS lock on "readout.lock" beside the record folder,
-/// waited for up to <see cref="Wait"/>. Everything that appends to the audit log takes it through <see cref="Take"/>.
+/// An exclusive lock across processes: an OS lock on a file, taken by opening it for no one else, waited for up to
+/// <see cref="Wait"/>. The record folder's is "readout.lock" beside it (<see cref="RecordFolder"/>).
 /// </summary>
-internal static class RecordFolderLock
+internal static class LockFile
 {
-    public const string FileName = "readout.lock";
+    public const string RecordFolderName = "readout.lock";
 
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
 
-    /// <summary>Holds the lock of the data folder <paramref name="dataFolder"/> until disposed.</summary>
+    /// <summary>The record folder's lock, of the data folder <paramref name="dataFolder"/>.</summary>
+    public static IDisposable RecordFolder(string dataFolder) => Take(Path.Combine(dataFolder, RecordFolderName));
+
+    /// <summary>Holds the lock of <paramref name="path"/> until disposed.</summary>
     /// <exception cref="IOException">another program held it all the time waited</exception>
-    public static IDisposable Take(string dataFolder)
+    public static IDisposable Take(string path)
     {
-        var path = Path.Combine(dataFolder, FileName);
         var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
         if (!OperatingSystem.IsWindows())
         {
