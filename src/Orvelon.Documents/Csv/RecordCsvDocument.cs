@@ -5,8 +5,8 @@ namespace Orvelon.Documents.Csv;
 /// <summary>
 /// A record as CSV: the header block, a blank line, the statistics with one column per parameter, a blank line, then
 /// one line per reading with its local date and time and each value; units are in the column names. The last line
-/// names the record's SHA-256 (<see cref="RecordStamp"/>). The text opens
-/// with a byte-order mark, so that spreadsheets on every system read it as UTF-8 ("°C" stays "°C").
+/// names the record's SHA-256 (<see cref="RecordStamp"/>). The text opens with a byte-order mark, so that spreadsheets
+/// on every system read it as UTF-8 ("°C" stays "°C").
 /// </summary>
 public static class RecordCsvDocument
 {
