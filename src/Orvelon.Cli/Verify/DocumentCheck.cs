@@ -47,6 +47,14 @@ public sealed class DocumentCheck(IReadOnlyList<IVerifySource> sources)
                 break;
         }
 
+        foreach (var source in sources)
+        {
+            if (source.Problem is { } problem)
+            {
+                _lines.Add($"{source.Name} was not looked in: {problem}");
+            }
+        }
+
         return (_verified, _lines);
     }
 
@@ -54,7 +62,7 @@ public sealed class DocumentCheck(IReadOnlyList<IVerifySource> sources)
     private void CheckWritten(DocumentKind kind, byte[] file)
     {
         var sha256 = Convert.ToHexStringLower(SHA256.HashData(file));
-        if (Find(e => e.Event.Action == AuditActions.DocumentExported && e.Event.DocumentSha256 == sha256) is { } found)
+        if (Find(source => source.DocumentExported(sha256)) is { } found)
         {
             var (entry, where) = found;
             _lines.Add($"a {DocumentKinds.AuditName(kind)} document the app wrote ({Who(entry)}) of logger {entry.Event.Sn}, record {entry.Event.RecordId}; unchanged since: its SHA-256 is in the audit trail of {where}");
@@ -74,7 +82,7 @@ public sealed class DocumentCheck(IReadOnlyList<IVerifySource> sources)
             return;
         }
 
-        if (FindRecord(r => r.Sha256 == sha256) is not { } found)
+        if (FindRecord(source => source.Record(sha256)) is not { } found)
         {
             Fail($"not found: the record it names (SHA-256 {sha256}) is not stored on {Places()}");
             return;
@@ -132,7 +140,7 @@ public sealed class DocumentCheck(IReadOnlyList<IVerifySource> sources)
         }
 
         var name = $"record {record.id}";
-        if (Find(e => e.Event.Action == AuditActions.ReadoutSaved && e.Event.Sha256 == record.Sha256) is { } saved)
+        if (Find(source => source.ReadoutSaved(record.Sha256)) is { } saved)
         {
             _lines.Add($"{name}: saved by the app ({Who(saved.Entry)}) from logger {saved.Entry.Event.Sn}; unchanged since: its SHA-256 is in the audit trail of {saved.Where}");
         }
@@ -141,11 +149,11 @@ public sealed class DocumentCheck(IReadOnlyList<IVerifySource> sources)
             Fail($"{name}: not found: its SHA-256 {record.Sha256} is no saved record's in the audit trail of {Places()}; altered since it was saved, or not saved by the app");
         }
 
-        if (FindRecord(r => r.Sha256 == record.Sha256) is not null)
+        if (FindRecord(source => source.Record(record.Sha256)) is not null)
         {
             _lines.Add($"{name}: equal to the stored record");
         }
-        else if (FindRecord(r => r.Id == record.id) is { } stored)
+        else if (record.id is { } id && FindRecord(source => source.RecordWithId(id)) is { } stored)
         {
             var difference = RecordComparison.FirstDifference(record, PageRecordJson.Parse(stored.Record.Json));
             if (difference is null)
@@ -163,26 +171,19 @@ public sealed class DocumentCheck(IReadOnlyList<IVerifySource> sources)
         }
     }
 
-    private (AuditEntry Entry, string Where)? Find(Func<AuditEntry, bool> match)
+    private (AuditEntry Entry, string Where)? Find(Func<IVerifySource, AuditEntry?> lookUp) => FirstFound(lookUp);
+
+    private (KeptRecord Record, string Where)? FindRecord(Func<IVerifySource, KeptRecord?> lookUp) => FirstFound(lookUp);
+
+    /// <summary>What the first place that has it gives, with the place's name.</summary>
+    private (T Found, string Where)? FirstFound<T>(Func<IVerifySource, T?> lookUp)
+        where T : class
     {
         foreach (var source in sources)
         {
-            if (source.AuditEntries().FirstOrDefault(match) is { } entry)
+            if (lookUp(source) is { } found)
             {
-                return (entry, source.Name);
-            }
-        }
-
-        return null;
-    }
-
-    private (KeptRecord Record, string Where)? FindRecord(Func<KeptRecord, bool> match)
-    {
-        foreach (var source in sources)
-        {
-            if (source.Records().FirstOrDefault(match) is { } record)
-            {
-                return (record, source.Name);
+                return (found, source.Name);
             }
         }
 

@@ -15,8 +15,20 @@ public sealed class ThisPc(string dataFolder) : IVerifySource
 
     public string Name => "this PC";
 
-    public IEnumerable<AuditEntry> AuditEntries() =>
-        AuditLogFile.ReadLines(AuditLogFile.PathIn(dataFolder)).Select(line => line.Entry).OfType<AuditEntry>();
+    public string? Problem => null;
 
     public IEnumerable<KeptRecord> Records() => _records.All();
+
+    public AuditEntry? DocumentExported(string documentSha256) =>
+        Entries().FirstOrDefault(e => e.Event.Action == AuditActions.DocumentExported && e.Event.DocumentSha256 == documentSha256);
+
+    public AuditEntry? ReadoutSaved(string recordSha256) =>
+        Entries().FirstOrDefault(e => e.Event.Action == AuditActions.ReadoutSaved && e.Event.Sha256 == recordSha256);
+
+    public KeptRecord? Record(string sha256) => _records.FindBySha256(sha256);
+
+    public KeptRecord? RecordWithId(string id) => Records().FirstOrDefault(r => r.Id == id);
+
+    private IEnumerable<AuditEntry> Entries() =>
+        AuditLogFile.ReadLines(AuditLogFile.PathIn(dataFolder)).Select(line => line.Entry).OfType<AuditEntry>();
 }

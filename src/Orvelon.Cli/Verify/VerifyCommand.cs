@@ -1,12 +1,14 @@
 using System.CommandLine;
 using Orvelon.Cli.Commands;
+using Orvelon.Site.Settings;
+using Orvelon.Xdg;
 
 namespace Orvelon.Cli.Verify;
 
 /// <summary>
-/// <c>orvelon verify FILE</c>: says what a PDF, Excel, CSV or record file is. Exit code 0 when it is a document the
-/// app wrote, unchanged since, and (a CSV table, a workbook or a record file) equal to the stored record it names;
-/// 1, saying which, when it is not found or different.
+/// <c>orvelon verify FILE</c>: says what a PDF, Excel, CSV or record file is, looked up on this PC and, where one is
+/// set up, in the site archive. Exit code 0 when it is a document the app wrote, unchanged since, and (a CSV table, a
+/// workbook or a record file) equal to the stored record it names; 1, saying which, when it is not found or different.
 /// </summary>
 public static class VerifyCommand
 {
@@ -30,7 +32,15 @@ public static class VerifyCommand
                 throw new ConsoleOptionException($"{path}: {error.Message}");
             }
 
-            IVerifySource[] sources = [new ThisPc(DataFolderOption.Folder(parsed.GetValue(data), console))];
+            using var site = SiteSource(console, out var siteProblem);
+            IVerifySource[] sources = site is null
+                ? [new ThisPc(DataFolderOption.Folder(parsed.GetValue(data), console))]
+                : [new ThisPc(DataFolderOption.Folder(parsed.GetValue(data), console)), site];
+            if (siteProblem is not null)
+            {
+                console.Out.WriteLine($"{path}: the site archive was not looked in: {siteProblem}");
+            }
+
             var (verified, lines) = new DocumentCheck(sources).Check(bytes);
             foreach (var line in lines)
             {
@@ -41,5 +51,20 @@ public static class VerifyCommand
             return verified ? 0 : 1;
         });
         return command;
+    }
+
+    /// <summary>The site archive where its settings file is; none, with why when the file is refused, where not.</summary>
+    private static SiteArchiveSource? SiteSource(ConsoleEnvironment console, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            return SiteSettings.Load(XdgFolders.ConfigFolder(console.Variable), console.Variable) is { } settings ? new SiteArchiveSource(settings) : null;
+        }
+        catch (SiteSettingsException error)
+        {
+            problem = error.Message;
+            return null;
+        }
     }
 }
