@@ -1,3 +1,4 @@
+using Orvelon.Audit;
 using System.Reflection;
 using Orvelon.Desktop;
 using Orvelon.Desktop.DesktopPlatform;
@@ -126,7 +127,8 @@ int RunWindow()
             Screenshot = screenshot,
             Note = note is null ? null : new WindowNote(note),
         };
-        SiteArchiveStart.Attach(host, folders.PrivateFolder, Environment.GetEnvironmentVariable, save => RecordDataManager.Instance(host).Store.Saved += save);
+        var site = SiteArchiveStart.Attach(host, folders.PrivateFolder, Environment.GetEnvironmentVariable, save => RecordDataManager.Instance(host).Store.Saved += save);
+        site?.Reported += report => report.Uploaded.ToList().ForEach(u => AuditTrail.Instance(host).ArchiveUploaded(u.Serial, u.RecordId, u.Sha256));
 
         Raylib.SetWindowTitle(app.Title);
         var window = new RaylibWindowFrame(imgui);

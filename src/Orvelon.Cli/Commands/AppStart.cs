@@ -1,3 +1,4 @@
+using Orvelon.Audit;
 using Orvelon.Cli.Page;
 using Orvelon.Cli.Session;
 using Orvelon.PageClient.Calls;
@@ -31,6 +32,7 @@ public sealed record AppStart(RadioKind Radio, string Fleet, string? DataFolder,
             var page = new PageCallState();
             session.Page.Called += page.Receive;
             var site = SiteArchiveStart.Attach(session.Host, folders.PrivateFolder, console.Variable, save => RecordDataManager.Instance(session.Host).Store.Saved += save);
+            site?.Reported += report => report.Uploaded.ToList().ForEach(u => AuditTrail.Instance(session.Host).ArchiveUploaded(u.Serial, u.RecordId, u.Sha256));
             return new RunningApp(session, page, log) { Site = site, Error = console.Error };
         }
         catch (Exception error) when (error is FleetFileException or IOException or UnauthorizedAccessException)

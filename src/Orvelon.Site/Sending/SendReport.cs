@@ -9,6 +9,9 @@ public sealed record SendReport
 
     public int RecordsSent { get; init; }
 
+    /// <summary>The records that went into the site archive now, each named as the audit trail names it.</summary>
+    public IReadOnlyList<UploadedRecord> Uploaded { get; init; } = [];
+
     public int RecordsAlreadyThere { get; init; }
 
     public int AuditEntriesSent { get; init; }
@@ -27,7 +30,21 @@ public sealed record SendReport
     /// <summary>Another program of this PC was sending: nothing was tried.</summary>
     public bool Busy { get; init; }
 
+    /// <summary>This sending and a <paramref name="later"/> one as one: what both sent, what waits and why after the later.</summary>
+    public SendReport Then(SendReport later) => later with
+    {
+        RecordsSent = RecordsSent + later.RecordsSent,
+        Uploaded = [.. Uploaded, .. later.Uploaded],
+        RecordsAlreadyThere = RecordsAlreadyThere + later.RecordsAlreadyThere,
+        AuditEntriesSent = AuditEntriesSent + later.AuditEntriesSent,
+        AuditEntriesAlreadyThere = AuditEntriesAlreadyThere + later.AuditEntriesAlreadyThere,
+        Refused = [.. Refused, .. later.Refused],
+    };
+
     public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
 
     public static SendReport FromJson(string json) => JsonSerializer.Deserialize<SendReport>(json, JsonOptions) ?? new SendReport();
 }
+
+/// <summary>A record that a sending put into the site archive: its logger, its id and the SHA-256 of its text.</summary>
+public sealed record UploadedRecord(string Serial, string RecordId, string Sha256);

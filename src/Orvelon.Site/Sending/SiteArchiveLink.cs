@@ -30,6 +30,9 @@ public sealed class SiteArchiveLink(SiteSender sender, SiteOutbox outbox) : Comp
     /// <summary>The last sending's report; none before the first ends.</summary>
     public SendReport? LastReport { get; private set; }
 
+    /// <summary>Every sending's report, on the main thread, once: the audit trail's archive uploads come from it.</summary>
+    public event Action<SendReport>? Reported;
+
     /// <summary>Adds the link to <paramref name="host"/> and lets it hear every record the app saves.</summary>
     public static SiteArchiveLink Attach(AppHost host, SiteSender sender, SiteOutbox outbox, Action<Action<string, ReadOnlyMemory<byte>>> hearSaves)
     {
@@ -85,14 +88,22 @@ public sealed class SiteArchiveLink(SiteSender sender, SiteOutbox outbox) : Comp
         if (_sending is { } running && running.Wait(limit))
         {
             LastReport = running.Result;
+            if (IsSending)
+            {
+                // its host message comes no more: the frames have ended
+                IsSending = false;
+                Reported?.Invoke(LastReport);
+            }
         }
 
-        if (LastReport is { Error: null, Busy: false } && outbox.Pending().Count > 0)
+        // what the trail gained since, the archive uploads just reported among it, goes too
+        if (LastReport is { Error: null, Busy: false } && (outbox.Pending().Count > 0 || AuditLength() != _auditLength))
         {
             var again = SendSafelyAsync();
             if (again.Wait(limit))
             {
-                LastReport = again.Result;
+                Reported?.Invoke(again.Result);
+                LastReport = LastReport.Then(again.Result);
             }
         }
 
@@ -113,6 +124,7 @@ public sealed class SiteArchiveLink(SiteSender sender, SiteOutbox outbox) : Comp
         IsSending = false;
         var report = SendReport.FromJson(text);
         LastReport = report;
+        Reported?.Invoke(report);
         foreach (var refused in report.Refused)
         {
             Log.Error($"Site archive refused {refused}");

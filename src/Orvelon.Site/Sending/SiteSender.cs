@@ -131,6 +131,7 @@ public sealed class SiteSender(Func<SiteSettings?> settings, SiteOutbox outbox, 
             if (await writer.AddRecordAsync(record, host, user, cancel).ConfigureAwait(false))
             {
                 tally.RecordsSent++;
+                tally.Uploaded.Add(new UploadedRecord(record.Serial, record.RecordId, record.Sha256));
             }
             else
             {
@@ -180,11 +181,14 @@ public sealed class SiteSender(Func<SiteSettings?> settings, SiteOutbox outbox, 
 
         public List<string> Refused { get; } = [];
 
+        public List<UploadedRecord> Uploaded { get; } = [];
+
         public string? Error { get; set; }
 
         public SendReport Report(int waiting) => new()
         {
             RecordsSent = RecordsSent,
+            Uploaded = Uploaded,
             RecordsAlreadyThere = RecordsAlreadyThere,
             AuditEntriesSent = AuditSent,
             AuditEntriesAlreadyThere = AuditAlreadyThere,

@@ -71,6 +71,10 @@ public sealed class AuditTrail
         }
     }
 
+    /// <summary>A record that went into the site archive.</summary>
+    public void ArchiveUploaded(string sn, string id, string sha256) =>
+        Append(new AuditEvent(AuditActions.ArchiveUpload) { Sn = sn, RecordId = id, Sha256 = sha256 });
+
     /// <summary>
     /// A document the app wrote: its own SHA-256, and that of the record it was made from, as the document names it
     /// (<paramref name="recordSha256"/>) or else as this PC keeps the record.

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using Orvelon.AuditLog;
 using Orvelon.Site.Settings;
 using Orvelon.Tests.Cli;
 
@@ -38,6 +39,12 @@ public sealed class SiteVerifyTests(SiteCluster cluster) : IDisposable
         Assert.Equal(0, _downloader.Run("download", "41", "--fleet", _downloader.WriteFleet(OneLogger), "--csv", csvFolder).Code);
         Assert.Equal(0, _downloader.Run("archive", "sync").Code);
         var csv = Directory.GetFiles(csvFolder).Single();
+
+        // the upload of the read-out's record is in the trail too, under the hash it was saved with
+        var entries = AuditLogFile.ReadLines(AuditLogFile.PathIn(_downloader.DataFolder)).Select(l => l.Entry!.Event).ToList();
+        var saved = Assert.Single(entries, e => e.Action == AuditActions.ReadoutSaved);
+        var uploaded = Assert.Single(entries, e => e.Action == AuditActions.ArchiveUpload);
+        Assert.Equal((saved.Sn, saved.RecordId, saved.Sha256), (uploaded.Sn, uploaded.RecordId, uploaded.Sha256));
 
         // a PC without the site archive knows nothing of it
         var (code, lines, _) = _auditor.Run("verify", csv);
