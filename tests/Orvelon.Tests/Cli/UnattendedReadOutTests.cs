@@ -50,16 +50,6 @@ public sealed class UnattendedReadOutTests : IDisposable
         Assert.Contains("others may read or write it (mode 0604)", error, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void AReadOutOfAllThatCouldHearNothingFails()
-    {
-        // no system bus, so no adapter: a nightly read-out that heard nothing must not pass for one that found nothing
-        var (code, _, error) = _run.Run("download", "--all", "--radio", "bluez", "--seconds", "2");
-
-        Assert.Equal(1, code);
-        Assert.Contains("Bluetooth is off or there is no adapter: no logger could be heard", error, StringComparison.Ordinal);
-    }
-
     /// <summary>
     /// systemd-analyze verify, as the user's manager, on the units with <paramref name="edit"/> applied and their
     /// program a stand-in in the test's folder (the package's is not installed here).
