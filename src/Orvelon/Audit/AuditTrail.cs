@@ -17,14 +17,12 @@ namespace Orvelon.Audit;
 public sealed class AuditTrail
 {
     private readonly AppHost _host;
-    private readonly string _dataFolder;
     private readonly AuditSource _source;
 
     private AuditTrail(AppHost host, AppPlatform platform)
     {
         _host = host;
-        _dataFolder = platform.Storage.PrivateFolder;
-        Path = AuditLogFile.PathIn(_dataFolder);
+        Path = AuditLogFile.PathIn(platform.Storage.PrivateFolder);
         _source = AuditSource.OfThisProcess(ProgramName(), Version());
         var records = RecordDataManager.Instance(host);
         var store = records.Store;
@@ -64,7 +62,7 @@ public sealed class AuditTrail
                 return AuditLogFile.Append(Path, _source, _host.Clock.UtcNow, what);
             }
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or RecordSaveException)
         {
             _host.Log.Error($"Audit entry {what.Action} not written to {AuditLogFile.FileName} : {error.Message}");
             return null;
@@ -90,7 +88,7 @@ public sealed class AuditTrail
         });
 
     /// <summary>The record folder's lock, which every writer of the data folder takes.</summary>
-    private IDisposable TakeRecordFolderLock() => LockFile.RecordFolder(_dataFolder);
+    private RecordFolderLock TakeRecordFolderLock() => RecordDataManager.Instance(_host).Store.LockFolder();
 
     private void OnDocumentWritten(ShareManager.WrittenDocument document) =>
         DocumentWritten(document.Sn, document.Id, document.Kind, document.Bytes);
