@@ -16,7 +16,10 @@ public sealed partial class PageSession
     public void OpenSettings(LoggerEntry logger) =>
         AskPassword(logger, () => Request(RequestKind.ReadSettings, logger, PageMessages.GetConfig(logger.sn)));
 
-    /// <summary>Sends the settings form; false, with nothing sent, while a field has a problem.</summary>
+    /// <summary>
+    /// Sends the settings form; false, with nothing sent, while a field has a problem. A start time that has passed
+    /// is asked about first: the logger would start at once.
+    /// </summary>
     public bool SaveSettings()
     {
         if (Settings is not { } form || Requests.IsBusy || !form.TryBuild(out var settings, out var thresholds))
@@ -25,7 +28,14 @@ public sealed partial class PageSession
         }
 
         var message = PageMessages.SetConfig(form.Logger.sn, settings, thresholds);
-        AskDownloadFirst(form.Logger, "downloadFirst.whenSettingsWritten", () => Request(RequestKind.SaveSettings, form.Logger, message));
+        void Write() => AskDownloadFirst(form.Logger, "downloadFirst.whenSettingsWritten", "downloadFirst.eraseAndWrite", () => Request(RequestKind.SaveSettings, form.Logger, message));
+        if (form.StartsInThePast)
+        {
+            Confirmation = new Confirmation("settings.startInThePast", [form.StartTimeText, form.Logger.Name], "settings.startAtOnce", Write);
+            return true;
+        }
+
+        Write();
         return true;
     }
 
@@ -72,13 +82,13 @@ public sealed partial class PageSession
                     "logging.confirmLowBattery",
                     [logger.Name, logger.SerialText, logger.battery],
                     "logging.startAnyway",
-                    () => AskDownloadFirst(logger, "downloadFirst.whenLoggingStarts", () => StartLogging(logger)));
+                    () => AskDownloadFirst(logger, "downloadFirst.whenLoggingStarts", "downloadFirst.eraseAndStart", () => StartLogging(logger)));
                 return;
             }
 
             if (Environment.Status.UndownloadedReadings(logger.sn) > 0)
             {
-                AskDownloadFirst(logger, "downloadFirst.whenLoggingStarts", () => StartLogging(logger));
+                AskDownloadFirst(logger, "downloadFirst.whenLoggingStarts", "downloadFirst.eraseAndStart", () => StartLogging(logger));
                 return;
             }
 
@@ -104,9 +114,10 @@ public sealed partial class PageSession
 
     /// <summary>
     /// Writing settings and starting logging clear the logger's memory: while it holds readings that were never
-    /// downloaded, the user chooses first to download them (and then write), to go on, or to cancel.
+    /// downloaded, the user chooses first to download them (and then write), to erase them and write, or to cancel;
+    /// Enter cancels.
     /// </summary>
-    private void AskDownloadFirst(LoggerEntry logger, string whenKey, Action write)
+    private void AskDownloadFirst(LoggerEntry logger, string whenKey, string eraseKey, Action write)
     {
         var readings = Environment.Status.UndownloadedReadings(logger.sn);
         if (readings <= 0)
@@ -125,7 +136,8 @@ public sealed partial class PageSession
                 DownloadNow(logger);
             })
         {
-            Alternative = ("downloadFirst.goOn", write),
+            Alternative = (eraseKey, write),
+            Destructive = true,
         };
     }
 

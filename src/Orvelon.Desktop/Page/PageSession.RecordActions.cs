@@ -45,7 +45,7 @@ public sealed partial class PageSession
         var header = record.deviceSpecification;
         Confirmation = new Confirmation(
             "records.confirmDelete",
-            [header.Start ?? "", header.Finish ?? "", header.name ?? sn],
+            [Environment.Format.RecordTime(header.Start), Environment.Format.RecordTime(header.Finish), header.name ?? sn],
             "records.delete",
             () =>
             {
@@ -55,7 +55,10 @@ public sealed partial class PageSession
                 {
                     Screen = PageScreen.Records;
                 }
-            });
+            })
+        {
+            Destructive = true,
+        };
     }
 
     /// <summary>Leaves the open record as a CSV table in the record folder and asks the app to share it.</summary>

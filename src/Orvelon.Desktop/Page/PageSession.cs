@@ -202,7 +202,7 @@ public sealed partial class PageSession
         try
         {
             var data = ConfigureData.Parse(settingsJson);
-            Settings = new SettingsForm(logger, data.Settings, data.Thresholds, Environment.LocalZone);
+            Settings = new SettingsForm(logger, data.Settings, data.Thresholds, Environment.LocalZone, Environment.Clock);
         }
         catch (JsonException)
         {

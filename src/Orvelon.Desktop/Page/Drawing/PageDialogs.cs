@@ -17,6 +17,7 @@ internal static class PageDialogs
     private const string Busy = "###dialog.busy";
     private const string Download = "###dialog.download";
     private const string Outcome = "###dialog.outcome";
+    private const float WrapShare = 0.8f;
 
     public static void Draw(PageSession session, PageUi ui)
     {
@@ -62,8 +63,10 @@ internal static class PageDialogs
             return;
         }
 
+        // centred in every frame, so that it stays centred as the window is resized and as its text grows
         var viewport = ImGui.GetMainViewport();
-        ImGui.SetNextWindowPos(viewport.GetWorkCenter(), ImGuiCond.Appearing, new Vector2(0.5f, 0.5f));
+        ImGui.SetNextWindowPos(viewport.GetWorkCenter(), ImGuiCond.Always, new Vector2(0.5f, 0.5f));
+        ImGui.SetNextWindowSizeConstraints(Vector2.Zero, viewport.WorkSize);
         const ImGuiWindowFlags flags = ImGuiWindowFlags.AlwaysAutoResize | ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.NoCollapse;
         if (ImGui.Begin(name, flags))
         {
@@ -78,10 +81,18 @@ internal static class PageDialogs
         ImGui.End();
     }
 
+    /// <summary>A dialog's text, wrapped to fit the window at any size: a dialog is never wider than <see cref="WrapShare"/> of it.</summary>
+    private static void Wrapped(string text)
+    {
+        ImGui.PushTextWrapPos(ImGui.GetCursorPosX() + (ImGui.GetMainViewport().WorkSize.X * WrapShare));
+        ImGui.TextUnformatted(text);
+        ImGui.PopTextWrapPos();
+    }
+
     private static void DrawPassword(PageSession session, PageUi ui)
     {
         var gate = session.Gate;
-        ImGui.TextUnformatted(ui.Texts.Format("password.prompt", gate.Logger!.Name, gate.Logger.SerialText));
+        Wrapped(ui.Texts.Format("password.prompt", gate.Logger!.Name, gate.Logger.SerialText));
         if (!ImGui.IsAnyItemActive())
         {
             ImGui.SetKeyboardFocusHere();
@@ -115,8 +126,8 @@ internal static class PageDialogs
     private static void DrawConfirmation(PageSession session, PageUi ui)
     {
         var confirmation = session.Confirmation!;
-        ImGui.TextUnformatted(ui.Texts.Format(confirmation.QuestionKey, confirmation.Args));
-        if (ui.Button(confirmation.ConfirmKey, "confirm.yes") || Pressed(Confirming))
+        Wrapped(ui.Texts.Format(confirmation.QuestionKey, confirmation.Args));
+        if (ui.Button(confirmation.ConfirmKey, "confirm.yes") || (!confirmation.Destructive && Pressed(Confirming)))
         {
             session.Confirm();
         }
@@ -131,7 +142,7 @@ internal static class PageDialogs
         }
 
         ImGui.SameLine();
-        if (ui.Button("common.cancel", "confirm.cancel") || Pressed(Cancelling))
+        if (ui.Button("common.cancel", "confirm.cancel") || Pressed(Cancelling) || (confirmation.Destructive && Pressed(Confirming)))
         {
             session.CancelConfirmation();
         }
@@ -140,7 +151,7 @@ internal static class PageDialogs
     private static void DrawBusy(PageSession session, PageUi ui)
     {
         var pending = session.Requests.Pending!;
-        ImGui.TextUnformatted(ui.Texts.Format("busy.talking", pending.Logger.Name));
+        Wrapped(ui.Texts.Format("busy.talking", pending.Logger.Name));
         ImGui.TextUnformatted(ui.Texts.Format("busy.elapsed", ClockText.Of(session.Requests.Now - pending.Started)));
     }
 
@@ -148,7 +159,7 @@ internal static class PageDialogs
     {
         var requests = session.Requests;
         var progress = requests.Progress!;
-        ImGui.TextUnformatted(ui.Texts.Format("download.from", requests.Pending!.Logger.Name));
+        Wrapped(ui.Texts.Format("download.from", requests.Pending!.Logger.Name));
         ImGui.ProgressBar(progress.Percent / 100f, new Vector2(360, 0), ui.Texts.Format("download.percent", progress.Percent));
         ImGui.TextUnformatted(ui.Texts.Format("download.elapsed", ClockText.Of(progress.Elapsed(requests.Now))));
         ImGui.TextUnformatted(progress.Remaining(requests.Now) is { } left
@@ -180,7 +191,7 @@ internal static class PageDialogs
         PageUi.Coloured(
             outcome.Succeeded ? PageColours.Good : PageColours.Problem,
             ui[outcome.Succeeded ? "outcome.succeeded" : "outcome.failed"]);
-        ImGui.TextUnformatted(ui.Texts.Format(outcome.TextKey, outcome.Args));
+        Wrapped(ui.Texts.Format(outcome.TextKey, outcome.Args));
         if (ui.Button("common.ok", "outcome.ok") || Pressed(Confirming) || Pressed(Cancelling))
         {
             session.DismissOutcome();

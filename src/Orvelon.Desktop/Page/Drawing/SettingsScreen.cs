@@ -26,7 +26,7 @@ internal sealed class SettingsScreen
         var problems = form.Problems;
         if (ImGui.BeginChild("###settings.body", new System.Numerics.Vector2(0, -ImGui.GetFrameHeightWithSpacing())))
         {
-            DrawLogging(form, problems, ui, session.Environment.LocalZone);
+            DrawLogging(form, problems, ui, session.Environment);
             ImGui.Spacing();
             DrawThresholds(form, problems, ui);
         }
@@ -36,14 +36,15 @@ internal sealed class SettingsScreen
         _buttons.Draw(session, ui, "settings.save", session.SaveSettings, problems.Count > 0);
     }
 
-    private static void DrawLogging(SettingsForm form, IReadOnlyDictionary<string, FieldProblem> problems, PageUi ui, TimeZoneInfo zone)
+    private static void DrawLogging(SettingsForm form, IReadOnlyDictionary<string, FieldProblem> problems, PageUi ui, PageEnvironment environment)
     {
+        var zone = environment.LocalZone;
         if (!PageUi.BeginForm("###settings.logging", 360))
         {
             return;
         }
 
-        DrawSamplingRate(form, problems, ui);
+        DrawSamplingRate(form, problems, ui, environment.Format);
 
         var text = form.StartDelayText;
         Field(ui, "settings.startDelay", SettingsForm.StartDelayField, ref text, NumberBytes, problems);
@@ -82,7 +83,7 @@ internal sealed class SettingsScreen
     }
 
     /// <summary>The sampling rate: one of the common intervals, or a custom one typed in seconds.</summary>
-    private static void DrawSamplingRate(SettingsForm form, IReadOnlyDictionary<string, FieldProblem> problems, PageUi ui)
+    private static void DrawSamplingRate(SettingsForm form, IReadOnlyDictionary<string, FieldProblem> problems, PageUi ui, LocalFormat format)
     {
         PageUi.Label(ui["settings.samplingRate"]);
         ImGui.SetNextItemWidth(form.CustomRate ? 170 : -float.Epsilon);
@@ -118,6 +119,12 @@ internal sealed class SettingsScreen
         ImGui.TableNextColumn();
         ImGui.AlignTextToFramePadding();
         ui.Reason(problems.GetValueOrDefault(SettingsForm.SamplingRateField));
+        if (form.MemoryLasts is { } lasts)
+        {
+            ImGui.TableNextColumn();
+            ImGui.TableNextColumn();
+            PageUi.Coloured(PageColours.Muted, ui.Texts.Format("settings.memoryLasts", RecordWording.Duration(lasts, key => ui[key]), format.Count(SettingsForm.MemoryReadings)));
+        }
     }
 
     /// <summary>A rate in seconds as the user reads it: "30 s", "5 min", "1 h".</summary>

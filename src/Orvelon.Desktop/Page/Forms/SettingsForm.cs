@@ -34,14 +34,28 @@ public sealed class SettingsForm
 
     public const long LatestTime = 5241644895;
 
+    /// <summary>The readings a logger's memory holds: the logger counts them in a signed 16-bit number.</summary>
+    public const int MemoryReadings = short.MaxValue;
+
+    /// <summary>How far ahead a time that has passed (or was never given) is filled in.</summary>
+    public static readonly TimeSpan Ahead = TimeSpan.FromHours(1);
+
+    /// <summary>How long after the start a stop time so filled in lies.</summary>
+    public static readonly TimeSpan FilledRun = TimeSpan.FromDays(1);
+
     private readonly TimeZoneInfo _zone;
+    private readonly TimeProvider _clock;
     private readonly long _reportedStart;
     private readonly long _reportedStop;
     private readonly string _asReported;
 
-    public SettingsForm(LoggerEntry logger, LoggerSettings settings, IReadOnlyList<AlarmThreshold> thresholds, TimeZoneInfo zone)
+    /// <summary>
+    /// The form filled from the logger's settings; a start or stop time that has passed by <paramref name="clock"/>'s
+    /// time, or was never given, is filled in as an hour from now (the stop a day after that start).
+    /// </summary>
+    public SettingsForm(LoggerEntry logger, LoggerSettings settings, IReadOnlyList<AlarmThreshold> thresholds, TimeZoneInfo zone, TimeProvider clock)
     {
-        _zone = zone;
+        (_zone, _clock) = (zone, clock);
         Logger = logger;
         AlarmType = settings.alarmType;
         StartingMode = settings.startingMode;
@@ -52,8 +66,10 @@ public sealed class SettingsForm
         AlarmCumulatedTimeText = Whole(settings.alarmCumulatedTime);
         // A time that the mode does not use goes back as the logger had it, within what its clock can hold.
         (_reportedStart, _reportedStop) = (Math.Clamp(settings.loggingStartTime, EarliestTime, LatestTime), Math.Clamp(settings.loggingStopTime, EarliestTime, LatestTime));
-        StartTimeText = ShowTime(settings.loggingStartTime);
-        StopTimeText = ShowTime(settings.loggingStopTime);
+        var ahead = (Now / 60 * 60) + (long)Ahead.TotalSeconds;
+        var start = settings.loggingStartTime > Now ? settings.loggingStartTime : ahead;
+        StartTimeText = ShowTime(start);
+        StopTimeText = ShowTime(settings.loggingStopTime > start ? settings.loggingStopTime : start + (long)FilledRun.TotalSeconds);
         CustomRate = !CommonRates.Contains(settings.samplingRate);
         Thresholds = [.. thresholds.Select((t, i) => new ThresholdField(i, logger.model, logger.UnitIndex(i), t))];
         _asReported = Values();
@@ -99,6 +115,16 @@ public sealed class SettingsForm
 
     public IReadOnlyList<ThresholdField> Thresholds { get; }
 
+    /// <summary>The logger is to start at a time that has already passed: it would start at once.</summary>
+    public bool StartsInThePast =>
+        UsesStartTime && LocalTimeText.Check(StartTimeText, _zone, EarliestTime, LatestTime, out var start) is null && start <= Now;
+
+    /// <summary>How long the memory lasts at the sampling rate typed; null while the rate is no valid one.</summary>
+    public TimeSpan? MemoryLasts =>
+        SamplingRate.Check(SamplingRateText, out var rate) is null ? TimeSpan.FromSeconds(rate * (double)MemoryReadings) : null;
+
+    private long Now => _clock.GetUtcNow().ToUnixTimeSeconds();
+
     /// <summary>The problem of every field that cannot be sent as it stands, by field name.</summary>
     public IReadOnlyDictionary<string, FieldProblem> Problems => Check(out _, out _);
 
@@ -125,6 +151,12 @@ public sealed class SettingsForm
             && settings.loggingStopTime <= settings.loggingStartTime)
         {
             problems[StopTimeField] = FieldProblem.Of("form.stopBeforeStart");
+        }
+
+        // a stop that has passed would stop the logger at once, leaving nothing recorded
+        if (UsesStopTime && !problems.ContainsKey(StopTimeField) && settings.loggingStopTime <= Now)
+        {
+            problems[StopTimeField] = FieldProblem.Of("form.stopInThePast");
         }
 
         thresholds = [];
@@ -157,9 +189,7 @@ public sealed class SettingsForm
         return value;
     }
 
-    /// <summary>A time the logger has never been given (its clock's origin or before) shows as no time: there is none to show.</summary>
-    private string ShowTime(long unixSeconds) =>
-        unixSeconds <= EarliestTime ? "" : LocalTimeText.Format(Math.Min(unixSeconds, LatestTime), _zone);
+    private string ShowTime(long unixSeconds) => LocalTimeText.Format(Math.Clamp(unixSeconds, EarliestTime, LatestTime), _zone);
 
     private static string Whole(long value) => value.ToString(CultureInfo.InvariantCulture);
 

@@ -9,4 +9,7 @@ public sealed record Confirmation(string QuestionKey, object[] Args, string Conf
 {
     /// <summary>A second way ahead, offered beside the first: its button's text and its action.</summary>
     public (string TextKey, Action Act)? Alternative { get; init; }
+
+    /// <summary>The action loses something for good (a record, the readings in a logger, an edited form): Enter answers Cancel.</summary>
+    public bool Destructive { get; init; }
 }

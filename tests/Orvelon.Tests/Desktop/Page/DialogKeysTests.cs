@@ -45,6 +45,20 @@ public sealed class DialogKeysTests : IDisposable
     }
 
     [Fact]
+    public void EnterOnAQuestionThatErasesReadingsCancels()
+    {
+        _driver.Page.Status.Undownloaded[Lab] = 5;
+        _driver.Click("loggers.row.12345678");
+        _driver.Click("loggers.logging");
+        Assert.True(_driver.Shows("confirm.alternative"));
+
+        _driver.Press(ImGuiKey.Enter);
+
+        Assert.Null(Session.Confirmation);
+        Assert.Empty(_driver.Page.Sent);
+    }
+
+    [Fact]
     public void EscapeCancelsTheDownloadAndClosesItsOutcome()
     {
         _driver.Click("loggers.row.12345678");

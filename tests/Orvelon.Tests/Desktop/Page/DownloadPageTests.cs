@@ -42,7 +42,7 @@ public sealed class DownloadPageTests : IDisposable
         _session.AskLogging(Abc);
 
         var asked = _session.Confirmation!;
-        Assert.Equal((question, "downloadFirst.download", "downloadFirst.goOn"), (asked.QuestionKey, asked.ConfirmKey, asked.Alternative?.TextKey));
+        Assert.Equal((question, "downloadFirst.download", "downloadFirst.eraseAndStart"), (asked.QuestionKey, asked.ConfirmKey, asked.Alternative?.TextKey));
         Assert.Equal([readings.ToString(System.Globalization.CultureInfo.InvariantCulture), "ABC", "logging starts"], asked.Args);
         Assert.Empty(_page.Sent);
     }

@@ -66,7 +66,7 @@ public sealed class RecordPageTests : IDisposable
         var record = BrowseAndOpen();
 
         _session.AskDelete(record);
-        Assert.Equal(["09:00, 01/15/24", "09:02, 01/15/24", "ABC"], _session.Confirmation!.Args);
+        Assert.Equal(["2024-01-15 09:00", "2024-01-15 09:02", "ABC"], _session.Confirmation!.Args);
         _session.Confirm();
 
         Assert.Equal("deletefile|[{\"sn\":\"12345678\",\"id\":\"20240115081000\"}]", _page.Sent.Last());

@@ -1,6 +1,7 @@
 using Orvelon.Desktop.Page;
 using Orvelon.Desktop.Page.Forms;
 using Orvelon.Desktop.Page.Loggers;
+using Orvelon.Host.Time;
 using Orvelon.LoggerProtocol;
 using static Orvelon.Tests.Desktop.Page.PageFixture;
 using Orvelon.PageClient.Loggers;
@@ -14,6 +15,9 @@ public sealed class SettingsFormTests
     // 2024-01-15 10:00:00 and 2024-07-01 08:30:00 UTC
     private const long Start = 1705312800;
     private const long Stop = 1719822600;
+
+    // the clock of the form: 2024-01-01 00:00 UTC, before both times
+    private static readonly VirtualClock Before = new(new DateTimeOffset(2024, 1, 1, 0, 0, 0, TimeSpan.Zero), Berlin);
 
     private static readonly DeviceInfo.Configure Settings = new()
     {
@@ -68,18 +72,52 @@ public sealed class SettingsFormTests
         Assert.Equal(problem, form.Problems.Values.SingleOrDefault()?.TextKey);
     }
 
-    [Fact]
-    public void TimeNeverGivenShowsAsNoneAndGoesBackAsTheLoggerHadIt()
+    [Theory]
+    // never given (the clock's origin or before), or passed by 2024-01-15 12:00 UTC: an hour from now, the stop a day later
+    [InlineData(0, 946677600, "2024-01-15 14:00", "2024-01-16 14:00")]
+    [InlineData(1705312800, 1705316400, "2024-01-15 14:00", "2024-01-16 14:00")]
+    // a start still ahead stays; a stop that has passed follows it by a day
+    [InlineData(1705334400, 0, "2024-01-15 17:00", "2024-01-16 17:00")]
+    public void TimeNeverGivenOrPassedIsFilledInAhead(long start, long stop, string startShown, string stopShown)
     {
         var logger = new LoggerEntry { sn = Lab, id = "ABC", model = 0, units = [1, 1, 1] };
-        var unset = new DeviceInfo.Configure { samplingRate = 90, loggingStartTime = 0, loggingStopTime = 946677600 };
-        var data = Orvelon.PageClient.Wire.ConfigureData.Parse(PageFixture.ConfigureData(unset, Threshold("T1", "°C", 30, 15)));
-        var form = new SettingsForm(logger, data.Settings, data.Thresholds, Berlin);
+        var settings = new DeviceInfo.Configure { samplingRate = 90, loggingStartTime = start, loggingStopTime = stop };
+        var data = Orvelon.PageClient.Wire.ConfigureData.Parse(PageFixture.ConfigureData(settings, Threshold("T1", "°C", 30, 15)));
+        // 12:00:30 UTC: the hour ahead counts from the minute
+        var form = new SettingsForm(logger, data.Settings, data.Thresholds, Berlin, new VirtualClock(new DateTimeOffset(2024, 1, 15, 12, 0, 30, TimeSpan.Zero), Berlin));
 
-        Assert.Equal(("", ""), (form.StartTimeText, form.StopTimeText)); // never 1999
+        Assert.Equal((startShown, stopShown), (form.StartTimeText, form.StopTimeText));
         Assert.True(form.CustomRate); // 90 s is none of the common rates
-        Assert.True(form.TryBuild(out var settings, out _));
-        Assert.Equal((SettingsForm.EarliestTime, SettingsForm.EarliestTime), (settings.loggingStartTime, settings.loggingStopTime));
+        Assert.False(form.IsEdited);
+    }
+
+    [Theory]
+    // a stop that has passed would stop the logger at once: refused
+    [InlineData(0, 1, "2024-01-15 12:59", "form.stopInThePast", false)]
+    [InlineData(0, 1, "2024-01-15 13:01", null, false)]
+    // a start that has passed is no problem of the field, but is asked about before the settings go out
+    [InlineData(1, 0, "2020-01-01 00:00", null, true)]
+    [InlineData(1, 0, "2024-01-15 13:01", null, false)]
+    public void TimeThatHasPassed(int startingMode, int stopMode, string time, string? problem, bool startsInThePast)
+    {
+        // 12:00 UTC is 13:00 in Berlin
+        var form = Form(clock: new VirtualClock(new DateTimeOffset(2024, 1, 15, 12, 0, 0, TimeSpan.Zero), Berlin));
+        (form.StartingMode, form.StopMode) = (startingMode, stopMode);
+        (form.StartTimeText, form.StopTimeText) = (time, time);
+
+        Assert.Equal(problem, form.Problems.Values.SingleOrDefault()?.TextKey);
+        Assert.Equal(startsInThePast, form.StartsInThePast);
+    }
+
+    [Theory]
+    [InlineData("10", 327670)]
+    [InlineData("600", 19660200)]
+    public void MemoryLastsItsReadingsAtTheRate(string rate, long seconds)
+    {
+        var form = Form();
+        form.SamplingRateText = rate;
+
+        Assert.Equal(TimeSpan.FromSeconds(seconds), form.MemoryLasts);
     }
 
     [Fact]
@@ -197,12 +235,12 @@ public sealed class SettingsFormTests
         Assert.True(thresholds[2].enabled);
     }
 
-    private static SettingsForm Form(string unitName = "°C", double high = 25, double low = -30)
+    private static SettingsForm Form(string unitName = "°C", double high = 25, double low = -30, TimeProvider? clock = null)
     {
         var logger = new LoggerEntry { sn = Lab, id = "ABC", model = 3, units = [1, 1, 1] };
         // the form as "updateConfigureData" brings it, written by the app
         var data = Orvelon.PageClient.Wire.ConfigureData.Parse(PageFixture.ConfigureData(
             Settings, Threshold("T1", unitName, high, low), Threshold("RH", "%", 70, 20), Threshold("P", "inHg", 30.5, 28, enabled: false)));
-        return new SettingsForm(logger, data.Settings, data.Thresholds, Berlin);
+        return new SettingsForm(logger, data.Settings, data.Thresholds, Berlin, clock ?? Before);
     }
 }
