@@ -26,7 +26,7 @@ public sealed partial class PageSession
     public ExportLabels DocumentLabels => _documentLabels ??= ExportLabels.From(PageText);
 
     /// <summary>The open record as its screen shows it; null while none is open.</summary>
-    public RecordView? OpenView => Shelf.Open is not { } record ? null : _openView?.Record == record ? _openView : _openView = new RecordView(record);
+    public RecordView? OpenView => Shelf.Open is not { } record ? null : _openView?.Record == record ? _openView : _openView = new RecordView(record, Environment.Format);
 
     public void OpenRecord(PageRecord record)
     {

@@ -70,7 +70,8 @@ public static class RecordAudit
         return times.Count == 2 && times[1] > times[0] ? times[1] - times[0] : TimeSpan.Zero;
     }
 
-    private static ExcursionKind? KindOf(RecordParameter parameter, double value) =>
+    /// <summary>Which limit a value lies at or beyond; null for one strictly between them, or a parameter without limits.</summary>
+    public static ExcursionKind? KindOf(RecordParameter parameter, double value) =>
         value >= parameter.High ? ExcursionKind.Above : value <= parameter.Low ? ExcursionKind.Below : null;
 
     private sealed class Open(ExcursionKind kind, DateTime start)

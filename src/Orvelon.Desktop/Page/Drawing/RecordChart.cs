@@ -1,6 +1,7 @@
 using System.Numerics;
 using ImGuiNET;
 using Orvelon.Desktop.Page.RecordBrowser;
+using Orvelon.Documents.Audit;
 using Orvelon.Documents.Charts;
 
 namespace Orvelon.Desktop.Page.Drawing;
@@ -8,7 +9,7 @@ namespace Orvelon.Desktop.Page.Drawing;
 /// <summary>
 /// The chart of one parameter: its readings over local time in the record's shared time window, its alarm limits as
 /// lines, round value and time ticks (the date under the first tick and each new day), a gap where a reading carries a
-/// sensor error, and a point for a reading that stands alone. The wheel zooms the time axis around the cursor, a drag
+/// sensor error, a point for a reading that stands alone, and the excursions beyond a limit shaded. The wheel zooms the time axis around the cursor, a drag
 /// pans it, a double-click shows the whole record again; the cursor shows the reading under it.
 /// </summary>
 internal static class RecordChart
@@ -30,10 +31,11 @@ internal static class RecordChart
         Steer(plot, view.Time);
         var drawList = ImGui.GetWindowDrawList();
         drawList.AddRectFilled(plot.Min, plot.Max, ImGui.GetColorU32(PageColours.ChartBackground));
+        DrawExcursions(drawList, plot, series, view);
         DrawValueTicks(drawList, plot, series);
         DrawTimeTicks(drawList, plot, series, view.Time);
-        DrawLimit(drawList, plot, series.High, ui["alarm.high"], PageColours.High, series);
-        DrawLimit(drawList, plot, series.Low, ui["alarm.low"], PageColours.Low, series);
+        DrawLimit(drawList, plot, series.High, ui["alarm.high"], PageColours.High, series, view);
+        DrawLimit(drawList, plot, series.Low, ui["alarm.low"], PageColours.Low, series, view);
         drawList.PushClipRect(plot.Min, plot.Max, true);
         DrawReadings(drawList, plot, series, view.Time);
         drawList.PopClipRect();
@@ -57,6 +59,22 @@ internal static class RecordChart
         if (ImGui.IsItemHovered() && ImGui.IsMouseDoubleClicked(ImGuiMouseButton.Left))
         {
             time.Reset();
+        }
+    }
+
+    /// <summary>The stretches of readings beyond a limit shaded in the limit's colour, a few pixels wide at least.</summary>
+    private static void DrawExcursions(ImDrawListPtr drawList, Plot plot, ChartSeries series, RecordView view)
+    {
+        var verdict = view.Verdicts.FirstOrDefault(v => v.Parameter.Index == series.Parameter.Index);
+        foreach (var excursion in verdict?.Excursions ?? [])
+        {
+            var from = Math.Max(plot.Min.X, plot.X((excursion.Start - series.Start).TotalSeconds) - 2);
+            var to = Math.Min(plot.Max.X, plot.X((excursion.End - series.Start).TotalSeconds) + 2);
+            if (to > from)
+            {
+                var colour = (excursion.Kind == ExcursionKind.Above ? PageColours.High : PageColours.Low) with { W = 0.22f };
+                drawList.AddRectFilled(new Vector2(from, plot.Min.Y), new Vector2(to, plot.Max.Y), ImGui.GetColorU32(colour));
+            }
         }
     }
 
@@ -136,7 +154,7 @@ internal static class RecordChart
         return false;
     }
 
-    private static void DrawLimit(ImDrawListPtr drawList, Plot plot, double? limit, string label, Vector4 colour, ChartSeries series)
+    private static void DrawLimit(ImDrawListPtr drawList, Plot plot, double? limit, string label, Vector4 colour, ChartSeries series, RecordView view)
     {
         if (limit is not { } value)
         {
@@ -146,7 +164,7 @@ internal static class RecordChart
         var at = plot.Y(value);
         var colourU32 = ImGui.GetColorU32(colour);
         drawList.AddLine(new Vector2(plot.Min.X, at), new Vector2(plot.Max.X, at), colourU32, 1.5f);
-        var text = $"{label} {series.Parameter.NumberText(value)}";
+        var text = $"{label} {view.Number(series.Parameter, value)}";
         drawList.AddText(new Vector2(plot.Max.X - ImGui.CalcTextSize(text).X - 4, at - ImGui.GetTextLineHeight() - 1), colourU32, text);
     }
 
@@ -170,7 +188,7 @@ internal static class RecordChart
             return;
         }
 
-        var hovered = new HoveredReading(series, time, value);
+        var hovered = new HoveredReading(series, time, value, view.Format);
         view.Hovered = hovered;
         var point = new Vector2(plot.X((time - series.Start).TotalSeconds), plot.Y(value));
         drawList.AddLine(new Vector2(point.X, plot.Min.Y), new Vector2(point.X, plot.Max.Y), ImGui.GetColorU32(PageColours.Muted));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using ImGuiNET;
+using Orvelon.Desktop.Page.Formatting;
 using Orvelon.Desktop.Page.RecordBrowser;
 using Orvelon.Documents;
 using Orvelon.Documents.Charts;
@@ -24,7 +25,8 @@ internal sealed class RecordScreen
 
         DrawActions(session, ui, record);
         ImGui.Separator();
-        if (ImGui.BeginChild("###record.body"))
+        // a child of the record's own, so that every record opens at its summary, not where the one before was left
+        if (ImGui.BeginChild("###record.body." + record.id))
         {
             ImGui.TextUnformatted(ui.Texts.Format("record.title", RecordsScreen.LoggerName(session, session.Shelf.CurrentSn ?? ""), record.id));
             if (ImGui.BeginTable("###record.summary", 2, ImGuiTableFlags.SizingStretchProp))
@@ -33,11 +35,14 @@ internal sealed class RecordScreen
                 ImGui.TableSetupColumn("statistics", ImGuiTableColumnFlags.WidthStretch, 3);
                 ImGui.TableNextRow();
                 ImGui.TableNextColumn();
-                DrawHeader(record, ui);
+                DrawHeader(record, ui, view.Format);
                 ImGui.TableNextColumn();
-                DrawStatistics(record, ui, session.DocumentLabels);
+                DrawStatistics(view, ui, session.DocumentLabels);
                 ImGui.EndTable();
             }
+
+            ImGui.Spacing();
+            RecordVerdicts.Draw(view, session.DocumentLabels);
 
             DrawChartHint(view, ui);
             foreach (var series in view.Series)
@@ -47,7 +52,7 @@ internal sealed class RecordScreen
             }
 
             ImGui.Spacing();
-            ReadingsTable.Draw(record, view.Series, ui, ReadingsHeight);
+            ReadingsTable.Draw(view, ui, ReadingsHeight);
         }
 
         ImGui.EndChild();
@@ -101,26 +106,28 @@ internal sealed class RecordScreen
         ui.Checkbox("record.pdfWithReadings", "record.pdfWithReadings", ref withReadings);
         session.PdfWithReadings = withReadings;
 
-        ImGui.SameLine();
+        // apart from the exports, at the far end
+        var delete = ui["records.delete"];
+        ImGui.SameLine(Math.Max(ImGui.GetCursorPosX() + 24, ImGui.GetContentRegionMax().X - ImGui.CalcTextSize(delete).X - (ImGui.GetStyle().FramePadding.X * 2)));
         if (ui.Button("records.delete", "record.delete"))
         {
             session.AskDelete(record);
         }
     }
 
-    private static void DrawHeader(PageRecord record, PageUi ui)
+    private static void DrawHeader(PageRecord record, PageUi ui, LocalFormat format)
     {
         var header = record.deviceSpecification;
         var rows = new (string TextKey, string? Value)[]
         {
             ("record.loggerId", header.name),
             ("record.firmware", header.firmware_version),
-            ("record.start", header.Start),
-            ("record.finish", header.Finish),
+            ("record.start", format.RecordTime(header.Start)),
+            ("record.finish", format.RecordTime(header.Finish)),
             ("record.duration", RecordWording.Duration(header.Duraion_time, key => ui[key])),
             ("record.samplingRate", RecordWording.Duration(header.Sampling_rate, key => ui[key])),
             ("record.startDelay", RecordWording.Duration(header.Start_delay, key => ui[key])),
-            ("record.readings", ui.Texts.Format("record.readingCount", record.datalist.Count)),
+            ("record.readings", ui.Texts.Format("record.readingCount", format.Count(record.datalist.Count))),
             ("record.alarmType", RecordWording.AlarmType(header.Alarm_type, key => ui[key])),
             ("record.alarmDelay", RecordWording.Duration(header.Alarm_delay, key => ui[key])),
             ("record.timeZone", header.time_zone),
@@ -142,10 +149,13 @@ internal sealed class RecordScreen
         ImGui.EndTable();
     }
 
-    /// <summary>The statistics per parameter, and how their times within, above and below the limits are counted.</summary>
-    private static void DrawStatistics(PageRecord record, PageUi ui, ExportLabels labels)
+    /// <summary>
+    /// The statistics per parameter, and how their times within, above and below the limits are counted; a parameter
+    /// without a limit has no time beyond it: it says that no limits are set.
+    /// </summary>
+    private static void DrawStatistics(RecordView view, PageUi ui, ExportLabels labels)
     {
-        var parameters = RecordParameter.Of(record).Where(p => p.Statistics is not null).ToList();
+        var parameters = RecordParameter.Of(view.Record).Where(p => p.Statistics is not null).ToList();
         if (parameters.Count == 0 || !ImGui.BeginTable("###record.statistics", 1 + parameters.Count, ImGuiTableFlags.Borders | ImGuiTableFlags.SizingFixedFit))
         {
             return;
@@ -157,17 +167,19 @@ internal sealed class RecordScreen
             ImGui.TableSetupColumn(parameter.ColumnName);
         }
 
+        string Number(RecordParameter p, double? value) => value is { } number ? view.Number(p, number) : "---";
+        string Limited(bool limited, string? time) => limited ? RecordWording.Duration(time, key => ui[key]) : labels.NoLimits;
         ImGui.TableHeadersRow();
-        Row(ui["record.highAlarm"], parameters, (_, s) => s.High_alarm);
-        Row(ui["record.lowAlarm"], parameters, (_, s) => s.Low_alarm);
-        Row(ui["record.maximum"], parameters, (p, s) => p.NumberText(s.Maximum));
-        Row(ui["record.average"], parameters, (p, s) => p.NumberText(s.Average));
-        Row(ui["record.minimum"], parameters, (p, s) => p.NumberText(s.Minimum));
+        Row(ui["record.highAlarm"], parameters, (p, _) => p.High is { } high ? Number(p, high) : labels.NoLimits);
+        Row(ui["record.lowAlarm"], parameters, (p, _) => p.Low is { } low ? Number(p, low) : labels.NoLimits);
+        Row(ui["record.maximum"], parameters, (p, s) => Number(p, s.Maximum));
+        Row(ui["record.average"], parameters, (p, s) => Number(p, s.Average));
+        Row(ui["record.minimum"], parameters, (p, s) => Number(p, s.Minimum));
         Row(ui["record.stdDev"], parameters, (_, s) => UnitText.ShowAfterNumber(s.StdDev));
         Row(ui["record.mkt"], parameters, (_, s) => s.MKT);
-        Row(ui["record.timeWithin"], parameters, (_, s) => RecordWording.Duration(s.Total_time_within, key => ui[key]));
-        Row(ui["record.timeAbove"], parameters, (_, s) => RecordWording.Duration(s.Total_time_above, key => ui[key]));
-        Row(ui["record.timeBelow"], parameters, (_, s) => RecordWording.Duration(s.Total_time_below, key => ui[key]));
+        Row(ui["record.timeWithin"], parameters, (p, s) => Limited(p.High is not null || p.Low is not null, s.Total_time_within));
+        Row(ui["record.timeAbove"], parameters, (p, s) => Limited(p.High is not null, s.Total_time_above));
+        Row(ui["record.timeBelow"], parameters, (p, s) => Limited(p.Low is not null, s.Total_time_below));
         ImGui.EndTable();
         ImGui.PushTextWrapPos(0);
         PageUi.Coloured(PageColours.Muted, labels.StatisticsNote);

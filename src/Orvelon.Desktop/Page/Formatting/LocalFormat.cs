@@ -21,6 +21,14 @@ public sealed class LocalFormat(CultureInfo culture)
     public string DateTime(DateTime local) =>
         IsIso ? local.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) : local.ToString("g", culture);
 
+    /// <summary>A local date and time to the second, as a reading's time.</summary>
+    public string Second(DateTime local) =>
+        IsIso ? local.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) : local.ToString("G", culture);
+
+    /// <summary>A measured value with its decimals: "21.4" in English, "21,4" in German.</summary>
+    public string Number(double value, int decimals) =>
+        value.ToString("F" + decimals.ToString(CultureInfo.InvariantCulture), IsIso ? CultureInfo.InvariantCulture : culture);
+
     /// <summary>A whole number: "1,200" in English, "1.200" in German.</summary>
     public string Count(long count) => count.ToString(IsIso ? "0" : "N0", culture);
 

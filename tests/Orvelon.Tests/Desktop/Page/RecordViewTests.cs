@@ -1,3 +1,4 @@
+using Orvelon.Desktop.Page.Formatting;
 using Orvelon.Desktop.Page.RecordBrowser;
 using Orvelon.Documents;
 using Orvelon.Documents.Charts;
@@ -51,8 +52,8 @@ public sealed class RecordViewTests
         var series = Series(page, 0);
 
         Assert.DoesNotContain(series.Columns(10), c => c.Max == 99);
-        Assert.Equal("2024,12,40,0,0,0", ReadingText.Time(page.datalist[1]));
-        Assert.Equal("2024-01-15 09:02:00", ReadingText.Time(page.datalist[3]));
+        Assert.Equal("2024,12,40,0,0,0", ReadingText.Time(page.datalist[1], LocalFormat.Iso));
+        Assert.Equal("2024-01-15 09:02:00", ReadingText.Time(page.datalist[3], LocalFormat.Iso));
     }
 
     [Theory]
