@@ -8,10 +8,12 @@ namespace Orvelon.Tests.Desktop.Page;
 /// <summary>Drives a loaded page through ImGui frames without a window, as a user would: by clicking and typing.</summary>
 public sealed class PageDriver : IDisposable
 {
-    private readonly HeadlessImGuiBackend _imgui = new(new Vector2(1280, 800));
+    private readonly HeadlessImGuiBackend _imgui;
 
-    public PageDriver(string url)
+    /// <summary>The page at <paramref name="url"/> in a window of 1280×800, or of <paramref name="display"/>.</summary>
+    public PageDriver(string url, Vector2? display = null)
     {
+        _imgui = new(display ?? new Vector2(1280, 800));
         View = Page.View();
         View.Load(url);
         Frames(2);

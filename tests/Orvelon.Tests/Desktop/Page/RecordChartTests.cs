@@ -11,7 +11,8 @@ public sealed class RecordChartTests : IDisposable
 {
     private const string Chart = "record.chart.0";
 
-    private readonly PageDriver _driver = new(EnglishPage);
+    // tall enough for both charts below the summary and the verdicts
+    private readonly PageDriver _driver = new(EnglishPage, new Vector2(1280, 1600));
 
     public RecordChartTests()
     {
