@@ -1,4 +1,5 @@
-// Implemented: a font file (any face of a collection) with Latin, "°" and, for a CJK face, Japanese glyphs;
+// Implemented: a font file (any face of a collection) with Latin, general punctuation, arrows, shapes, every
+//   character of the page's text tables and, for a CJK face, Japanese glyphs;
 //   ImGui's built-in font when there is none or it cannot be loaded; the file's bytes released after the build.
 // Missing: merging a second font for glyphs the first lacks, rebuilding at another size at run time.
 using ImGuiNET;
@@ -12,6 +13,13 @@ public static unsafe class FontAtlasLoader
     public const float FontSizePixels = 18f;
 
     private const float BuiltInSizePixels = 13f;
+
+    /// <summary>
+    /// The blocks of signs the page draws beside its texts: Latin Extended-A, general punctuation (dashes, quotes,
+    /// the ellipsis), letterlike symbols, arrows, mathematical operators and geometric shapes (▲ ▼).
+    /// </summary>
+    private static readonly (ushort First, ushort Last)[] Blocks =
+        [(0x0100, 0x017F), (0x2000, 0x206F), (0x2100, 0x214F), (0x2190, 0x21FF), (0x2200, 0x22FF), (0x25A0, 0x25FF)];
 
     /// <summary>Builds the atlas at <paramref name="scale"/> times the base size; falls back to the built-in font.</summary>
     public static void Build(ImFontAtlasPtr atlas, FontChoice? font, float scale, HostLog log)
@@ -82,7 +90,19 @@ public static unsafe class FontAtlasLoader
             builder.AddRanges(atlas.GetGlyphRangesJapanese());
         }
 
-        builder.AddText("°");
+        foreach (var (first, last) in Blocks)
+        {
+            for (var c = first; c <= last; c++)
+            {
+                builder.AddChar(c);
+            }
+        }
+
+        foreach (var text in PageGlyphs.Texts())
+        {
+            builder.AddText(text);
+        }
+
         builder.BuildRanges(out ImVector ranges);
         builder.Destroy();
         return ranges;

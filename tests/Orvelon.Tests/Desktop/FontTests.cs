@@ -74,6 +74,25 @@ public sealed class FontTests : IDisposable
     }
 
     [Fact]
+    public void InstalledFontDrawsEveryCharacterOfThePagesTexts()
+    {
+        FontChoice? font = new FontLocator().Find(new HostLog(_log));
+        Assert.NotNull(font);
+
+        using var imgui = new HeadlessImGuiBackend(new Vector2(800, 600), font, new HostLog(_log));
+
+        // the Japanese table only where the font is a Japanese one; the signs that the page writes in its code too
+        var tables = Directory.GetFiles(PageGlyphs.TextFolder, "*.json").Where(t => font.CoversJapanese || !t.EndsWith("ja.json", StringComparison.Ordinal));
+        var texts = tables.SelectMany(t => System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(t))!.Values);
+        var missing = texts.Append("▲▼–—…°")
+            .SelectMany(t => t)
+            .Where(c => !char.IsControl(c) && !char.IsSurrogate(c) && !HasGlyph(c))
+            .Distinct()
+            .Select(c => $"U+{(int)c:X4} {c}");
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void UnreadableFontFallsBackToTheBuiltInFont()
     {
         var font = new FontChoice("/nonexistent/font.ttf", 0, CoversJapanese: false);
