@@ -322,6 +322,11 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
             content = ReadBytes(path, LockWait);
             return true;
         }
+        catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // a logger read out for the first time has no file yet: nothing to say
+            return false;
+        }
         catch (Exception error) when (IsReadFailure(error))
         {
             log.Warning($"TryLoadFile({sn}) : {error.Message}");

@@ -144,6 +144,8 @@ public sealed class RecordStoreTests : IDisposable
     {
         Assert.Empty(Store.GetSaveList(Sn));
         Assert.True(Store.DelFile(Sn));
+        // a logger read out for the first time is nothing to warn about
+        Assert.Empty(_folder.Test.Log.Texts);
     }
 
     [Fact]

@@ -34,6 +34,22 @@ public sealed class DesktopLogTests : IDisposable
     }
 
     [Fact]
+    public void TerminalSaysEachDistinctWarningOnce()
+    {
+        var terminal = new StringWriter { NewLine = "\n" };
+        var sink = new TerminalLogSink(terminal, verbose: false);
+
+        // as a download logs a sensor error for every reading that carries one
+        foreach (var line in new[] { "sensor error", "sensor error", "disk full", "sensor error" })
+        {
+            sink.Write(LogLevel.Warning, line);
+        }
+
+        sink.Write(LogLevel.Error, "sensor error");
+        Assert.Equal("Warning: sensor error\nWarning: disk full\nError: sensor error\n", terminal.ToString());
+    }
+
+    [Fact]
     public void LogFileKeepsEveryEntryWithItsTimeAndStaysBounded()
     {
         var path = Path.Combine(_root.FullName, "orvelon.log");
