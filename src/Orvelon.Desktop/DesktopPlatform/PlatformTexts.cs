@@ -6,10 +6,10 @@ public sealed record PlatformTexts
     public static readonly PlatformTexts English = new()
     {
         BluetoothOffTitle = "Bluetooth is off",
-        BluetoothOffBody = "Switch Bluetooth on to see the loggers in range.",
+        BluetoothOffBody = "Switch Bluetooth on to see the loggers in range: in the system's Bluetooth settings, or with \"bluetoothctl power on\" in a terminal. The records stay usable meanwhile.",
         LocationOffTitle = "The location service is off",
         LocationOffBody = "This device needs the location service to look for loggers. Switch it on.",
-        ShareTitle = "Please Select Mail Application",
+        ShareTitle = "Share, open or save the document",
         SendByMail = "Send by mail",
         Open = "Open",
         SaveCopy = "Save a copy",
@@ -25,15 +25,23 @@ public sealed record PlatformTexts
         NoMailProgram = "No mail program is set up. Save a copy or copy the path, and attach the document to a mail yourself.",
         NoOpenProgram = "No program is set up to open this kind of document. Save a copy or copy the path instead.",
         ProgramEnded = "{0} ended with exit code {1}",
+        Bytes = "{0} bytes",
+        FleetMenu = "Virtual fleet",
+        FleetBluetoothOn = "Bluetooth on",
+        FleetAddLogger = "Add a logger",
+        FleetModel = "{0} (model {1})",
+        FleetRemoveLogger = "Remove a logger",
+        FleetDropLinks = "Drop the links",
+        FleetLoseNotification = "Lose the next notification",
     };
 
     public static readonly PlatformTexts Japanese = new()
     {
         BluetoothOffTitle = "Bluetoothがオフです",
-        BluetoothOffBody = "近くのロガーを表示するには、Bluetoothをオンにしてください。",
+        BluetoothOffBody = "近くのロガーを表示するには、Bluetoothをオンにしてください。システムのBluetooth設定か、端末で「bluetoothctl power on」を実行します。その間も記録は使えます。",
         LocationOffTitle = "位置情報サービスがオフです",
         LocationOffBody = "この端末でロガーを探すには位置情報サービスが必要です。オンにしてください。",
-        ShareTitle = "メールアプリを選択してください",
+        ShareTitle = "文書の共有・表示・保存",
         SendByMail = "メールで送る",
         Open = "開く",
         SaveCopy = "コピーを保存",
@@ -49,6 +57,14 @@ public sealed record PlatformTexts
         NoMailProgram = "メールプログラムが設定されていません。コピーを保存するかパスをコピーして、ご自分でメールに添付してください。",
         NoOpenProgram = "この種類の文書を開くプログラムが設定されていません。代わりにコピーを保存するか、パスをコピーしてください。",
         ProgramEnded = "{0} が終了コード {1} で終了しました",
+        Bytes = "{0} バイト",
+        FleetMenu = "仮想ロガー群",
+        FleetBluetoothOn = "Bluetoothオン",
+        FleetAddLogger = "ロガーを追加",
+        FleetModel = "{0}(モデル {1})",
+        FleetRemoveLogger = "ロガーを外す",
+        FleetDropLinks = "接続を切る",
+        FleetLoseNotification = "次の通知を失う",
     };
 
     public required string BluetoothOffTitle { get; init; }
@@ -94,6 +110,24 @@ public sealed record PlatformTexts
 
     /// <summary>{0} is the program, {1} its exit code.</summary>
     public required string ProgramEnded { get; init; }
+
+    /// <summary>A document's size: {0} is the count of bytes.</summary>
+    public required string Bytes { get; init; }
+
+    public required string FleetMenu { get; init; }
+
+    public required string FleetBluetoothOn { get; init; }
+
+    public required string FleetAddLogger { get; init; }
+
+    /// <summary>{0} is the model's parameters, {1} its number.</summary>
+    public required string FleetModel { get; init; }
+
+    public required string FleetRemoveLogger { get; init; }
+
+    public required string FleetDropLinks { get; init; }
+
+    public required string FleetLoseNotification { get; init; }
 
     /// <summary>Japanese for a Japanese system language, English for every other.</summary>
     public static PlatformTexts For(string languageTag) =>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using ImGuiNET;
 
@@ -47,6 +48,19 @@ public sealed class SharePanelView(SharePanel panel, string startFolder)
             if (panel.IsOpen)
             {
                 DrawContent();
+            }
+
+            // Escape closes the panel, as every dialog of the page; while a folder is chosen it leaves the chooser first
+            if (!ImGui.IsWindowAppearing() && ImGui.IsKeyPressed(ImGuiKey.Escape, false))
+            {
+                if (_choosingFolder)
+                {
+                    _choosingFolder = false;
+                }
+                else
+                {
+                    panel.Close();
+                }
             }
 
             // Closed by its own button, or from outside when the app came back to the foreground.
@@ -122,7 +136,7 @@ public sealed class SharePanelView(SharePanel panel, string startFolder)
         if (!ReferenceEquals(_previewFor, panel.Attachments))
         {
             _previewFor = panel.Attachments;
-            _documents = [.. panel.Attachments.Select(Document.Read)];
+            _documents = [.. panel.Attachments.Select(path => Document.Read(path, panel.Texts))];
         }
 
         foreach (var document in _documents)
@@ -183,7 +197,7 @@ public sealed class SharePanelView(SharePanel panel, string startFolder)
     /// <summary>A document as the panel shows it: its name, its size and, for a CSV, its first lines.</summary>
     private sealed record Document(string Path, string Name, string Details, IReadOnlyList<string> Preview)
     {
-        public static Document Read(string path)
+        public static Document Read(string path, PlatformTexts texts)
         {
             var name = System.IO.Path.GetFileName(path);
             try
@@ -192,7 +206,7 @@ public sealed class SharePanelView(SharePanel panel, string startFolder)
                 var preview = path.EndsWith(".csv", StringComparison.OrdinalIgnoreCase)
                     ? File.ReadLines(path).Take(PreviewLines).Select(l => l.Length > PreviewWidth ? l[..PreviewWidth] + "..." : l).ToList()
                     : [];
-                return new Document(path, name, $"{path} · {size:N0} bytes", preview);
+                return new Document(path, name, $"{path} · {string.Format(CultureInfo.CurrentCulture, texts.Bytes, size.ToString("N0", CultureInfo.CurrentCulture))}", preview);
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException)
             {

@@ -74,7 +74,7 @@ public sealed class DesktopApp
         _frames = new HostFrames(host, Fleet);
         _foreground = new ForegroundTracker(host, SharePanel);
         Close = new WindowClose(host);
-        _fleetMenu = Fleet is null ? null : new FleetMenu(Fleet, host.Log);
+        _fleetMenu = Fleet is null ? null : new FleetMenu(Fleet, host.Log, Texts);
         Notices = new NoticeScreens(host, Texts);
         _shareView = new SharePanelView(SharePanel, FolderBrowser.DocumentsFolder);
     }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using ImGuiNET;
+using Orvelon.Desktop.DesktopPlatform;
 using Orvelon.Desktop.Page.Drawing;
 using Orvelon.Host.Logging;
 using Orvelon.Simulator;
@@ -10,7 +12,7 @@ namespace Orvelon.Desktop.Window;
 /// The fleet's menu in the window's menu bar, only on the virtual fleet: anyone can switch Bluetooth off and on, bring
 /// a logger into range or take one away, drop the links or lose the next notification, and watch how the app copes.
 /// </summary>
-public sealed class FleetMenu(VirtualBleService fleet, HostLog log)
+public sealed class FleetMenu(VirtualBleService fleet, HostLog log, PlatformTexts texts)
 {
     /// <summary>
     /// Call once per ImGui frame after the page, so that a click on a menu item never reaches the page below it; the
@@ -22,7 +24,7 @@ public sealed class FleetMenu(VirtualBleService fleet, HostLog log)
         Items.BeginFrame();
         if (ImGui.BeginMainMenuBar())
         {
-            var open = ImGui.BeginMenu("Virtual fleet");
+            var open = ImGui.BeginMenu(texts.FleetMenu + "###fleet.menu");
             Items.Add("fleet.menu");
             if (open)
             {
@@ -42,17 +44,17 @@ public sealed class FleetMenu(VirtualBleService fleet, HostLog log)
     private void DrawItems()
     {
         var on = fleet.BluetoothOn;
-        if (ImGui.MenuItem("Bluetooth on", "", on))
+        if (ImGui.MenuItem(texts.FleetBluetoothOn, "", on))
         {
             fleet.SwitchBluetooth(!on);
             log.Info($"Fleet: Bluetooth switched {(on ? "off" : "on")}");
         }
 
-        if (ImGui.BeginMenu("Add a logger"))
+        if (ImGui.BeginMenu(texts.FleetAddLogger))
         {
             foreach (var (model, parameters) in NewFleetLogger.Models)
             {
-                if (ImGui.MenuItem($"{parameters} (model {model})"))
+                if (ImGui.MenuItem(string.Format(CultureInfo.InvariantCulture, texts.FleetModel, parameters, model)))
                 {
                     Add(NewFleetLogger.Describe(model, fleet.Members));
                 }
@@ -62,7 +64,7 @@ public sealed class FleetMenu(VirtualBleService fleet, HostLog log)
         }
 
         var members = fleet.Members;
-        if (ImGui.BeginMenu("Remove a logger", members.Count > 0))
+        if (ImGui.BeginMenu(texts.FleetRemoveLogger, members.Count > 0))
         {
             foreach (var member in members)
             {
@@ -76,7 +78,7 @@ public sealed class FleetMenu(VirtualBleService fleet, HostLog log)
         }
 
         ImGui.Separator();
-        var dropLinks = ImGui.MenuItem("Drop the links");
+        var dropLinks = ImGui.MenuItem(texts.FleetDropLinks);
         Items.Add("fleet.dropLinks");
         if (dropLinks)
         {
@@ -84,7 +86,7 @@ public sealed class FleetMenu(VirtualBleService fleet, HostLog log)
             log.Info("Fleet: every link lost");
         }
 
-        if (ImGui.MenuItem("Lose the next notification"))
+        if (ImGui.MenuItem(texts.FleetLoseNotification))
         {
             fleet.LoseNextNotification();
             log.Info("Fleet: the next notification will be lost");

@@ -258,7 +258,7 @@ public sealed class DesktopAppTests
         app.Run(0.1);
 
         Assert.True(app.SharePanel.IsOpen);
-        Assert.Equal("Please Select Mail Application", app.SharePanel.Title);
+        Assert.Equal("Share, open or save the document", app.SharePanel.Title);
         // the app's document, and the copy under a name Windows and FAT take that the panel hands on
         var document = Path.Combine(app.Folders.CacheFolder, "export", "Orvelon CSV File Export : 123456_20240115133005.csv");
         var handedOn = Assert.Single(app.SharePanel.Attachments);

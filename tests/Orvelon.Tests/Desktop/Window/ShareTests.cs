@@ -180,8 +180,8 @@ public sealed class ShareTests : IDisposable
     public static TheoryData<PlatformTexts, string> Languages => new()
     {
         // the app asks for its title in English; the panel shows the page's words for it
-        { PlatformTexts.English, "Please Select Mail Application" },
-        { PlatformTexts.Japanese, "メールアプリを選択してください" },
+        { PlatformTexts.English, "Share, open or save the document" },
+        { PlatformTexts.Japanese, "文書の共有・表示・保存" },
     };
 
     [Fact]

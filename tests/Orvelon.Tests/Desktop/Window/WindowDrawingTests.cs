@@ -40,6 +40,15 @@ public sealed class WindowDrawingTests : IDisposable
             panel.Close(); // the app came back to the foreground
             _imgui.Frames(2, view.Draw);
             Assert.False(IsPanelUp(view));
+
+            // Escape closes it as the user's own Close does
+            panel.Show("Please Select Mail Application", [document]);
+            _imgui.Frames(2, view.Draw);
+            _imgui.PressKey(ImGuiKey.Escape);
+            _imgui.Frames(1, view.Draw);
+            _imgui.ReleaseKey(ImGuiKey.Escape);
+            _imgui.Frames(1, view.Draw);
+            Assert.False(panel.IsOpen);
         }
         finally
         {
@@ -51,7 +60,7 @@ public sealed class WindowDrawingTests : IDisposable
     public void MenuAndNoticeAreDrawnWithTheirTexts()
     {
         var fleet = new VirtualBleService(_test.Host, FleetReader.LoadDefault());
-        var menu = new FleetMenu(fleet, _test.Host.Log);
+        var menu = new FleetMenu(fleet, _test.Host.Log, Orvelon.Desktop.DesktopPlatform.PlatformTexts.English);
         var notices = new NoticeScreens(_test.Host, PlatformTexts.English);
         _test.Host.CreateObject(StartupSet.BluetoothNoticeObject).Show();
 
