@@ -43,6 +43,14 @@ internal static class LoggerListScreen
         ui.Checkbox("loggers.alarmOnly", "loggers.alarmOnly", ref alarmOnly);
         list.AlarmOnly = alarmOnly;
 
+        if (list.All.Count == 0)
+        {
+            // nothing heard yet: say that the app is listening, and what brings a logger into the list
+            ImGui.PushTextWrapPos(0);
+            PageUi.Coloured(PageColours.Muted, ui["loggers.searching"]);
+            ImGui.PopTextWrapPos();
+        }
+
         var actionBar = ImGui.GetFrameHeightWithSpacing() + ImGui.GetStyle().ItemSpacing.Y;
         DrawTable(list, session.Environment, ui, new Vector2(0, -actionBar));
         DrawActions(session, ui);
