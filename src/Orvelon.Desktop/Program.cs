@@ -111,6 +111,7 @@ int RunWindow()
 
         using var siteSource = SiteSource();
         var siteShelf = siteSource is null ? null : new SiteShelf(new SiteReader(siteSource));
+        using var notifications = DesktopNotifications.OnSessionBus("Orvelon", log);
         var parts = new DesktopAppParts(
             radio,
             folders,
@@ -118,7 +119,7 @@ int RunWindow()
             (channel, environment) => new PageView(channel, exporter, environment),
             new ProcessStarter(),
             ImGuiNET.ImGui.SetClipboardText,
-            new WindowScreen()) { ApiLevel = options.ApiLevel, Site = siteShelf };
+            new WindowScreen()) { ApiLevel = options.ApiLevel, Site = siteShelf, Notifications = notifications };
         using var terminalStop = TerminalStop.Listen();
         var app = new DesktopApp(host, parts)
         {

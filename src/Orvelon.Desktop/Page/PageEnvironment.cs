@@ -22,6 +22,9 @@ public sealed record PageEnvironment(string PrivateFolder, TimeZoneInfo LocalZon
     /// <summary>What the page may ask of the app beside its page messages.</summary>
     public IAppCommands Commands { get; init; } = NoAppStatus.Instance;
 
+    /// <summary>How the page tells the user of an alarm by a desktop notification; null in a browser that cannot.</summary>
+    public IDesktopNotifier? Notifier { get; init; }
+
     /// <summary>How the page shares a document of its own; null in a browser that cannot.</summary>
     public IDocumentShare? DocumentShare { get; init; }
 

@@ -22,6 +22,7 @@ public sealed partial class PageSession
     private readonly IRecordExporter _exporter;
     private Action? _afterDownload;
     private DateTimeOffset _browsedAt;
+    private readonly Dictionary<uint, IReadOnlyList<AlarmThreshold>> _limits = [];
 
     public PageSession(IPageChannel channel, IRecordExporter exporter, PageEnvironment environment, PageTexts texts)
     {
@@ -45,6 +46,9 @@ public sealed partial class PageSession
     public RequestTracker Requests { get; }
 
     public PasswordGate Gate { get; } = new();
+
+    /// <summary>The loggers in alarm and with a low battery, since when.</summary>
+    public AlarmWatch Alarms { get; } = new();
 
     public PageScreen Screen { get; private set; } = PageScreen.Loggers;
 
@@ -73,6 +77,7 @@ public sealed partial class PageSession
         {
             case PageCalls.UpdateLoggerData:
                 Loggers.Update(argument);
+                NotifyAlarms();
                 break;
             case PageCalls.UpdateDownLoadProcess:
                 if (Requests.IsPending(RequestKind.Download) && int.TryParse(argument, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var percent))
@@ -203,6 +208,7 @@ public sealed partial class PageSession
         {
             var data = ConfigureData.Parse(settingsJson);
             Settings = new SettingsForm(logger, data.Settings, data.Thresholds, Environment.LocalZone, Environment.Clock);
+            _limits[logger.sn] = data.Thresholds;
         }
         catch (JsonException)
         {

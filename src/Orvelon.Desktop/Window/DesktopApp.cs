@@ -31,6 +31,9 @@ public sealed record DesktopAppParts(
 
     /// <summary>The site archive's records for the Records screen; null where no site database is set up.</summary>
     public SiteShelf? Site { get; init; }
+
+    /// <summary>The desktop notifications that tell of alarms; null for none (the window shows them only).</summary>
+    public DesktopNotifications? Notifications { get; init; }
 }
 
 /// <summary>
@@ -46,6 +49,7 @@ public sealed class DesktopApp
     private readonly FleetMenu? _fleetMenu;
     private readonly SharePanelView _shareView;
     private readonly RedrawPolicy _redraw = new();
+    private readonly DesktopNotifications? _notifications;
     private long _calls;
     private (long, (string, string)?, bool, string) _screen;
 
@@ -69,7 +73,9 @@ public sealed class DesktopApp
             DocumentShare = new AuditedDocumentShare(SharePanel, host),
             Format = new LocalFormat(CultureInfo.CurrentCulture),
             Site = parts.Site,
+            Notifier = parts.Notifications,
         };
+        _notifications = parts.Notifications;
 
         _frames = new HostFrames(host, Fleet);
         _foreground = new ForegroundTracker(host, SharePanel);
@@ -140,6 +146,7 @@ public sealed class DesktopApp
         _foreground.Update(window.Focused);
         SharePanel.Poll();
         _frames.Run();
+        _notifications?.Pump();
         Smoke?.Step(Page?.Session, Close, Page?.Items, SharePanel);
         if (Ended)
         {

@@ -52,7 +52,7 @@ internal static class LoggerListScreen
         }
 
         var actionBar = ImGui.GetFrameHeightWithSpacing() + ImGui.GetStyle().ItemSpacing.Y;
-        DrawTable(list, session.Environment, ui, new Vector2(0, -actionBar));
+        DrawTable(session, ui, new Vector2(0, -actionBar));
         DrawActions(session, ui);
     }
 
@@ -83,8 +83,9 @@ internal static class LoggerListScreen
 
     private static string StateText(LoggerState state, PageUi ui) => ui["loggers.state." + state.ToString().ToLowerInvariant()];
 
-    private static void DrawTable(LoggerListModel list, PageEnvironment environment, PageUi ui, Vector2 size)
+    private static void DrawTable(PageSession session, PageUi ui, Vector2 size)
     {
+        var list = session.Loggers;
         var narrow = ImGui.GetContentRegionAvail().X < NarrowWidth;
         const ImGuiTableFlags flags = ImGuiTableFlags.Sortable | ImGuiTableFlags.Hideable | ImGuiTableFlags.ScrollY | ImGuiTableFlags.RowBg
             | ImGuiTableFlags.BordersInnerV | ImGuiTableFlags.Resizable | ImGuiTableFlags.SizingStretchProp;
@@ -112,7 +113,7 @@ internal static class LoggerListScreen
         ApplySort(list);
 
         var rows = list.Rows;
-        RowClipper.Draw(rows.Count, i => DrawRow(list, rows[i], environment, ui));
+        RowClipper.Draw(rows.Count, i => DrawRow(session, rows[i], ui));
         ImGui.EndTable();
     }
 
@@ -130,8 +131,9 @@ internal static class LoggerListScreen
     }
 
     /// <summary>A logger not heard for a while is drawn greyed out, so that its readings never look live.</summary>
-    private static void DrawRow(LoggerListModel list, LoggerEntry logger, PageEnvironment environment, PageUi ui)
+    private static void DrawRow(PageSession session, LoggerEntry logger, PageUi ui)
     {
+        var environment = session.Environment;
         var sinceHeard = environment.Status.SinceHeard(logger.sn);
         var stale = HeardAge.IsStale(sinceHeard);
         if (stale)
@@ -139,15 +141,16 @@ internal static class LoggerListScreen
             ImGui.PushStyleVar(ImGuiStyleVar.Alpha, ImGui.GetStyle().Alpha * 0.45f);
         }
 
-        DrawCells(list, logger, sinceHeard, environment.Format, ui);
+        DrawCells(session, logger, sinceHeard, ui);
         if (stale)
         {
             ImGui.PopStyleVar();
         }
     }
 
-    private static void DrawCells(LoggerListModel list, LoggerEntry logger, TimeSpan? sinceHeard, LocalFormat format, PageUi ui)
+    private static void DrawCells(PageSession session, LoggerEntry logger, TimeSpan? sinceHeard, PageUi ui)
     {
+        var (list, format) = (session.Loggers, session.Environment.Format);
         var selected = list.SelectedSn == logger.sn;
         ImGui.TableNextRow();
         if (logger.isAlerm)
@@ -172,7 +175,12 @@ internal static class LoggerListScreen
         ImGui.TableNextColumn();
         if (logger.isAlerm)
         {
-            PageUi.Coloured(selected ? PageColours.OnSelection : PageColours.High, ui["loggers.alarm"]);
+            // the alarm's own colour on the selected row too: it is what the row is about
+            PageUi.Coloured(PageColours.High, ui["loggers.alarm"]);
+            if (ImGui.IsItemHovered())
+            {
+                ImGui.SetTooltip(AlarmDetails(session, logger, ui));
+            }
         }
 
         ImGui.TableNextColumn();
@@ -222,6 +230,23 @@ internal static class LoggerListScreen
                 PageUi.Coloured(selected ? PageColours.OnSelection : reading.isHigh ? PageColours.High : PageColours.Low, ui[reading.isHigh ? "alarm.high" : "alarm.low"]);
             }
         }
+    }
+
+    /// <summary>Each parameter in alarm: which limit, since when, and the limit where the logger's settings told it.</summary>
+    private static string AlarmDetails(PageSession session, LoggerEntry logger, PageUi ui)
+    {
+        var format = session.Environment.Format;
+        var lines = logger.data.Where(r => r.isHigh || r.isLow).Select(reading =>
+        {
+            var since = session.Alarms.AlarmSince(logger.sn, reading.threshold) is { } at
+                ? format.DateTime(TimeZoneInfo.ConvertTime(at, session.Environment.LocalZone).DateTime)
+                : "";
+            var line = ui.Texts.Format(reading.isHigh ? "loggers.alarmSince.high" : "loggers.alarmSince.low", reading.threshold, since);
+            return session.KnownLimit(logger.sn, reading.threshold, reading.isHigh) is { } limit
+                ? line + " " + ui.Texts.Format("loggers.alarmLimit", format.Reading(limit))
+                : line;
+        });
+        return string.Join("\n", lines);
     }
 
     private static void DrawState(LoggerEntry logger, PageUi ui)
