@@ -12,6 +12,51 @@ public sealed partial class PageSession
 {
     private PageRecord? _openArchived;
     private IReadOnlyList<string> _archivedLoggers = [];
+    private readonly Dictionary<(string Sn, string Id), ArchivedSummary?> _archivedSummaries = [];
+    private readonly Dictionary<string, string> _recordNames = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The logger's name with its serial number ("LAB-3 (23050101)"): its ID while it is in range, else the logger's
+    /// name that one of its records carries; the serial number alone where neither is known.
+    /// </summary>
+    public string LoggerName(string sn)
+    {
+        var name = uint.TryParse(sn, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var serial) && Loggers.TryGet(serial, out var logger)
+            ? logger.Name
+            : _recordNames.GetValueOrDefault(sn);
+        return string.IsNullOrEmpty(name) || name == sn ? sn : $"{name} ({sn})";
+    }
+
+    /// <summary>An archived record's period and count of readings, read once; null for one that cannot be read.</summary>
+    public ArchivedSummary? Summary(string sn, string id)
+    {
+        if (!_archivedSummaries.TryGetValue((sn, id), out var summary))
+        {
+            try
+            {
+                var record = PageRecordJson.Parse(Environment.Status.ArchivedRecordJson(sn, id) ?? throw new JsonException("missing"));
+                RememberName(sn, record);
+                summary = new ArchivedSummary(record.deviceSpecification.Start, record.deviceSpecification.Finish, record.datalist.Count);
+            }
+            catch (JsonException)
+            {
+                summary = null;
+            }
+
+            _archivedSummaries[(sn, id)] = summary;
+        }
+
+        return summary;
+    }
+
+    /// <summary>Keeps the logger's name that a record of it carries, to name the logger while it is out of range.</summary>
+    private void RememberName(string sn, PageRecord record)
+    {
+        if (!string.IsNullOrWhiteSpace(record.deviceSpecification.name))
+        {
+            _recordNames[sn] = record.deviceSpecification.name;
+        }
+    }
 
     /// <summary>The ids of the archived records of the logger being browsed, newest first.</summary>
     public IReadOnlyList<string> Archived { get; private set; } = [];
@@ -31,6 +76,7 @@ public sealed partial class PageSession
         {
             var record = PageRecordJson.Parse(Environment.Status.ArchivedRecordJson(sn, id) ?? throw new JsonException("missing"));
             _openArchived = record;
+            RememberName(sn, record);
             OpenRecord(record);
         }
         catch (JsonException)
@@ -44,3 +90,6 @@ public sealed partial class PageSession
 
     private void ReadArchivedLoggers() => _archivedLoggers = Environment.Status.LoggersWithArchivedRecords();
 }
+
+/// <summary>What the records list shows of an archived record: its start and finish as stored, and its count of readings.</summary>
+public sealed record ArchivedSummary(string? Start, string? Finish, int Readings);

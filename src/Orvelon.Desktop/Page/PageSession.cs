@@ -100,6 +100,7 @@ public sealed partial class PageSession
             case PageCalls.UpdateFilesPageV2:
                 if (Shelf.TryTake(argument))
                 {
+                    RememberName(Shelf.CurrentSn!, Shelf.Records[^1]);
                     _channel.Send(PageMessages.UpdateFilesPageV2OK());
                 }
 

@@ -28,7 +28,7 @@ internal sealed class RecordScreen
         // a child of the record's own, so that every record opens at its summary, not where the one before was left
         if (ImGui.BeginChild("###record.body." + record.id))
         {
-            ImGui.TextUnformatted(ui.Texts.Format("record.title", RecordsScreen.LoggerName(session, session.Shelf.CurrentSn ?? ""), record.id));
+            ImGui.TextUnformatted(ui.Texts.Format("record.title", session.LoggerName(session.Shelf.CurrentSn ?? ""), record.id));
             if (ImGui.BeginTable("###record.summary", 2, ImGuiTableFlags.SizingStretchProp))
             {
                 ImGui.TableSetupColumn("header", ImGuiTableColumnFlags.WidthStretch, 2);

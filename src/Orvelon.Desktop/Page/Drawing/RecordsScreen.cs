@@ -31,7 +31,7 @@ internal static class RecordsScreen
             foreach (var sn in loggers)
             {
                 var key = "records.logger." + sn;
-                if (ImGui.Selectable($"{LoggerName(session, sn)}###{key}", shelf.CurrentSn == sn))
+                if (ImGui.Selectable($"{session.LoggerName(sn)}###{key}", shelf.CurrentSn == sn))
                 {
                     session.BrowseRecords(sn);
                 }
@@ -50,12 +50,6 @@ internal static class RecordsScreen
         ImGui.EndChild();
     }
 
-    /// <summary>The logger's ID while it is in range, with its serial number.</summary>
-    public static string LoggerName(PageSession session, string sn) =>
-        uint.TryParse(sn, NumberStyles.None, CultureInfo.InvariantCulture, out var serial) && session.Loggers.TryGet(serial, out var logger) && logger.Name != sn
-            ? $"{logger.Name} ({sn})"
-            : sn;
-
     private static void DrawRecords(PageSession session, PageUi ui)
     {
         var shelf = session.Shelf;
@@ -65,7 +59,7 @@ internal static class RecordsScreen
             return;
         }
 
-        ImGui.TextUnformatted(ui.Texts.Format("records.of", LoggerName(session, sn)));
+        ImGui.TextUnformatted(ui.Texts.Format("records.of", session.LoggerName(sn)));
         if (shelf.Records.Count == 0 && session.Archived.Count == 0)
         {
             PageUi.Coloured(PageColours.Muted, ui[session.RecordsOnTheirWay ? "records.loading" : "records.noneOfLogger"]);
@@ -105,7 +99,7 @@ internal static class RecordsScreen
         DrawArchived(session, ui);
     }
 
-    /// <summary>The records that left the full record file, newest first: their download time, and opening one.</summary>
+    /// <summary>The records that left the full record file, newest first: their download time, period and readings, and opening one.</summary>
     private static void DrawArchived(PageSession session, PageUi ui)
     {
         if (session.Archived.Count == 0)
@@ -126,9 +120,21 @@ internal static class RecordsScreen
             ImGui.TableNextRow();
             ImGui.TableNextColumn();
             ImGui.AlignTextToFramePadding();
-            ImGui.TextUnformatted(session.Environment.Format.DownloadTime(id.Split('-')[0], session.Environment.LocalZone) ?? id);
+            var format = session.Environment.Format;
+            ImGui.TextUnformatted(format.DownloadTime(id.Split('-')[0], session.Environment.LocalZone) ?? id);
             ImGui.TableNextColumn();
+            var summary = session.Summary(session.Shelf.CurrentSn!, id);
+            if (summary is not null)
+            {
+                ImGui.TextUnformatted($"{format.RecordTime(summary.Start)} – {format.RecordTime(summary.Finish)}");
+            }
+
             ImGui.TableNextColumn();
+            if (summary is not null)
+            {
+                ImGui.TextUnformatted(ui.Texts.Format(PageTexts.Plural("records.readings", summary.Readings), format.Count(summary.Readings)));
+            }
+
             ImGui.TableNextColumn();
             if (ui.Button("records.open", "records.archive.open." + id))
             {

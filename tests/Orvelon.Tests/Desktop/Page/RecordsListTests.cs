@@ -70,6 +70,19 @@ public sealed class RecordsListTests : IDisposable
         Assert.Equal(("records.archivedUnreadable", PageScreen.Records), (_session.Outcome?.TextKey, _session.Screen));
     }
 
+    [Fact]
+    public void ArchivedRowsShowTheirPeriodAndReadingsAndNameTheLoggerOutOfRange()
+    {
+        Assert.Equal("12345678", _session.LoggerName("12345678"));
+
+        _session.BrowseRecords("12345678");
+
+        Assert.Equal(new ArchivedSummary("09:00, 01/15/24", "09:04, 01/15/24", 5), _session.Summary("12345678", "20231201070000"));
+        Assert.Null(_session.Summary("12345678", "20231101070000"));
+        // the logger is not in range: the name its record carries
+        Assert.Equal("ABC (12345678)", _session.LoggerName("12345678"));
+    }
+
     [Theory]
     // the number in the user's form with its decimals, the unit's proper symbol
     [InlineData("de-DE", "1011.8hpa", "1011,8 hPa")]
@@ -85,14 +98,17 @@ public sealed class RecordsListTests : IDisposable
 
     [Theory]
     // the user's locale writes dates and numbers its own way
-    [InlineData("en-US", "1/15/2024 9:10\u202FAM", "1,200", "1/15/2024 9:00\u202FAM")]
-    [InlineData("de-DE", "15.01.2024 09:10", "1.200", "15.01.2024 09:00")]
-    [InlineData("ja-JP", "2024/01/15 9:10", "1,200", "2024/01/15 9:00")]
+    [InlineData("en-US", "1/15/2024 9:10\u202FAM", "1,200", "1/15/2024 9:00\u202FAM", "1/15/2024 9:00:05\u202FAM", "-21.4")]
+    [InlineData("de-DE", "15.01.2024 09:10", "1.200", "15.01.2024 09:00", "15.01.2024 09:00:05", "-21,4")]
+    [InlineData("ja-JP", "2024/01/15 9:10", "1,200", "2024/01/15 9:00", "2024/01/15 9:00:05", "-21.4")]
     // the plain C locale has no forms of its own: ISO 8601
-    [InlineData("", "2024-01-15 09:10", "1200", "2024-01-15 09:00")]
-    public void DatesAndNumbersFollowTheLocale(string locale, string downloaded, string count, string start)
+    [InlineData("", "2024-01-15 09:10", "1200", "2024-01-15 09:00", "2024-01-15 09:00:05", "-21.4")]
+    public void DatesAndNumbersFollowTheLocale(string locale, string downloaded, string count, string start, string reading, string value)
     {
         var format = new LocalFormat(CultureInfo.GetCultureInfo(locale));
+
+        // a reading's time and value, as the readings table, the excursions and the chart's cursor show them
+        Assert.Equal((reading, value), (format.Second(new DateTime(2024, 1, 15, 9, 0, 5)), format.Number(-21.44, 1)));
 
         // 08:10 UTC is 09:10 in Berlin
         Assert.Equal(downloaded, format.DownloadTime("20240115081000", Berlin));
