@@ -82,7 +82,7 @@ public sealed partial class PageSession
             case PageCalls.UpdateDownLoadProcess:
                 if (Requests.IsPending(RequestKind.Download) && int.TryParse(argument, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var percent))
                 {
-                    Requests.Progress!.Report(percent);
+                    Requests.Progress!.Report(percent, Requests.Now);
                 }
 
                 break;

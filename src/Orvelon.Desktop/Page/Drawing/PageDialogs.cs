@@ -165,7 +165,11 @@ internal static class PageDialogs
         ImGui.TextUnformatted(progress.Remaining(requests.Now) is { } left
             ? ui.Texts.Format("download.remaining", ClockText.Of(left))
             : ui["download.estimating"]);
-        if (session.Environment.Status.Action is { } activity)
+        if (progress.IsWaiting(requests.Now))
+        {
+            PageUi.Coloured(PageColours.Problem, ui["download.step.waiting"]);
+        }
+        else if (session.Environment.Status.Action is { } activity)
         {
             ImGui.TextUnformatted(StepText(activity, ui));
         }
@@ -189,8 +193,8 @@ internal static class PageDialogs
     {
         var outcome = session.Outcome!;
         PageUi.Coloured(
-            outcome.Succeeded ? PageColours.Good : PageColours.Problem,
-            ui[outcome.Succeeded ? "outcome.succeeded" : "outcome.failed"]);
+            outcome.Succeeded ? PageColours.Good : outcome.Cancelled ? PageColours.Muted : PageColours.Problem,
+            ui[outcome.Succeeded ? "outcome.succeeded" : outcome.Cancelled ? "outcome.cancelled" : "outcome.failed"]);
         Wrapped(ui.Texts.Format(outcome.TextKey, outcome.Args));
         if (ui.Button("common.ok", "outcome.ok") || Pressed(Confirming) || Pressed(Cancelling))
         {

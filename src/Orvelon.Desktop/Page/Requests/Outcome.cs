@@ -10,6 +10,9 @@ public sealed record Outcome(bool Succeeded, string TextKey, object[] Args, uint
     /// <summary>The logger whose failed download the user may try again.</summary>
     public LoggerEntry? Retry { get; init; }
 
+    /// <summary>The user gave the request up: no failure.</summary>
+    public bool Cancelled { get; init; }
+
     /// <summary>The outcome of a request to a logger, which names the logger.</summary>
     public static Outcome Of(PendingRequest request, bool succeeded)
     {
@@ -31,7 +34,11 @@ public sealed record Outcome(bool Succeeded, string TextKey, object[] Args, uint
 
     /// <summary>A failed download with its cause, which the user may try again.</summary>
     public static Outcome DownloadFailed(PendingRequest request, ActionFailure failure) =>
-        new(Succeeded: false, "outcome.download.failed." + CauseKey(failure.Cause), [request.Logger.Name, failure.Detail]) { Retry = request.Logger };
+        new(Succeeded: false, "outcome.download.failed." + CauseKey(failure.Cause), [request.Logger.Name, failure.Detail])
+        {
+            Retry = request.Logger,
+            Cancelled = failure.Cause == ActionFailureCause.Cancelled,
+        };
 
     private static string CauseKey(ActionFailureCause cause) => cause switch
     {

@@ -71,6 +71,7 @@ public sealed class DialogKeysTests : IDisposable
         _driver.Page.Status.LastEnd = new DeviceActionEnd(PageActions.GetReadout, 12345678, DeviceActionFailure.Cancelled, false, null, false);
         _driver.Receive("updateDataFail", "");
         Assert.True(_driver.Shows("outcome.retry"));
+        Assert.True(Session.Outcome!.Cancelled); // titled "Cancelled", not "Failed"
         _driver.Press(ImGuiKey.Escape);
 
         Assert.Null(Session.Outcome);

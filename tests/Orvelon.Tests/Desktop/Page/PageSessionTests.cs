@@ -158,6 +158,19 @@ public sealed class PageSessionTests : IDisposable
         Assert.Equal(25, progress.Percent);
         Assert.Equal(TimeSpan.FromSeconds(10), progress.Elapsed(_session.Requests.Now));
         Assert.Equal(TimeSpan.FromSeconds(30), progress.Remaining(_session.Requests.Now));
+        Assert.False(progress.IsWaiting(_session.Requests.Now));
+
+        // a silent logger is waited for: the time left counts down for a few seconds, then stands still
+        _page.Clock.AdvanceTo(TimeSpan.FromSeconds(12));
+        Assert.Equal(TimeSpan.FromSeconds(28), progress.Remaining(_session.Requests.Now));
+        _page.Clock.AdvanceTo(TimeSpan.FromSeconds(70));
+        Assert.True(progress.IsWaiting(_session.Requests.Now));
+        Assert.Equal(TimeSpan.FromSeconds(25), progress.Remaining(_session.Requests.Now));
+
+        // it answers again: the pace counts from the start
+        _session.Receive("updateDownLoadProcess", "70");
+        Assert.False(progress.IsWaiting(_session.Requests.Now));
+        Assert.Equal(TimeSpan.FromSeconds(30), progress.Remaining(_session.Requests.Now));
     }
 
     [Fact]
