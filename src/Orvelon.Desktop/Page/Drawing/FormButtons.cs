@@ -2,7 +2,10 @@ using ImGuiNET;
 
 namespace Orvelon.Desktop.Page.Drawing;
 
-/// <summary>The save and back buttons under a form, and the note that a save was refused while fields have problems.</summary>
+/// <summary>
+/// The save and back buttons under a form, and the note that a save was refused while fields have problems. Escape
+/// goes back as the button does, once no field is being edited and no dialog stands over the form.
+/// </summary>
 internal sealed class FormButtons
 {
     private bool _saveRefused;
@@ -16,7 +19,8 @@ internal sealed class FormButtons
         }
 
         ImGui.SameLine();
-        if (ui.Button("common.back"))
+        var escape = !PageDialogs.Shown(session) && !ImGui.IsAnyItemActive() && ImGui.IsKeyPressed(ImGuiKey.Escape, false);
+        if (ui.Button("common.back") || escape)
         {
             _saveRefused = false;
             session.Leave(PageScreen.Loggers);

@@ -126,6 +126,24 @@ public sealed class DialogKeysTests : IDisposable
         Assert.Equal(screen, Session.Screen);
     }
 
+    [Theory]
+    // Escape on a form goes back, asking first when it was edited
+    [InlineData(false, PageScreen.Loggers)]
+    [InlineData(true, PageScreen.Settings)]
+    public void EscapeOnAFormGoesBack(bool edit, PageScreen screen)
+    {
+        OpenSettings();
+        if (edit)
+        {
+            _driver.TypeInto("settings.samplingRate", "120");
+            _driver.Press(ImGuiKey.Enter); // the field is left with its text
+        }
+
+        _driver.Press(ImGuiKey.Escape);
+
+        Assert.Equal((screen, edit), (Session.Screen, Session.Confirmation?.QuestionKey == "form.discardQuestion"));
+    }
+
     private void OpenSettings()
     {
         _driver.Click("loggers.row.12345678");
