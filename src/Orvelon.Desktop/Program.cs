@@ -124,7 +124,7 @@ int RunWindow()
         var app = new DesktopApp(host, parts)
         {
             TerminalStop = terminalStop,
-            Smoke = SmokeRun.FromEnvironment(host, [.. radio.Fleet?.Members.Select(m => m.Serial) ?? []], at => Raylib.SetMousePosition((int)at.X, (int)at.Y)),
+            Smoke = SmokeRun.FromEnvironment(host, [.. radio.Fleet?.Members.Select(m => m.Serial) ?? []], at => Raylib.SetMousePosition((int)at.X, (int)at.Y), Raylib.SetWindowSize),
             Screenshot = screenshot,
             Note = note is null ? null : new WindowNote(note),
         };

@@ -21,6 +21,32 @@ public static class ScreenCapture
         return saved;
     }
 
+    /// <summary>Whether the picture at <paramref name="path"/> shows more than one colour between <paramref name="min"/> and <paramref name="max"/>: something is drawn there.</summary>
+    public static unsafe bool HasInk(string path, System.Numerics.Vector2 min, System.Numerics.Vector2 max)
+    {
+        Image image = Raylib.LoadImage(path);
+        try
+        {
+            Color* pixels = Raylib.LoadImageColors(image);
+            var colours = new HashSet<int>();
+            for (var y = Math.Max(0, (int)min.Y); y < Math.Min(image.Height, (int)max.Y); y++)
+            {
+                for (var x = Math.Max(0, (int)min.X); x < Math.Min(image.Width, (int)max.X); x++)
+                {
+                    var pixel = pixels[(y * image.Width) + x];
+                    colours.Add((pixel.R << 16) | (pixel.G << 8) | pixel.B);
+                }
+            }
+
+            Raylib.UnloadImageColors(pixels);
+            return colours.Count > 1;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     /// <summary>Why the picture at <paramref name="path"/> is not a window's content of that size; null when it is.</summary>
     public static unsafe string? Problem(string path, int width, int height)
     {

@@ -12,9 +12,11 @@ namespace Orvelon.Desktop.Window;
 /// fleet's smallest), opens the record, rests the cursor on its first chart (which must show the reading there),
 /// shares the record's PDF report and saves a copy of it into the folder ("Orvelon PDF … .pdf", whose summary page
 /// tests/window-smoke.sh reads), asks to start a logger whose readings were never downloaded (and answers the
-/// question whether to download them first with Cancel), and closes the window as a user would. The list, the record,
-/// the chart under the cursor and the question are saved as "loggers.png", "record.png", "record-hover.png" and
-/// "download-first.png" in the folder and checked for content. The program then ends with 0, or with 1
+/// question whether to download them first with Cancel), checks the record screen's verdict, sets the logger to start
+/// at a time in the past (which must be asked about, the question read whole at 1280×800 and 800×600), and closes the
+/// window as a user would. The list, the record, the chart under the cursor and the questions are saved as
+/// "loggers.png", "record.png", "record-hover.png", "download-first.png" and "start-in-the-past-WxH.png" in the folder
+/// and checked for content. The program then ends with 0, or with 1
 /// and a log line naming the step that failed.
 /// </summary>
 public sealed partial class SmokeRun
@@ -53,6 +55,7 @@ public sealed partial class SmokeRun
         WaitForDownload,
         WaitForRecord,
         ShootRecord,
+        CheckVerdict,
         HoverChart,
         CheckHover,
         ShootHover,
@@ -61,6 +64,11 @@ public sealed partial class SmokeRun
         AskDownloadFirst,
         ShootDownloadFirst,
         AnswerDownloadFirst,
+        OpenSettings,
+        AskStartInThePast,
+        ShootQuestion,
+        CheckQuestion,
+        AnswerStartInThePast,
         Close,
         Done,
     }
@@ -73,7 +81,8 @@ public sealed partial class SmokeRun
 
     /// <summary>The run asked for by the environment, or null; <paramref name="fleet"/> are the serial numbers to wait for.</summary>
     /// <param name="moveMouse">Puts the window's cursor at a point of the window, as the user's mouse would.</param>
-    public static SmokeRun? FromEnvironment(AppHost host, IReadOnlyCollection<uint> fleet, Action<System.Numerics.Vector2>? moveMouse = null)
+    /// <param name="resize">Gives the window a width and height, as the user's dragging its border would.</param>
+    public static SmokeRun? FromEnvironment(AppHost host, IReadOnlyCollection<uint> fleet, Action<System.Numerics.Vector2>? moveMouse = null, Action<int, int>? resize = null)
     {
         if (Environment.GetEnvironmentVariable(FolderVariable) is not { Length: > 0 } folder)
         {
@@ -84,7 +93,7 @@ public sealed partial class SmokeRun
             ? sn
             : DefaultLogger;
         Directory.CreateDirectory(folder);
-        return new SmokeRun(host, Path.GetFullPath(folder), logger, fleet) { _moveMouse = moveMouse ?? (_ => { }) };
+        return new SmokeRun(host, Path.GetFullPath(folder), logger, fleet) { _moveMouse = moveMouse ?? (_ => { }), _resize = resize ?? ((_, _) => { }) };
     }
 
     /// <summary>One step, after the host's frame and before drawing.</summary>
@@ -138,7 +147,10 @@ public sealed partial class SmokeRun
                 _stage = Stage.ShootRecord;
                 break;
             case Stage.ShootRecord:
-                Shoot("record.png", Stage.HoverChart);
+                Shoot("record.png", Stage.CheckVerdict);
+                break;
+            case Stage.CheckVerdict when page is not null:
+                CheckVerdict(page, items);
                 break;
             case Stage.HoverChart or Stage.CheckHover or Stage.ShootHover or Stage.ExportReport or Stage.WaitForReport when page is not null:
                 StepRecord(page, items, share);
@@ -151,7 +163,10 @@ public sealed partial class SmokeRun
                 break;
             case Stage.AnswerDownloadFirst when page is not null:
                 page.CancelConfirmation();
-                _stage = Stage.Close;
+                _stage = Stage.OpenSettings;
+                break;
+            case Stage.OpenSettings or Stage.AskStartInThePast or Stage.ShootQuestion or Stage.CheckQuestion or Stage.AnswerStartInThePast when page is not null:
+                StepStartInThePast(page, items);
                 break;
             case Stage.Close:
                 close.Request();

@@ -82,17 +82,18 @@ internal static class PageDialogs
     }
 
     /// <summary>A dialog's text, wrapped to fit the window at any size: a dialog is never wider than <see cref="WrapShare"/> of it.</summary>
-    private static void Wrapped(string text)
+    private static void Wrapped(string text, PageUi ui)
     {
         ImGui.PushTextWrapPos(ImGui.GetCursorPosX() + (ImGui.GetMainViewport().WorkSize.X * WrapShare));
         ImGui.TextUnformatted(text);
         ImGui.PopTextWrapPos();
+        ui.Remember("dialog.text");
     }
 
     private static void DrawPassword(PageSession session, PageUi ui)
     {
         var gate = session.Gate;
-        Wrapped(ui.Texts.Format("password.prompt", gate.Logger!.Name, gate.Logger.SerialText));
+        Wrapped(ui.Texts.Format("password.prompt", gate.Logger!.Name, gate.Logger.SerialText), ui);
         if (!ImGui.IsAnyItemActive())
         {
             ImGui.SetKeyboardFocusHere();
@@ -126,7 +127,7 @@ internal static class PageDialogs
     private static void DrawConfirmation(PageSession session, PageUi ui)
     {
         var confirmation = session.Confirmation!;
-        Wrapped(ui.Texts.Format(confirmation.QuestionKey, confirmation.Args));
+        Wrapped(ui.Texts.Format(confirmation.QuestionKey, confirmation.Args), ui);
         if (ui.Button(confirmation.ConfirmKey, "confirm.yes") || (!confirmation.Destructive && Pressed(Confirming)))
         {
             session.Confirm();
@@ -151,7 +152,7 @@ internal static class PageDialogs
     private static void DrawBusy(PageSession session, PageUi ui)
     {
         var pending = session.Requests.Pending!;
-        Wrapped(ui.Texts.Format("busy.talking", pending.Logger.Name));
+        Wrapped(ui.Texts.Format("busy.talking", pending.Logger.Name), ui);
         ImGui.TextUnformatted(ui.Texts.Format("busy.elapsed", ClockText.Of(session.Requests.Now - pending.Started)));
     }
 
@@ -159,7 +160,7 @@ internal static class PageDialogs
     {
         var requests = session.Requests;
         var progress = requests.Progress!;
-        Wrapped(ui.Texts.Format("download.from", requests.Pending!.Logger.Name));
+        Wrapped(ui.Texts.Format("download.from", requests.Pending!.Logger.Name), ui);
         ImGui.ProgressBar(progress.Percent / 100f, new Vector2(360, 0), ui.Texts.Format("download.percent", progress.Percent));
         ImGui.TextUnformatted(ui.Texts.Format("download.elapsed", ClockText.Of(progress.Elapsed(requests.Now))));
         ImGui.TextUnformatted(progress.Remaining(requests.Now) is { } left
@@ -195,7 +196,7 @@ internal static class PageDialogs
         PageUi.Coloured(
             outcome.Succeeded ? PageColours.Good : outcome.Cancelled ? PageColours.Muted : PageColours.Problem,
             ui[outcome.Succeeded ? "outcome.succeeded" : outcome.Cancelled ? "outcome.cancelled" : "outcome.failed"]);
-        Wrapped(ui.Texts.Format(outcome.TextKey, outcome.Args));
+        Wrapped(ui.Texts.Format(outcome.TextKey, outcome.Args), ui);
         if (ui.Button("common.ok", "outcome.ok") || Pressed(Confirming) || Pressed(Cancelling))
         {
             session.DismissOutcome();

@@ -26,6 +26,14 @@ public sealed class PageItems
         return found;
     }
 
+    /// <summary>The rectangle of the item <paramref name="key"/> as it was last drawn, in screen pixels; false when it was not drawn.</summary>
+    public bool TryGetRect(string key, out Vector2 min, out Vector2 max)
+    {
+        var found = _drawn.TryGetValue(key, out var rect);
+        (min, max) = rect;
+        return found;
+    }
+
     internal void BeginFrame() => _drawing.Clear();
 
     internal void EndFrame() => (_drawn, _drawing) = (_drawing, _drawn);

@@ -42,7 +42,7 @@ internal sealed class RecordScreen
             }
 
             ImGui.Spacing();
-            RecordVerdicts.Draw(view, session.DocumentLabels);
+            RecordVerdicts.Draw(view, session.DocumentLabels, ui);
 
             DrawChartHint(view, ui);
             foreach (var series in view.Series)

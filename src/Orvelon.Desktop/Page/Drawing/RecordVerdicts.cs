@@ -11,7 +11,7 @@ namespace Orvelon.Desktop.Page.Drawing;
 /// </summary>
 internal static class RecordVerdicts
 {
-    public static void Draw(RecordView view, ExportLabels labels)
+    public static void Draw(RecordView view, ExportLabels labels, PageUi ui)
     {
         ImGui.TextUnformatted(labels.Verdicts);
         const ImGuiTableFlags flags = ImGuiTableFlags.Borders | ImGuiTableFlags.SizingFixedFit;
@@ -46,6 +46,7 @@ internal static class RecordVerdicts
             }
 
             ImGui.EndTable();
+            ui.Remember("record.verdicts");
         }
 
         DrawExcursions(view, labels);

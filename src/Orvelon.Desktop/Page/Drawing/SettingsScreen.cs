@@ -123,7 +123,9 @@ internal sealed class SettingsScreen
         {
             ImGui.TableNextColumn();
             ImGui.TableNextColumn();
+            ImGui.PushTextWrapPos(0);
             PageUi.Coloured(PageColours.Muted, ui.Texts.Format("settings.memoryLasts", RecordWording.Duration(lasts, key => ui[key]), format.Count(SettingsForm.MemoryReadings)));
+            ImGui.PopTextWrapPos();
         }
     }
 
