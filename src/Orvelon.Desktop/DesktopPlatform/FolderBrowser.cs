@@ -12,11 +12,13 @@ public sealed class FolderBrowser
 
     public string Folder { get; private set; }
 
-    /// <summary>The user's documents folder where there is one, else the home folder.</summary>
-    public static string DocumentsFolder =>
-        Environment.GetFolderPath(Environment.SpecialFolder.MyDocuments) is { Length: > 0 } documents && Directory.Exists(documents)
-            ? documents
-            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+    public static string HomeFolder => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
+    /// <summary>The user's documents folder (XDG_DOCUMENTS_DIR of the XDG user dirs) where there is one, else the home folder.</summary>
+    public static string DocumentsFolder => Existing(Environment.SpecialFolder.MyDocuments);
+
+    /// <summary>The user's desktop folder (XDG_DESKTOP_DIR) where there is one, else the home folder.</summary>
+    public static string DesktopFolder => Existing(Environment.SpecialFolder.DesktopDirectory);
 
     /// <summary>The folders inside <see cref="Folder"/>, by name; read again only after a move.</summary>
     public IReadOnlyList<string> SubFolders => _subFolders ??= ReadSubFolders();
@@ -43,6 +45,9 @@ public sealed class FolderBrowser
         _subFolders = null;
         return true;
     }
+
+    private static string Existing(Environment.SpecialFolder folder) =>
+        Environment.GetFolderPath(folder) is { Length: > 0 } path && Directory.Exists(path) ? path : HomeFolder;
 
     private List<string> ReadSubFolders()
     {

@@ -17,6 +17,9 @@ public sealed record PlatformTexts
         Close = "Close",
         Folder = "Folder",
         UpFolder = "Up",
+        Home = "Home",
+        Documents = "Documents",
+        Desktop = "Desktop",
         SaveHere = "Save here",
         MailStarted = "Your mail program opens a new mail with the document attached.",
         OpenStarted = "The document opens in its default program.",
@@ -49,6 +52,9 @@ public sealed record PlatformTexts
         Close = "閉じる",
         Folder = "フォルダー",
         UpFolder = "上へ",
+        Home = "ホーム",
+        Documents = "ドキュメント",
+        Desktop = "デスクトップ",
         SaveHere = "ここに保存",
         MailStarted = "メールプログラムで、文書を添付した新しいメールが開きます。",
         OpenStarted = "文書を既定のプログラムで開きます。",
@@ -93,6 +99,12 @@ public sealed record PlatformTexts
     public required string UpFolder { get; init; }
 
     public required string SaveHere { get; init; }
+
+    public required string Home { get; init; }
+
+    public required string Documents { get; init; }
+
+    public required string Desktop { get; init; }
 
     public required string MailStarted { get; init; }
 

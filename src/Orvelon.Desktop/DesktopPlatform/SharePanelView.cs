@@ -173,9 +173,20 @@ public sealed class SharePanelView(SharePanel panel, string startFolder)
             _typedFolder = _folders.Folder;
         }
 
-        ImGui.SameLine();
-        if (ImGui.Button(texts.SaveHere))
+        foreach (var (label, folder) in new[] { (texts.Home, FolderBrowser.HomeFolder), (texts.Documents, FolderBrowser.DocumentsFolder), (texts.Desktop, FolderBrowser.DesktopFolder) })
         {
+            ImGui.SameLine();
+            if (ImGui.Button(label) && _folders.GoTo(folder))
+            {
+                _typedFolder = _folders.Folder;
+            }
+        }
+
+        ImGui.SameLine();
+        // a path typed and not yet entered is where the copy goes
+        if (ImGui.Button(texts.SaveHere) && (_typedFolder == _folders.Folder || _folders.GoTo(_typedFolder)))
+        {
+            _typedFolder = _folders.Folder;
             panel.SaveCopies(_folders.Folder);
             _choosingFolder = panel.Failed;
         }
