@@ -1,7 +1,10 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace Orvelon.Desktop.DesktopPlatform;
 
 /// <summary>The texts of what the desktop draws around the page (notice screens, share panel), in the system language.</summary>
-public sealed record PlatformTexts
+public sealed partial record PlatformTexts
 {
     public static readonly PlatformTexts English = new()
     {
@@ -29,6 +32,7 @@ public sealed record PlatformTexts
         NoOpenProgram = "No program is set up to open this kind of document. Save a copy or copy the path instead.",
         ProgramEnded = "{0} ended with exit code {1}",
         Bytes = "{0} bytes",
+        FileExport = "{0} File Export",
         FleetMenu = "Virtual fleet",
         FleetBluetoothOn = "Bluetooth on",
         FleetAddLogger = "Add a logger",
@@ -64,6 +68,7 @@ public sealed record PlatformTexts
         NoOpenProgram = "この種類の文書を開くプログラムが設定されていません。代わりにコピーを保存するか、パスをコピーしてください。",
         ProgramEnded = "{0} が終了コード {1} で終了しました",
         Bytes = "{0} バイト",
+        FileExport = "{0} 書き出しファイル",
         FleetMenu = "仮想ロガー群",
         FleetBluetoothOn = "Bluetoothオン",
         FleetAddLogger = "ロガーを追加",
@@ -126,6 +131,9 @@ public sealed record PlatformTexts
     /// <summary>A document's size: {0} is the count of bytes.</summary>
     public required string Bytes { get; init; }
 
+    /// <summary>What a document exported from a record is called: {0} is "Orvelon CSV", "Orvelon PDF" or "Orvelon Excel".</summary>
+    public required string FileExport { get; init; }
+
     public required string FleetMenu { get; init; }
 
     public required string FleetBluetoothOn { get; init; }
@@ -140,6 +148,16 @@ public sealed record PlatformTexts
     public required string FleetDropLinks { get; init; }
 
     public required string FleetLoseNotification { get; init; }
+
+    /// <summary>
+    /// A document's file name as the panel names it: the words of an export's name ("Orvelon PDF File Export") in
+    /// these texts' language, the logger and record after them as they are; any other name as it is.
+    /// </summary>
+    public string DocumentName(string fileName) =>
+        ExportName().Replace(fileName, match => string.Format(CultureInfo.InvariantCulture, FileExport, match.Groups["kind"].Value), 1);
+
+    [GeneratedRegex(@"^(?<kind>Orvelon (CSV|PDF|Excel)) File Export")]
+    private static partial Regex ExportName();
 
     /// <summary>Japanese for a Japanese system language, English for every other.</summary>
     public static PlatformTexts For(string languageTag) =>

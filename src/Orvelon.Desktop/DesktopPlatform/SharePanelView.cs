@@ -205,12 +205,12 @@ public sealed class SharePanelView(SharePanel panel, string startFolder)
         ImGui.EndChild();
     }
 
-    /// <summary>A document as the panel shows it: its name, its size and, for a CSV, its first lines.</summary>
+    /// <summary>A document as the panel shows it: its name in the page's words, its path and size and, for a CSV, its first lines.</summary>
     private sealed record Document(string Path, string Name, string Details, IReadOnlyList<string> Preview)
     {
         public static Document Read(string path, PlatformTexts texts)
         {
-            var name = System.IO.Path.GetFileName(path);
+            var name = texts.DocumentName(System.IO.Path.GetFileName(path));
             try
             {
                 var size = new FileInfo(path).Length;

@@ -52,12 +52,15 @@ internal sealed class RaylibPlatform : IDisposable
         _fed = false;
         SendFocus(io);
         SendMouse(io);
+        // The characters before the keys: ImGui takes a key that follows typed text in a later frame, so an Enter typed
+        // in the same poll as the last character finds the character in its field (in the other order the field would
+        // be left before the character reached it).
+        SendCharacters(io);
         _keyboard.Poll((key, down) =>
         {
             io.AddKeyEvent(key, down);
             _fed = true;
         });
-        SendCharacters(io);
         return _fed || Raylib.IsWindowResized();
     }
 

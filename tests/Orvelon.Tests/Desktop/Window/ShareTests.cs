@@ -177,6 +177,15 @@ public sealed class ShareTests : IDisposable
         Assert.Equal(title, panel.Title);
     }
 
+    [Theory]
+    [InlineData("Orvelon PDF File Export : 23050101_20240115081000.pdf", "Orvelon PDF 書き出しファイル : 23050101_20240115081000.pdf")]
+    [InlineData("Orvelon Excel File Export - 23050101_20240115081000.xlsx", "Orvelon Excel 書き出しファイル - 23050101_20240115081000.xlsx")]
+    [InlineData("notes.txt", "notes.txt")]
+    public void DocumentIsNamedInThePagesLanguage(string fileName, string japanese)
+    {
+        Assert.Equal((fileName, japanese), (PlatformTexts.English.DocumentName(fileName), PlatformTexts.Japanese.DocumentName(fileName)));
+    }
+
     public static TheoryData<PlatformTexts, string> Languages => new()
     {
         // the app asks for its title in English; the panel shows the page's words for it
