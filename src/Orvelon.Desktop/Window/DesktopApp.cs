@@ -71,7 +71,7 @@ public sealed class DesktopApp
             Status = app.Status,
             Commands = app,
             DocumentShare = new AuditedDocumentShare(SharePanel, host),
-            Format = new LocalFormat(CultureInfo.CurrentCulture),
+            Format = LocalFormat.For(CultureInfo.CurrentCulture, parts.Language),
             Site = parts.Site,
             Notifier = parts.Notifications,
         };

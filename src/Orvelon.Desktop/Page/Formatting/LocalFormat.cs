@@ -15,6 +15,15 @@ public sealed class LocalFormat(CultureInfo culture)
 
     private bool IsIso => culture.Equals(CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// The forms of the user's <paramref name="culture"/>, unless the page is in another language than it: a Japanese
+    /// page writes its dates and numbers as Japanese does (ja-JP), whatever the locale.
+    /// </summary>
+    public static LocalFormat For(CultureInfo culture, string pageLanguage) =>
+        pageLanguage.Split('-', '_')[0].Equals("ja", StringComparison.OrdinalIgnoreCase) && culture.TwoLetterISOLanguageName != "ja"
+            ? new(CultureInfo.GetCultureInfo("ja-JP"))
+            : new(culture);
+
     public CultureInfo Culture => culture;
 
     /// <summary>A local date and time to the minute.</summary>

@@ -70,6 +70,17 @@ public sealed class RecordsListTests : IDisposable
         Assert.Equal(("records.archivedUnreadable", PageScreen.Records), (_session.Outcome?.TextKey, _session.Screen));
     }
 
+    [Theory]
+    // the Japanese page writes dates as Japanese does, whatever the locale; any other page in the locale's forms
+    [InlineData("en-US", "ja", "2024/01/15 9:00")]
+    [InlineData("", "ja", "2024/01/15 9:00")]
+    [InlineData("de-DE", "en", "15.01.2024 09:00")]
+    [InlineData("ja-JP", "en", "2024/01/15 9:00")]
+    public void JapanesePageWritesJapaneseDates(string locale, string language, string start)
+    {
+        Assert.Equal(start, LocalFormat.For(CultureInfo.GetCultureInfo(locale), language).RecordTime("09:00, 01/15/24"));
+    }
+
     [Fact]
     public void ArchivedRowsShowTheirPeriodAndReadingsAndNameTheLoggerOutOfRange()
     {
