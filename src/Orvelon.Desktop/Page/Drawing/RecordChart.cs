@@ -33,7 +33,7 @@ internal static class RecordChart
         drawList.AddRectFilled(plot.Min, plot.Max, ImGui.GetColorU32(PageColours.ChartBackground));
         DrawExcursions(drawList, plot, series, view);
         DrawValueTicks(drawList, plot, series);
-        DrawTimeTicks(drawList, plot, series, view.Time);
+        DrawTimeTicks(drawList, plot, series, view);
         DrawLimit(drawList, plot, series.High, ui["alarm.high"], PageColours.High, series, view);
         DrawLimit(drawList, plot, series.Low, ui["alarm.low"], PageColours.Low, series, view);
         drawList.PushClipRect(plot.Min, plot.Max, true);
@@ -90,8 +90,9 @@ internal static class RecordChart
         }
     }
 
-    private static void DrawTimeTicks(ImDrawListPtr drawList, Plot plot, ChartSeries series, ChartTimeWindow time)
+    private static void DrawTimeTicks(ImDrawListPtr drawList, Plot plot, ChartSeries series, RecordView view)
     {
+        var time = view.Time;
         var text = ImGui.GetColorU32(ImGuiCol.Text);
         var muted = ImGui.GetColorU32(PageColours.Muted);
         var widest = ImGui.CalcTextSize("0000-00-00").X + 24;
@@ -99,11 +100,14 @@ internal static class RecordChart
         var to = series.Start.AddSeconds(time.To);
         foreach (var tick in TimeTicks.For(from, to, Math.Max(2, (int)(plot.Width / widest))))
         {
+            // the dates in the user's form: a tick of a day step reads its whole date, others their date where it changes
+            var daily = tick.At.TimeOfDay == TimeSpan.Zero && tick.Label.Contains('-', StringComparison.Ordinal);
+            var tickText = daily ? view.Format.Date(tick.At) : tick.Label;
             var x = plot.X((tick.At - series.Start).TotalSeconds);
             drawList.AddLine(new Vector2(x, plot.Min.Y), new Vector2(x, plot.Max.Y), ImGui.GetColorU32(PageColours.ChartGrid));
-            var label = ImGui.CalcTextSize(tick.Label);
-            drawList.AddText(new Vector2(x - (label.X / 2), plot.Max.Y + 3), text, tick.Label);
-            if (tick.Date is { } date)
+            var label = ImGui.CalcTextSize(tickText);
+            drawList.AddText(new Vector2(x - (label.X / 2), plot.Max.Y + 3), text, tickText);
+            if (!daily && tick.Date is not null && view.Format.Date(tick.At) is var date)
             {
                 drawList.AddText(new Vector2(x - (ImGui.CalcTextSize(date).X / 2), plot.Max.Y + 3 + label.Y), muted, date);
             }

@@ -30,6 +30,10 @@ public sealed class LocalFormat(CultureInfo culture)
     public string DateTime(DateTime local) =>
         IsIso ? local.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) : local.ToString("g", culture);
 
+    /// <summary>A local date: "2024-01-15" in ISO 8601, "15.01.2024" in German.</summary>
+    public string Date(DateTime local) =>
+        IsIso ? local.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : local.ToString("d", culture);
+
     /// <summary>A local date and time to the second, as a reading's time.</summary>
     public string Second(DateTime local) =>
         IsIso ? local.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) : local.ToString("G", culture);
