@@ -56,14 +56,18 @@ public sealed class NoticeScreens(AppHost host, PlatformTexts texts)
         const ImGuiWindowFlags flags = ImGuiWindowFlags.NoDecoration | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoSavedSettings;
         if (ImGui.Begin("###notice-screen", flags))
         {
+            // the body wrapped within most of the window's width, centred as a block
             var titleSize = ImGui.CalcTextSize(notice.Title);
-            var bodySize = ImGui.CalcTextSize(notice.Body);
+            var bodySize = ImGui.CalcTextSize(notice.Body, false, area.X * 0.8f);
             var titleTop = (area.Y - titleSize.Y - bodySize.Y) / 2 - ImGui.GetTextLineHeight();
-            ImGui.SetCursorPos(new Vector2((area.X - titleSize.X) / 2, Math.Max(0, titleTop)));
+            ImGui.SetCursorPos(new Vector2(Math.Max(0, (area.X - titleSize.X) / 2), Math.Max(0, titleTop)));
             ImGui.TextUnformatted(notice.Title);
             ImGui.Spacing();
-            ImGui.SetCursorPosX(Math.Max(0, (area.X - bodySize.X) / 2));
+            var left = Math.Max(0, (area.X - bodySize.X) / 2);
+            ImGui.SetCursorPosX(left);
+            ImGui.PushTextWrapPos(left + bodySize.X + 1);
             ImGui.TextUnformatted(notice.Body);
+            ImGui.PopTextWrapPos();
         }
 
         ImGui.End();
