@@ -19,11 +19,21 @@ public static class HeadlessPlatform
         return new AppPlatform(
             new HeadlessBleService(output, radio),
             new JsonMapper(),
-            new HeadlessWebView(output, host),
+            WebViewTo(output, host),
             new HeadlessStorage(dataFolder, cacheFolder),
             new HeadlessDevice(options.ApiLevel, options.Language, options.LocationOn),
             permissions,
             new HeadlessScreen(),
             new HeadlessShareSheet(output));
+    }
+
+    /// <summary>A headless web view whose loads, visibility and page calls go to the output.</summary>
+    private static HeadlessWebView WebViewTo(ReplayOutput output, AppHost host)
+    {
+        var view = new HeadlessWebView(host);
+        view.Loading += url => output.WebView("loadUrl", url);
+        view.VisibilitySet += shown => output.WebView("setVisibility", shown ? "true" : "false");
+        view.Called += output.Call;
+        return view;
     }
 }

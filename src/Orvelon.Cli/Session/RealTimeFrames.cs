@@ -3,8 +3,8 @@ using Orvelon.Host;
 namespace Orvelon.Cli.Session;
 
 /// <summary>
-/// Host frames on the real clock, 1/60 s apart: each frame waits for its slot, and lasts from the previous frame's
-/// start to its own, as the window's frames do.
+/// Host frames on the real clock, 1/60 s apart: each frame waits for its slot, then runs as the window's frames do
+/// (<see cref="RealClockFrames"/>).
 /// </summary>
 public sealed class RealTimeFrames : IFrameClock
 {
@@ -14,20 +14,16 @@ public sealed class RealTimeFrames : IFrameClock
 
     public Action FramesOf(AppHost host, Action? beforeFrame)
     {
-        long next = 0;
-        var previousStart = 0.0;
+        var frames = new RealClockFrames(host);
         return () =>
         {
-            var wait = previousStart + FramePeriod - host.Clock.Monotonic;
-            if (next > 0 && wait > 0)
+            if (frames.UntilPeriodEnds(FramePeriod) is { Ticks: > 0 } wait)
             {
-                Thread.Sleep(TimeSpan.FromSeconds(wait));
+                Thread.Sleep(wait);
             }
 
             beforeFrame?.Invoke();
-            var start = host.Clock.Monotonic;
-            host.RunFrame(next++, (float)(start - previousStart));
-            previousStart = start;
+            frames.RunFrame();
         };
     }
 }

@@ -27,7 +27,8 @@ public sealed class SoakApp
         _clock = new VirtualClock(new DateTimeOffset(2024, 11, 24, 9, 0, 0, TimeSpan.Zero), zone);
         Host = new AppHost(_clock, log);
         Fleet = new VirtualBleService(Host, fleet);
-        WebView = new SoakWebView(Host);
+        WebView = new HeadlessWebView(Host);
+        WebView.Called += (function, argument) => PageCalls.Add(new PageCall(Host.Clock.Monotonic, function, argument));
         Json = new JsonMapper();
         RecordFolder = Path.Combine(dataFolder, RecordDataUtility.FolderName);
         var permissions = Host.CreateObject(HeadlessPlatform.RunnerObject).Add(new HeadlessPermissions(grant: true));
@@ -47,7 +48,10 @@ public sealed class SoakApp
 
     public VirtualBleService Fleet { get; }
 
-    public SoakWebView WebView { get; }
+    public HeadlessWebView WebView { get; }
+
+    /// <summary>Every page call so far: its virtual time, the script function and its argument.</summary>
+    public List<PageCall> PageCalls { get; } = [];
 
     public IJsonMapper Json { get; }
 
@@ -62,5 +66,5 @@ public sealed class SoakApp
     public void RunFrame() => _driver.RunFrame();
 
     /// <summary>A page message, delivered with the next frame.</summary>
-    public void Send(string message) => Host.Post(HostMessages.WebViewReceiver, HostMessages.JSCallProcess, message);
+    public void Send(string message) => WebView.Send(message);
 }

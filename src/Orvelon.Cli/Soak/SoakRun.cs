@@ -104,7 +104,7 @@ public sealed class SoakRun
             Frame();
         }
 
-        _callsSeen = _app.WebView.Calls.Count;
+        _callsSeen = _app.PageCalls.Count;
         return true;
     }
 
@@ -335,7 +335,7 @@ public sealed class SoakRun
     /// <summary>The answers to page commands since the last look.</summary>
     private List<PageCall> NewAnswers()
     {
-        var calls = _app.WebView.Calls;
+        var calls = _app.PageCalls;
         var answers = calls.Skip(_callsSeen).Where(c => Answers.Contains(c.Function)).ToList();
         _callsSeen = calls.Count;
         return answers;

@@ -88,9 +88,9 @@ public sealed class BadInputApp : IDisposable
 
         var devices = App.Devices!;
         Assert.True(devices.DeviceChoosed is null && devices.CurrentSend is null, "A logger is still chosen or a command in flight:\n" + LogTail());
-        var calls = App.WebView.Calls.Count;
+        var calls = App.PageCalls.Count;
         Page($$"""getconfig|{"sn":{{Lab}}}""");
-        RunUntil(() => App.WebView.Calls.Skip(calls).Any(c => c.Function is "updateConfigureData" or "updateDataFail"), 90);
+        RunUntil(() => App.PageCalls.Skip(calls).Any(c => c.Function is "updateConfigureData" or "updateDataFail"), 90);
     }
 
     /// <summary>Every record file reads whole: a JSON array the store reads without a refusal.</summary>

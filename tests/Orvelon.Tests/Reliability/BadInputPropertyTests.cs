@@ -35,13 +35,13 @@ public sealed class BadInputPropertyTests
     public void EveryDeviceActionGetsExactlyOneAnswer(Input action)
     {
         using var app = new BadInputApp();
-        var calls = app.App.WebView.Calls.Count;
+        var calls = app.App.PageCalls.Count;
 
         app.Page(action.Text);
         app.Run(90);
 
         string[] answers = ["updateDataOK", "updateDataFail", "updateConfigureData", "updateFilesData"];
-        Assert.Single(app.App.WebView.Calls.Skip(calls), c => answers.Contains(c.Function));
+        Assert.Single(app.App.PageCalls.Skip(calls), c => answers.Contains(c.Function));
         app.AssertNothingBroken();
     }
 
@@ -90,11 +90,11 @@ public sealed class BadInputPropertyTests
             app.Run(0.5);
         }
 
-        var calls = app.App.WebView.Calls.Count;
+        var calls = app.App.PageCalls.Count;
         app.Page($$"""getreadout|[{"sn":{{sn}}},{"timeZone":"UTC"}]""");
         app.Run(60);
 
-        Assert.Contains(app.App.WebView.Calls.Skip(calls), c => c.Function == "updateFilesData");
+        Assert.Contains(app.App.PageCalls.Skip(calls), c => c.Function == "updateFilesData");
         app.AssertRecordFilesReadWhole();
         app.AssertNothingBroken();
     }

@@ -72,12 +72,12 @@ public sealed class RecordSaveFailureTests
             Directory.CreateDirectory(file);
         }
 
-        var calls = app.App.WebView.Calls.Count;
+        var calls = app.App.PageCalls.Count;
 
         app.Page($$"""getreadout|[{"sn":{{BadInputApp.Lab}}},{"timeZone":"UTC"}]""");
         app.Run(120);
 
-        var answers = app.App.WebView.Calls.Skip(calls).Select(c => c.Function).Where(f => f is "updateDataFail" or "updateFilesData");
+        var answers = app.App.PageCalls.Skip(calls).Select(c => c.Function).Where(f => f is "updateDataFail" or "updateFilesData");
         Assert.Equal(["updateDataFail"], answers);
         Assert.Single(app.Log.Lines.Select(l => l.Line), line => line.Contains(" is not saved : ", StringComparison.Ordinal) && line.Contains(cause, StringComparison.Ordinal));
         Assert.Equal([Path.GetFileName(file)], Directory.EnumerateFileSystemEntries(app.RecordFolder).Select(Path.GetFileName));

@@ -3,6 +3,7 @@ using Orvelon.Desktop.Page;
 using Orvelon.Desktop.Page.Drawing;
 using Orvelon.Tests.Desktop.Page;
 using Orvelon.Desktop.Window;
+using Orvelon.Host;
 using Orvelon.Simulator.FleetFile;
 
 namespace Orvelon.Tests.Desktop.Window;
@@ -109,7 +110,7 @@ public sealed class DesktopAppTests
     // a frame as long as the window took
     [InlineData(0.1, 0.1)]
     // a window held still for 10 s (dragged, or its program stopped) hands the host no 10 s frame
-    [InlineData(10, HostFrames.LongestFrame)]
+    [InlineData(10, RealClockFrames.LongestFrame)]
     public void HostGetsTheFramesLengthUpToALimit(double pause, double frame)
     {
         using var app = new DesktopAppRun();
