@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The Debian package's test: builds the package, checks it with lintian, installs it with apt-get (which brings its
 # dependencies), runs the installed programs from the PATH in a fresh home folder (a scan and a read-out of every
-# logger of the virtual fleet, and the window that the desktop entry starts, under Xvfb), checks that they wrote
+# logger of the virtual fleet, and the window that the desktop entry starts, under Xvfb), runs the window's smoke test
+# on the build (its test driver is no part of the package), checks that the installed programs wrote
 # only to the user's XDG folders, and removes the package and what its installation brought, leaving the machine as
 # it was.
 # Needs root and no orvelon package installed already; CI runs it after ./test.sh.
@@ -109,19 +110,38 @@ stored=$(find "$home/.local/share/orvelon/readout" -name '*.json' 2>/dev/null | 
 [ "$saved" -gt 0 ] && [ "$stored" -eq "$saved" ] ||
   fail "orvelon download saved $saved records, and the data folder in ~/.local/share holds $stored"
 
+# The window program among the processes that $1 started.
+window_of() {
+  local child
+  for child in $(pgrep -P "$1"); do
+    if [ "$(cat "/proc/$child/comm" 2>/dev/null)" = orvelon-desktop ]; then echo "$child"; else window_of "$child"; fi
+  done
+}
 if command -v xvfb-run >/dev/null; then
-  echo "package test: the window as the applications menu starts it, for a screenshot"
+  echo "package test: the window as the applications menu starts it, drawn, then closed by SIGTERM"
   launch=$(sed -n 's/^Exec=//p' /usr/share/applications/orvelon.desktop)
-  # The Exec line is a command line: left unquoted, it splits into its words.
-  as_user ORVELON_SCREENSHOT="$work/screenshot.png" timeout -k 10 120 \
-    xvfb-run -a -s "-screen 0 1280x800x24 -nolisten tcp -noreset" $launch 2>"$work/screenshot.log" ||
-    { cat "$work/screenshot.log"; fail "the window that the desktop entry starts"; }
-  [ "$(head -c 4 "$work/screenshot.png" 2>/dev/null | tail -c 3)" = PNG ] || fail "the window took no screenshot"
+  mkdir -p "$work/screen"
+  # The Exec line is a command line: left unquoted, it splits into its words. Xvfb keeps its screen in a file (-fbdir).
+  as_user timeout -k 10 120 xvfb-run -a -s "-screen 0 1280x800x24 -nolisten tcp -noreset -fbdir $work/screen" $launch \
+    2>"$work/window.log" &
+  runner=$!
+  sleep 10
+  window=$(window_of "$runner")
+  [ -n "$window" ] || { cat "$work/window.log"; fail "the window that the desktop entry starts did not stay open"; }
+  colours=$(python3 -c 'import sys; d = open(sys.argv[1], "rb").read()[-1280 * 800 * 4:]; print(len({d[i:i + 3] for i in range(0, len(d), 4)}))' \
+    "$work/screen/Xvfb_screen0")
+  kill -TERM "$window"
+  wait "$runner" || { cat "$work/window.log"; fail "the window did not close as its close button closes it on SIGTERM"; }
+  [ "$colours" -ge 16 ] || fail "the window drew next to nothing ($colours colours on the screen)"
 else
-  echo "package test: no screenshot of the window (xvfb-run is not installed)"
+  echo "package test: the window is not started (xvfb-run is not installed)"
 fi
-"${without_sdk[@]}" env ORVELON_DESKTOP=/usr/bin/orvelon-desktop tests/window-smoke.sh | tee "$work/smoke.out"
-grep -q "window smoke test: passed" "$work/smoke.out" || fail "the installed window's smoke test"
+# The scripted run of the window goes through the test driver, which the package does not hold: it runs the build.
+if dpkg -L orvelon | grep -q "test-driver\|TestDriver"; then
+  fail "the package holds the test driver"
+fi
+tests/window-smoke.sh | tee "$work/smoke.out"
+grep -q "window smoke test: passed" "$work/smoke.out" || fail "the window's smoke test"
 
 # What the programs wrote: the install folder as installed, and in the home folder only the XDG folders.
 dpkg --verify orvelon || fail "files of the package were changed"

@@ -4,12 +4,12 @@
 # chart, shares the record's PDF report, and saves pictures of the list, the record and the chart under the cursor,
 # which are checked for content; then it closes the window. The report's summary page is read with poppler-utils
 # (its verdict and the record's SHA-256) and drawn as report-summary.png. Skipped, saying so, where no X
-# server can be started. Runs the build that ./test.sh makes, or the program at ORVELON_DESKTOP=PATH (the installed
-# one); SMOKE_PICTURES=FOLDER (from the repository's root) keeps the pictures, ORVELON_SMOKE_LOGGER=SN downloads
+# server can be started. Runs the window through the test driver (tests/Orvelon.TestDriver) of the build that
+# ./test.sh makes; SMOKE_PICTURES=FOLDER (from the repository's root) keeps the pictures, SMOKE_LOGGER=SN downloads
 # another logger.
 set -uo pipefail
 cd "$(dirname "$0")/.."
-program="${ORVELON_DESKTOP:-src/Orvelon.Desktop/bin/${CONFIGURATION:-Release}/net10.0/orvelon-desktop}"
+program="tests/Orvelon.TestDriver/bin/${CONFIGURATION:-Release}/net10.0/orvelon-test-driver"
 # -noreset: the window's start-up check opens and closes the display once, and a server that resets when its last
 # client leaves may refuse the window's own connection while it does.
 screen="-screen 0 1280x800x24 -nolisten tcp -noreset"
@@ -36,8 +36,9 @@ fi
 echo "window smoke test: starting the window under Xvfb"
 # The report's words are read in English below, so the window is in English whatever the machine's locale says.
 mkdir -p "$work/data" "$work/cache" "$work/state"
-XDG_DATA_HOME="$work/data" XDG_CACHE_HOME="$work/cache" XDG_STATE_HOME="$work/state" ORVELON_SMOKE="$work/pictures" \
-  timeout -k 10 180 xvfb-run -a -s "$screen" "$program" --radio virtual --lang en 2>"$work/window.log"
+XDG_DATA_HOME="$work/data" XDG_CACHE_HOME="$work/cache" XDG_STATE_HOME="$work/state" \
+  timeout -k 10 180 xvfb-run -a -s "$screen" "$program" window-smoke "$work/pictures" ${SMOKE_LOGGER:+--logger "$SMOKE_LOGGER"} \
+  -- --radio virtual --lang en 2>"$work/window.log"
 status=$?
 # The terminal has the warnings and errors; the log file has every step.
 log="$work/state/orvelon/orvelon.log"

@@ -1,6 +1,5 @@
 using Orvelon.Cli.Commands;
 using Orvelon.Cli.Replay;
-using Orvelon.Cli.SaveLoop;
 using Orvelon.Cli.Soak;
 
 namespace Orvelon.Cli;
@@ -31,7 +30,7 @@ public static class Program
         Run(args, ConsoleEnvironment.Real(TextReader.Null, stdout, stderr, isTerminal: false));
 
     /// <summary>
-    /// Runs a command: <c>replay</c>, <c>soak</c> and <c>save-loop</c> with their own parsing, every other command and
+    /// Runs a command: <c>replay</c> and <c>soak</c> with their own parsing, every other command and
     /// every help through the command line of <see cref="ConsoleCommandLine"/>.
     /// </summary>
     public static int Run(string[] args, ConsoleEnvironment console)
@@ -45,11 +44,6 @@ public static class Program
 
         try
         {
-            if (args[0] == RecordSaveLoop.Command)
-            {
-                return RecordSaveLoop.Run(args[1..], stdout);
-            }
-
             if (args[0] == "soak")
             {
                 var tally = SoakRun.Run(SoakOptions.Parse(args[1..]));
@@ -70,10 +64,10 @@ public static class Program
         }
     }
 
-    /// <summary><c>replay</c>, <c>soak</c> and <c>save-loop</c>, but not their help.</summary>
+    /// <summary><c>replay</c> and <c>soak</c>, but not their help.</summary>
     private static bool HasOwnParsing(string[] args) =>
         args.Length > 0
-        && (args[0] == RecordSaveLoop.Command || (args[0] is "replay" or "soak" && !args.Any(HelpWords.Contains)));
+        && args[0] is "replay" or "soak" && !args.Any(HelpWords.Contains);
 
     private static StreamReader OpenTranscript(string path)
     {

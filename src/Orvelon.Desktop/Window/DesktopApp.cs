@@ -85,6 +85,9 @@ public sealed class DesktopApp
         _shareView = new SharePanelView(SharePanel, FolderBrowser.DocumentsFolder);
     }
 
+    /// <summary>The host the app runs in.</summary>
+    public AppHost Host => _host;
+
     public PlatformTexts Texts { get; }
 
     /// <summary>The fleet's menu on the virtual fleet; null on a real radio.</summary>
@@ -110,20 +113,14 @@ public sealed class DesktopApp
     /// <summary>Ctrl-C or SIGTERM in the program's terminal, which close the window; null where the program does not listen.</summary>
     public TerminalStop? TerminalStop { get; init; }
 
-    /// <summary>The scripted smoke run, when one was asked for.</summary>
-    public SmokeRun? Smoke { get; init; }
-
     /// <summary>A note the window gives once (a language it cannot show), or null.</summary>
     public WindowNote? Note { get; init; }
-
-    /// <summary>The screenshot asked for, after which the app ends.</summary>
-    public ScreenshotRequest? Screenshot { get; init; }
 
     /// <summary>The page the window shows, once the app has made its web view.</summary>
     public PageView? Page => WebView.Page as PageView;
 
-    /// <summary>The app has ended: closed, its smoke run over, or its screenshot taken.</summary>
-    public bool Ended => Close.AppEnded() || Smoke?.ExitCode is not null || Screenshot is { Taken: true };
+    /// <summary>The app has ended: its window closed.</summary>
+    public bool Ended => Close.AppEnded();
 
     /// <summary>
     /// One frame of the desktop app: the window's events, one host frame (host messages, frame updates, timed
@@ -147,17 +144,10 @@ public sealed class DesktopApp
         SharePanel.Poll();
         _frames.Run();
         _notifications?.Pump();
-        Smoke?.Step(Page?.Session, Close, Page?.Items, SharePanel);
-        if (Ended)
-        {
-            return false;
-        }
-
-        var picturesDue = Smoke is not null || Screenshot is not null;
         var (changed, moved) = ScreenChanged();
-        if (_redraw.ShouldDraw(_host.Clock.Monotonic, input, window.Animating, changed, moved) || picturesDue)
+        if (_redraw.ShouldDraw(_host.Clock.Monotonic, input, window.Animating, changed, moved))
         {
-            window.Draw(DrawUi, () => Drawn(window));
+            window.Draw(DrawUi, () => { });
         }
 
         return true;
@@ -197,15 +187,5 @@ public sealed class DesktopApp
         Note?.Draw();
         _fleetMenu?.Draw();
         _shareView.Draw();
-    }
-
-    private void Drawn(IWindowFrame window)
-    {
-        Screenshot?.TakeIfDue(_host.Log);
-        if (Smoke is not null)
-        {
-            var (width, height) = window.RenderSize;
-            Smoke.TakeDuePicture(width, height);
-        }
     }
 }

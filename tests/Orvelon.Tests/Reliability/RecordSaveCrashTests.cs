@@ -10,7 +10,7 @@ using Xunit.Abstractions;
 namespace Orvelon.Tests.Reliability;
 
 /// <summary>
-/// A process that saves records through the record store in a loop (<c>orvelon save-loop</c>), killed at random
+/// A process that saves records through the record store in a loop (the test driver's <c>save-loop</c>), killed at random
 /// moments, again and again on the same record file: after every kill the file must read whole and hold the records it
 /// held before the interrupted save, or those and the new one.
 /// </summary>
@@ -77,13 +77,7 @@ public sealed class RecordSaveCrashTests(ITestOutputHelper output) : IDisposable
         using var saving = new ManualResetEventSlim();
         using var loop = new Process
         {
-            StartInfo = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                ArgumentList = { Path.Combine(AppContext.BaseDirectory, "orvelon.dll"), "save-loop", _folder, Serial, Rows.ToString(CultureInfo.InvariantCulture) },
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            },
+            StartInfo = DriverProcess.StartInfo("save-loop", _folder, Serial, Rows.ToString(CultureInfo.InvariantCulture)),
         };
         var errors = new ConcurrentQueue<string>();
         loop.OutputDataReceived += (_, line) =>

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Orvelon.Desktop.Window;
+namespace Orvelon.TestDriver.Window;
 
 /// <summary>Pictures of the window: saved from the back buffer, and checked that they show something.</summary>
 public static class ScreenCapture

@@ -1,8 +1,9 @@
 using Orvelon.Desktop.DesktopPlatform;
 using Orvelon.Desktop.Page;
 using Orvelon.Desktop.Page.Drawing;
+using Orvelon.Desktop.Window;
 
-namespace Orvelon.Desktop.Window;
+namespace Orvelon.TestDriver.Window;
 
 /// <summary>The smoke run's steps on the open record: the chart under the cursor, and the PDF report shared and saved.</summary>
 public sealed partial class SmokeRun
@@ -12,7 +13,7 @@ public sealed partial class SmokeRun
     /// <summary>Frames the cursor rests on the chart before the reading under it is looked at.</summary>
     private const int HoverFrames = 10;
 
-    private Action<System.Numerics.Vector2> _moveMouse = _ => { };
+    private readonly Action<System.Numerics.Vector2> _moveMouse;
 
     private void StepRecord(PageSession page, PageItems? items, SharePanel? share)
     {

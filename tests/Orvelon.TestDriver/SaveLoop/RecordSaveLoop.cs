@@ -1,30 +1,36 @@
+using System.CommandLine;
 using System.Globalization;
 using Orvelon.Host.Logging;
 using Orvelon.Json;
 using Orvelon.Records;
 
-namespace Orvelon.Cli.SaveLoop;
+namespace Orvelon.TestDriver.SaveLoop;
 
 /// <summary>
-/// <c>orvelon save-loop FOLDER SN ROWS</c>: saves records of <c>ROWS</c> readings into the record file of <c>SN</c> in
+/// <c>orvelon-test-driver save-loop FOLDER SN ROWS</c>: saves records of <c>ROWS</c> readings into the record file of <c>SN</c> in
 /// <c>FOLDER</c> through the record store, one after another until the process is ended, and prints "saved ID" once
 /// each save has returned. Each record's id is the number after the newest id in the file. The crash-safety test
-/// kills it at random moments; it is not meant for users, so the usage text leaves it out.
+/// kills it at random moments.
 /// </summary>
 public static class RecordSaveLoop
 {
-    public const string Command = "save-loop";
-
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout)
+    public static Command Create(TextWriter stdout)
     {
-        if (args.Count != 3 || !int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var rows))
+        var folder = new Argument<string>("FOLDER") { Description = "The record folder" };
+        var sn = new Argument<string>("SN") { Description = "The logger whose record file is saved" };
+        var rows = new Argument<int>("ROWS") { Description = "Readings a record" };
+        var command = new Command("save-loop", "Saves records into one record file until the process is ended, printing \"saved ID\" after each save")
         {
-            throw new Replay.TranscriptException($"{Command} takes FOLDER SN ROWS");
-        }
+            folder, sn, rows,
+        };
+        command.SetAction(parsed => Run(parsed.GetValue(folder)!, parsed.GetValue(sn)!, parsed.GetValue(rows), stdout));
+        return command;
+    }
 
-        var store = new RecordDataUtility(args[0], new JsonMapper(), new HostLog(NullLogSink.Instance));
-        var sn = args[1];
-        Directory.CreateDirectory(args[0]);
+    private static int Run(string folder, string sn, int rows, TextWriter stdout)
+    {
+        var store = new RecordDataUtility(folder, new JsonMapper(), new HostLog(NullLogSink.Instance));
+        Directory.CreateDirectory(folder);
         var next = store.GetSaveList(sn).Select(r => long.Parse(r.id!, CultureInfo.InvariantCulture)).DefaultIfEmpty(0).Max() + 1;
         while (true)
         {

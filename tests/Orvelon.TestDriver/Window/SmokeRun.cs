@@ -2,13 +2,14 @@ using System.Globalization;
 using Orvelon.Desktop.DesktopPlatform;
 using Orvelon.Desktop.Page;
 using Orvelon.Desktop.Page.Drawing;
+using Orvelon.Desktop.Window;
 using Orvelon.Host;
 
-namespace Orvelon.Desktop.Window;
+namespace Orvelon.TestDriver.Window;
 
 /// <summary>
-/// The window's scripted run, asked for with ORVELON_SMOKE=FOLDER: through the page's own actions it waits until the
-/// page lists the fleet's loggers, downloads one logger's recording (ORVELON_SMOKE_LOGGER, by default the embedded
+/// The window's scripted run (<c>orvelon-test-driver window-smoke FOLDER</c>): through the page's own actions it waits until the
+/// page lists the fleet's loggers, downloads one logger's recording (<c>--logger SN</c>, by default the embedded
 /// fleet's smallest), opens the record, rests the cursor on its first chart (which must show the reading there),
 /// shares the record's PDF report and saves a copy of it into the folder ("Orvelon PDF … .pdf", whose summary page
 /// tests/window-smoke.sh reads), asks to start a logger whose readings were never downloaded (and answers the
@@ -21,11 +22,8 @@ namespace Orvelon.Desktop.Window;
 /// </summary>
 public sealed partial class SmokeRun
 {
-    public const string FolderVariable = "ORVELON_SMOKE";
-    public const string LoggerVariable = "ORVELON_SMOKE_LOGGER";
-
     /// <summary>The embedded fleet's logger with the shortest read-out: 800 readings of one parameter.</summary>
-    private const uint DefaultLogger = 23050102;
+    public const uint DefaultLogger = 23050102;
 
     /// <summary>Frames drawn before a picture, so that the page has laid itself out.</summary>
     private const int SettleFrames = 45;
@@ -39,12 +37,19 @@ public sealed partial class SmokeRun
     private Stage _stage = Stage.WaitForLoggers;
     private int _settled;
 
-    private SmokeRun(AppHost host, string folder, uint logger, IReadOnlyCollection<uint> fleet)
+    /// <param name="folder">Where the pictures and the report go; made if it is not there.</param>
+    /// <param name="fleet">The serial numbers to wait for.</param>
+    /// <param name="moveMouse">Puts the window's cursor at a point of the window, as the user's mouse would.</param>
+    /// <param name="resize">Gives the window a width and height, as the user's dragging its border would.</param>
+    public SmokeRun(AppHost host, string folder, uint logger, IReadOnlyCollection<uint> fleet, Action<System.Numerics.Vector2> moveMouse, Action<int, int> resize)
     {
         _host = host;
-        _folder = folder;
+        _folder = Path.GetFullPath(folder);
         _logger = logger;
         _fleet = fleet;
+        _moveMouse = moveMouse;
+        _resize = resize;
+        Directory.CreateDirectory(_folder);
     }
 
     private enum Stage
@@ -78,23 +83,6 @@ public sealed partial class SmokeRun
 
     /// <summary>Set once the run has ended: 0 when every step passed.</summary>
     public int? ExitCode { get; private set; }
-
-    /// <summary>The run asked for by the environment, or null; <paramref name="fleet"/> are the serial numbers to wait for.</summary>
-    /// <param name="moveMouse">Puts the window's cursor at a point of the window, as the user's mouse would.</param>
-    /// <param name="resize">Gives the window a width and height, as the user's dragging its border would.</param>
-    public static SmokeRun? FromEnvironment(AppHost host, IReadOnlyCollection<uint> fleet, Action<System.Numerics.Vector2>? moveMouse = null, Action<int, int>? resize = null)
-    {
-        if (Environment.GetEnvironmentVariable(FolderVariable) is not { Length: > 0 } folder)
-        {
-            return null;
-        }
-
-        var logger = uint.TryParse(Environment.GetEnvironmentVariable(LoggerVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var sn)
-            ? sn
-            : DefaultLogger;
-        Directory.CreateDirectory(folder);
-        return new SmokeRun(host, Path.GetFullPath(folder), logger, fleet) { _moveMouse = moveMouse ?? (_ => { }), _resize = resize ?? ((_, _) => { }) };
-    }
 
     /// <summary>One step, after the host's frame and before drawing.</summary>
     public void Step(PageSession? page, WindowClose close, PageItems? items = null, SharePanel? share = null)

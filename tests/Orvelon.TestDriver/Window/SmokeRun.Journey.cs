@@ -2,9 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Orvelon.Desktop.Page;
 using Orvelon.Desktop.Page.Drawing;
+using Orvelon.Desktop.Window;
 using Orvelon.Documents.Audit;
 
-namespace Orvelon.Desktop.Window;
+namespace Orvelon.TestDriver.Window;
 
 /// <summary>
 /// The smoke run's checks of what a user must not be misled about: the verdict on the record screen, and a start time
@@ -19,7 +20,7 @@ public sealed partial class SmokeRun
 
     private static readonly (int Width, int Height)[] QuestionSizes = [(1280, 800), (800, 600)];
 
-    private Action<int, int> _resize = (_, _) => { };
+    private readonly Action<int, int> _resize;
     private int _size;
     private string? _question;
 
