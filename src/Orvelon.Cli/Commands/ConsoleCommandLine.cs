@@ -3,19 +3,28 @@ using System.CommandLine.Help;
 using Orvelon.Cli.Archive;
 using Orvelon.Cli.Audit;
 using Orvelon.Cli.Download;
+using Orvelon.Cli.Replay;
 using Orvelon.Cli.Scan;
+using Orvelon.Cli.Soak;
 using Orvelon.Cli.Verify;
 
 namespace Orvelon.Cli.Commands;
 
 /// <summary>
-/// The program's commands as System.CommandLine parses them, and their help. <c>replay</c> and <c>soak</c> keep their
-/// own parsing (their messages and exit codes are a contract); they stand here for their help text alone.
+/// The program's commands as System.CommandLine parses them, and their help. A value that no run can have (an option's,
+/// or a transcript's) ends the command with exit code 2 and one line that names it.
 /// </summary>
 public static class ConsoleCommandLine
 {
     /// <summary>The exit code for options that are wrong: the command did not start.</summary>
     public const int BadOptions = 2;
+
+    /// <summary>The commands that name a word no option or argument took in words of their own, as they always have.</summary>
+    private static readonly Dictionary<string, Func<string, string>> UnmatchedWords = new(StringComparer.Ordinal)
+    {
+        ["replay"] = ReplayOptions.Line.Unmatched,
+        ["soak"] = SoakOptions.Line.Unmatched,
+    };
 
     public static RootCommand Create(ConsoleEnvironment console)
     {
@@ -26,31 +35,8 @@ public static class ConsoleCommandLine
             ArchiveCommand.Create(console),
             AuditCommand.Create(console),
             VerifyCommand.Create(console),
-            HelpOnly(
-                "replay",
-                "Runs the app headless on a virtual clock and feeds it a session transcript; prints what the app does, one JSON object a line",
-                ("FILE", "The transcript: one JSON object a line"),
-                ("--fps N", "Frames a second [default: 60]"),
-                ("--utc ISO-8601", "The UTC time at the start [default: 2024-01-15T12:00:00Z]"),
-                ("--tz IANA-ID", "The local time zone [default: UTC]"),
-                ("--lang TAG", "The system language; ja selects the Japanese page"),
-                ("--api N", "The Android API level the device reports [default: 33]"),
-                ("--location on|off", "The location service [default: on]"),
-                ("--permissions grant|deny", "How permission requests are answered [default: grant]"),
-                ("--data DIR", "The private storage folder [default: a new temporary folder]"),
-                ("--cache DIR", "The cache folder [default: a new temporary folder]"),
-                ("--keep", "Keeps the temporary folders"),
-                ("--tail S", "Seconds run after the last event [default: 5]"),
-                ("--fleet FILE|default", "The virtual fleet as the native BLE service"),
-                ("--echo", "Also prints the host messages delivered"),
-                ("--no-log", "Leaves the log lines out")),
-            HelpOnly(
-                "soak",
-                "Runs the fault soak: read-outs and settings against the virtual fleet with random faults, every record checked; prints its tally",
-                ("--seed N", "The seed every draw follows from [default: 1]"),
-                ("--actions N", "How many page commands [default: 200]"),
-                ("--data DIR", "The private storage folder [default: a new temporary folder]"),
-                ("--log FILE", "Writes the app's whole log into FILE")),
+            ReplayCommand.Create(console),
+            SoakCommand.Create(console),
         };
         root.SetAction(parsed =>
         {
@@ -60,6 +46,19 @@ public static class ConsoleCommandLine
         return root;
     }
 
+    /// <summary>The parse errors, the words that nothing took named as their command names them.</summary>
+    private static IEnumerable<string> ErrorLines(ParseResult parsed)
+    {
+        var errors = parsed.Errors.Select(error => error.Message);
+        if (!UnmatchedWords.TryGetValue(parsed.CommandResult.Command.Name, out var words) || parsed.UnmatchedTokens is not [var first, ..])
+        {
+            return errors;
+        }
+
+        var unmatched = parsed.UnmatchedTokens.Select(word => $"'{word}'").ToList();
+        return [.. errors.Where(error => !unmatched.Any(word => error.Contains(word, StringComparison.Ordinal))), words(first)];
+    }
+
     /// <summary>Runs the command that <paramref name="args"/> name; bad options get their message and exit code 2.</summary>
     public static int Run(IReadOnlyList<string> args, ConsoleEnvironment console)
     {
@@ -67,9 +66,9 @@ public static class ConsoleCommandLine
         if (parsed.Errors.Count > 0 && parsed.Action is not HelpAction)
         {
             var command = string.Join(' ', parsed.CommandResult.Command is RootCommand ? ["orvelon"] : ["orvelon", parsed.CommandResult.Command.Name]);
-            foreach (var error in parsed.Errors)
+            foreach (var error in ErrorLines(parsed))
             {
-                console.Error.WriteLine($"{command}: {error.Message}");
+                console.Error.WriteLine($"{command}: {error}");
             }
 
             return BadOptions;
@@ -79,31 +78,10 @@ public static class ConsoleCommandLine
         {
             return parsed.Invoke(new InvocationConfiguration { Output = console.Out, Error = console.Error, EnableDefaultExceptionHandler = false });
         }
-        catch (ConsoleOptionException error)
+        catch (Exception error) when (error is ConsoleOptionException or TranscriptException)
         {
             console.Error.WriteLine($"orvelon {parsed.CommandResult.Command.Name}: {error.Message}");
             return BadOptions;
         }
-    }
-
-    /// <summary>A command parsed elsewhere, described here for the help: its arguments and options as help rows.</summary>
-    private static Command HelpOnly(string name, string description, params (string Usage, string Description)[] rows)
-    {
-        var command = new Command(name, description);
-        foreach (var (usage, text) in rows)
-        {
-            var parts = usage.Split(' ', 2);
-            if (!parts[0].StartsWith("--", StringComparison.Ordinal))
-            {
-                command.Arguments.Add(new Argument<string>(parts[0]) { Description = text });
-                continue;
-            }
-
-            command.Options.Add(parts.Length == 1
-                ? new Option<bool>(parts[0]) { Description = text }
-                : new Option<string>(parts[0]) { Description = text, HelpName = parts[1] });
-        }
-
-        return command;
     }
 }

@@ -1,5 +1,6 @@
+using System.CommandLine;
 using System.Globalization;
-using Orvelon.Cli.Replay;
+using Orvelon.Cli.Commands;
 
 namespace Orvelon.Cli.Soak;
 
@@ -16,29 +17,41 @@ public sealed record SoakOptions
     /// <summary>A file for the app's whole log, stamped with virtual time.</summary>
     public string? LogFile { get; init; }
 
-    /// <summary>Reads the arguments after "soak".</summary>
-    public static SoakOptions Parse(IReadOnlyList<string> args)
+    /// <summary>The command line of <c>soak</c>, read into <see cref="SoakOptions"/>.</summary>
+    public sealed class Line
     {
-        var options = new SoakOptions();
-        for (var i = 0; i < args.Count; i++)
+        private static readonly SoakOptions Defaults = new();
+
+        private readonly Option<int> _seed = ValueOption.Create("--seed", "N", "The seed every draw follows from", text => Number("--seed", text, 0)).WithDefault(Defaults.Seed);
+        private readonly Option<int> _actions = ValueOption.Create("--actions", "N", "How many page commands", text => Number("--actions", text, 1)).WithDefault(Defaults.Actions);
+        private readonly Option<string?> _data = ValueOption.Create<string?>("--data", "DIR", "The private storage folder [default: a new temporary folder]", text => text);
+        private readonly Option<string?> _log = ValueOption.Create<string?>("--log", "FILE", "Writes the app's whole log into FILE", text => text);
+
+        /// <summary>A word that no option took, in the words soak has always had for it.</summary>
+        public static string Unmatched(string word) => $"unknown soak option {word}";
+
+        public void AddTo(Command command)
         {
-            var arg = args[i];
-            string Value() => ++i < args.Count ? args[i] : throw new TranscriptException($"{arg} needs a value");
-            options = arg switch
+            foreach (var option in new Option[] { _seed, _actions, _data, _log })
             {
-                "--seed" => options with { Seed = Number(arg, Value(), 0) },
-                "--actions" => options with { Actions = Number(arg, Value(), 1) },
-                "--data" => options with { DataFolder = Value() },
-                "--log" => options with { LogFile = Value() },
-                _ => throw new TranscriptException($"unknown soak option {arg}"),
-            };
+                command.Options.Add(option);
+            }
         }
 
-        return options;
+        public SoakOptions Read(ParseResult parsed)
+        {
+            return new SoakOptions
+            {
+                Seed = parsed.GetValue(_seed),
+                Actions = parsed.GetValue(_actions),
+                DataFolder = parsed.GetValue(_data),
+                LogFile = parsed.GetValue(_log),
+            };
+        }
     }
 
     private static int Number(string option, string text, int min) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= min
             ? value
-            : throw new TranscriptException($"{option} takes a whole number of at least {min}, not {text}");
+            : throw new ConsoleOptionException($"{option} takes a whole number of at least {min}, not {text}");
 }

@@ -29,9 +29,14 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("orvelon: a command is needed (orvelon --help lists them)\n")]
     // a command that does not exist
     [InlineData("orvelon: Unrecognized command or argument 'walk'.\n", "walk")]
-    // replay keeps its own messages
+    // replay and soak name what is wrong in their own words, one line for one fault
     [InlineData("orvelon replay: replay needs a transcript FILE\n", "replay")]
+    [InlineData("orvelon replay: only one transcript file, not also b.jsonl\n", "replay", "a.jsonl", "b.jsonl")]
+    [InlineData("orvelon replay: unknown option --bogus\n", "replay", "a.jsonl", "--bogus", "1")]
+    [InlineData("orvelon replay: --fps needs a value\n", "replay", "a.jsonl", "--fps")]
+    [InlineData("orvelon replay: --location takes on or off, not maybe\n", "replay", "a.jsonl", "--location", "maybe")]
     [InlineData("orvelon soak: unknown soak option --help-me\n", "soak", "--help-me")]
+    [InlineData("orvelon soak: --seed needs a value\n", "soak", "--seed")]
     public void AMissingOrUnknownCommandIsRefusedWithExitCode2(string message, params string[] args)
     {
         var (code, lines, error) = _run.Run(args);
