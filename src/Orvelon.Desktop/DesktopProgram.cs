@@ -32,14 +32,14 @@ public static class DesktopProgram
     {
         if (!DesktopOptions.TryParse(args, out var options, out var optionError))
         {
-            Console.Error.WriteLine($"{optionError}\n{DesktopOptions.Usage}");
+            Console.Error.WriteLine($"{optionError}\n{DesktopOptions.HelpText()}");
             return ExitCodes.Usage;
         }
 
         if (options.Help || options.Version)
         {
             Console.WriteLine(options.Help
-                ? DesktopOptions.Usage
+                ? DesktopOptions.HelpText()
                 : typeof(DesktopOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion);
             return ExitCodes.Ended;
         }

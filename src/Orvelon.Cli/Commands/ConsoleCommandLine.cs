@@ -7,6 +7,7 @@ using Orvelon.Cli.Replay;
 using Orvelon.Cli.Scan;
 using Orvelon.Cli.Soak;
 using Orvelon.Cli.Verify;
+using Orvelon.CommandLine;
 
 namespace Orvelon.Cli.Commands;
 
@@ -46,19 +47,6 @@ public static class ConsoleCommandLine
         return root;
     }
 
-    /// <summary>The parse errors, the words that nothing took named as their command names them.</summary>
-    private static IEnumerable<string> ErrorLines(ParseResult parsed)
-    {
-        var errors = parsed.Errors.Select(error => error.Message);
-        if (!UnmatchedWords.TryGetValue(parsed.CommandResult.Command.Name, out var words) || parsed.UnmatchedTokens is not [var first, ..])
-        {
-            return errors;
-        }
-
-        var unmatched = parsed.UnmatchedTokens.Select(word => $"'{word}'").ToList();
-        return [.. errors.Where(error => !unmatched.Any(word => error.Contains(word, StringComparison.Ordinal))), words(first)];
-    }
-
     /// <summary>Runs the command that <paramref name="args"/> name; bad options get their message and exit code 2.</summary>
     public static int Run(IReadOnlyList<string> args, ConsoleEnvironment console)
     {
@@ -66,7 +54,7 @@ public static class ConsoleCommandLine
         if (parsed.Errors.Count > 0 && parsed.Action is not HelpAction)
         {
             var command = string.Join(' ', parsed.CommandResult.Command is RootCommand ? ["orvelon"] : ["orvelon", parsed.CommandResult.Command.Name]);
-            foreach (var error in ErrorLines(parsed))
+            foreach (var error in ParseErrors.Of(parsed, UnmatchedWords.GetValueOrDefault(parsed.CommandResult.Command.Name)))
             {
                 console.Error.WriteLine($"{command}: {error}");
             }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Orvelon.Cli.Commands;
+using Orvelon.CommandLine;
 using Orvelon.Simulator.FleetFile;
 
 namespace Orvelon.Cli.Replay;
@@ -102,26 +103,26 @@ public sealed record ReplayOptions
     private static int PositiveInt(string option, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0
             ? value
-            : throw new ConsoleOptionException($"{option} takes a whole number above 0, not {text}");
+            : throw new OptionValueException($"{option} takes a whole number above 0, not {text}");
 
     /// <summary>Frames a second of the virtual clock; beyond a thousand, a run of any length takes for ever.</summary>
     private static int FrameRate(string option, string text) =>
         PositiveInt(option, text) is var fps and <= MostFramesASecond
             ? fps
-            : throw new ConsoleOptionException($"{option} takes a whole number from 1 to {MostFramesASecond}, not {text}");
+            : throw new OptionValueException($"{option} takes a whole number from 1 to {MostFramesASecond}, not {text}");
 
     private static double Seconds(string option, string text) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value is >= 0 and <= FleetReader.MostSeconds
             ? value
-            : throw new ConsoleOptionException(string.Create(CultureInfo.InvariantCulture, $"{option} takes seconds from 0 to {FleetReader.MostSeconds}, not {text}"));
+            : throw new OptionValueException(string.Create(CultureInfo.InvariantCulture, $"{option} takes seconds from 0 to {FleetReader.MostSeconds}, not {text}"));
 
     private static string Choice(string option, string text, string yes, string no) =>
-        text == yes || text == no ? text : throw new ConsoleOptionException($"{option} takes {yes} or {no}, not {text}");
+        text == yes || text == no ? text : throw new OptionValueException($"{option} takes {yes} or {no}, not {text}");
 
     private static DateTimeOffset ParseUtc(string text) =>
         DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var value)
             ? value.ToUniversalTime()
-            : throw new ConsoleOptionException($"--utc takes an ISO-8601 time, not {text}");
+            : throw new OptionValueException($"--utc takes an ISO-8601 time, not {text}");
 
     private static TimeZoneInfo ParseZone(string id)
     {
@@ -131,7 +132,7 @@ public sealed record ReplayOptions
         }
         catch (Exception error) when (error is TimeZoneNotFoundException or InvalidTimeZoneException)
         {
-            throw new ConsoleOptionException($"--tz: unknown time zone {id}");
+            throw new OptionValueException($"--tz: unknown time zone {id}");
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Orvelon.Cli.Commands;
+using Orvelon.CommandLine;
 
 namespace Orvelon.Cli.Soak;
 
@@ -53,5 +54,5 @@ public sealed record SoakOptions
     private static int Number(string option, string text, int min) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= min
             ? value
-            : throw new ConsoleOptionException($"{option} takes a whole number of at least {min}, not {text}");
+            : throw new OptionValueException($"{option} takes a whole number of at least {min}, not {text}");
 }

@@ -1,10 +1,10 @@
 using System.CommandLine;
 
-namespace Orvelon.Cli.Commands;
+namespace Orvelon.CommandLine;
 
 /// <summary>
 /// An option that takes one value, read by a reader of its own: a missing value and a value the reader refuses (with a
-/// <see cref="ConsoleOptionException"/>) are parse errors in the option's own words.
+/// <see cref="OptionValueException"/>) are parse errors in the option's own words.
 /// </summary>
 public static class ValueOption
 {
@@ -26,7 +26,7 @@ public static class ValueOption
                 {
                     return read(result.Tokens[0].Value);
                 }
-                catch (ConsoleOptionException error)
+                catch (OptionValueException error)
                 {
                     result.AddError(error.Message);
                     return default!;
