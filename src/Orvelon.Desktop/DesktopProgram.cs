@@ -69,7 +69,7 @@ public static class DesktopProgram
             Console.Error.WriteLine($"--fleet {options.FleetFile}: {error.Message}");
             return ExitCodes.Usage;
         }
-        catch (RadioSettingsException error)
+        catch (RadioChoiceException error)
         {
             Console.Error.WriteLine(error.Message);
             return ExitCodes.Usage;
