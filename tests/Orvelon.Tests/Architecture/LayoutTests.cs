@@ -1,45 +1,33 @@
-using System.Text.RegularExpressions;
-using ArchUnitNET.Domain;
-using ArchUnitNET.Loader;
-using Orvelon.AppShell;
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp.Syntax;
 
 namespace Orvelon.Tests.Architecture;
 
 /// <summary>
-/// The README's Layout table is the app's architecture: each folder of src/Orvelon uses only the host, `Platform/`
-/// and the folders its row names under "what it may touch", and the table names every folder there is. A constant is
-/// compiled into the code that uses it, so a use of a constant alone goes unseen.
+/// The README's Layout table is the architecture: every file of a project uses only its own row's folder and what that
+/// row names under "what it may touch" (a row of a folder inside a project narrows it for that folder; the app's
+/// folders may all use the host and `Platform/`), its namespace is its folder, and the table names every folder of the
+/// app and every project. The source is read with the compiler, so constants, <c>nameof</c> and <c>typeof</c> count,
+/// and so does a host object found by the name that another file gives it.
 /// </summary>
-public sealed partial class LayoutTests
+public sealed class LayoutTests
 {
     private const string AppFolder = "src/Orvelon/";
 
-    private static readonly System.Reflection.Assembly App = typeof(StartupSet).Assembly;
+    private static readonly Lazy<SourceLayout> Layout = new(() => SourceLayout.Load(RepositoryRoot()));
 
     [Fact]
-    public void EveryFolderOfTheAppUsesOnlyWhatItsRowAllows()
+    public void EveryFileUsesOnlyWhatItsRowAllows()
     {
-        var rules = LayoutTable.Read(RepositoryFile("README.md"));
-        var architecture = new ArchLoader().LoadAssemblies(App).Build();
+        var layout = Layout.Value;
         var breaches = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var type in architecture.Types)
+        foreach (var (name, compilation) in layout.Compilations.Where(c => layout.Checked(c.Key)))
         {
-            if (FolderOf(type) is not { } folder)
+            foreach (var use in SourceUses.Of(compilation, layout.ProjectNames, layout.HostObjects))
             {
-                continue;
-            }
-
-            if (!rules.TryGetValue(folder, out var allowed))
-            {
-                breaches.Add($"{folder}/ has no row in the Layout table ({type.FullName})");
-                continue;
-            }
-
-            foreach (var dependency in type.Dependencies)
-            {
-                if (FolderOf(dependency.Target) is { } used && used != folder && !allowed.Contains(used))
+                if (layout.Breach(use) is { } breach)
                 {
-                    breaches.Add($"{folder}/ uses {used}/: {Outer(type)} -> {Outer(dependency.Target)}");
+                    breaches.Add(breach);
                 }
             }
         }
@@ -48,74 +36,60 @@ public sealed partial class LayoutTests
     }
 
     [Fact]
-    public void TheLayoutTableNamesEveryFolderOfTheAppAndNoOther()
+    public void EveryNamespaceIsItsFolder()
     {
-        var rows = LayoutTable.Read(RepositoryFile("README.md")).Keys.Order(StringComparer.Ordinal);
-        var folders = Directory.GetDirectories(RepositoryFile(AppFolder))
-            .Select(Path.GetFileName)
-            .Where(name => name is not ("Assets" or "bin" or "obj"))
-            .Order(StringComparer.Ordinal);
-        Assert.Equal(folders, rows);
-    }
-
-    /// <summary>The folder of src/Orvelon that a type of the app lives in: the second part of its namespace.</summary>
-    private static string? FolderOf(IType type)
-    {
-        // Generic parameters and some compiler-made types belong to no assembly.
-        if (type.Assembly?.FullName != App.FullName || type.Namespace?.FullName is not { } name)
+        var layout = Layout.Value;
+        var breaches = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var project in layout.Projects.Where(p => layout.Checked(p.Name)))
         {
-            return null;
+            foreach (var tree in layout.Compilations[project.Name].SyntaxTrees.Where(t => t.FilePath.Length > 0))
+            {
+                var file = layout.Relative(tree.FilePath);
+                var folder = Path.GetDirectoryName(file[project.Folder.Length..])!;
+                var expected = string.Join('.', new[] { project.RootNamespace }.Concat(folder.Split('/', StringSplitOptions.RemoveEmptyEntries)));
+                var root = tree.GetRoot();
+                foreach (var declared in root.DescendantNodes().OfType<BaseNamespaceDeclarationSyntax>().Select(n => n.Name.ToString()).Where(n => n != expected))
+                {
+                    breaches.Add($"{file}: namespace {declared}, not {expected}");
+                }
+
+                if (root.ChildNodes().OfType<BaseTypeDeclarationSyntax>().Any())
+                {
+                    breaches.Add($"{file}: types outside namespace {expected}");
+                }
+            }
         }
 
-        var parts = name.Split('.');
-        return parts.Length >= 2 && parts[0] == "Orvelon" ? parts[1] : null;
+        Assert.True(breaches.Count == 0, string.Join(Environment.NewLine, breaches));
     }
 
-    /// <summary>A nested or compiler-made type is named by the type written in the source.</summary>
-    private static string Outer(IType type) => type.FullName.Split('+', '<')[0];
+    [Fact]
+    public void TheLayoutTableNamesEveryFolderOfTheAppAndEveryProject()
+    {
+        var layout = Layout.Value;
+        var rows = layout.Rows.Select(r => r.Folder).ToHashSet(StringComparer.Ordinal);
+        var appFolders = Directory.GetDirectories(Path.Combine(layout.Root, AppFolder))
+            .Select(Path.GetFileName)
+            .Where(name => name is not ("Assets" or "bin" or "obj"))
+            .Select(name => AppFolder + name + "/");
 
-    private static string RepositoryFile(string relative)
+        var unnamed = appFolders.Where(folder => !rows.Contains(folder))
+            .Concat(layout.Projects.Where(p => layout.RowOf(p.Folder) is null).Select(p => p.Folder))
+            .ToList();
+
+        Assert.True(unnamed.Count == 0, "no row in the Layout table: " + string.Join(", ", unnamed));
+    }
+
+    private static string RepositoryRoot()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
         {
             if (File.Exists(Path.Combine(folder.FullName, "Orvelon.sln")))
             {
-                return Path.Combine(folder.FullName, relative);
+                return folder.FullName;
             }
         }
 
         throw new DirectoryNotFoundException("The repository that holds Orvelon.sln is not above the test's folder.");
-    }
-
-    /// <summary>The rows of src/Orvelon's folders: each folder with the folders it may use.</summary>
-    private static partial class LayoutTable
-    {
-        /// <summary>Every folder may use the host and these.</summary>
-        private static readonly string[] UsedByAll = ["Platform"];
-
-        public static Dictionary<string, HashSet<string>> Read(string readme)
-        {
-            var mayTouch = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var line in File.ReadLines(readme))
-            {
-                if (Row().Match(line) is { Success: true } row)
-                {
-                    mayTouch[row.Groups["folder"].Value] = row.Groups["touch"].Value;
-                }
-            }
-
-            return mayTouch.ToDictionary(
-                row => row.Key,
-                row => row.Value.Contains("every folder", StringComparison.Ordinal)
-                    ? [.. mayTouch.Keys]
-                    : new HashSet<string>(Folder().Matches(row.Value).Select(m => m.Groups[1].Value).Concat(UsedByAll)),
-                StringComparer.Ordinal);
-        }
-
-        [GeneratedRegex(@"^\| `src/Orvelon/(?<folder>[A-Za-z]+)/` \|.*\| (?<touch>[^|]*) \|$")]
-        private static partial Regex Row();
-
-        [GeneratedRegex("`([A-Za-z]+)/`")]
-        private static partial Regex Folder();
     }
 }
