@@ -32,7 +32,7 @@ public sealed class ConsoleSession : IDisposable
         _interrupt = interrupt;
         Host = new AppHost(clock.Time, log);
         _radio = radio(Host);
-        Page = new ConsolePage(Host);
+        Page = new HeadlessWebView(Host);
         RecordFolder = Path.Combine(folders.PrivateFolder, RecordDataUtility.FolderName);
         var permissions = Host.CreateObject(HeadlessPlatform.RunnerObject).Add(new HeadlessPermissions(grant: true));
         var app = StartupSet.Create(Host, new AppPlatform(
@@ -50,7 +50,8 @@ public sealed class ConsoleSession : IDisposable
 
     public AppHost Host { get; }
 
-    public ConsolePage Page { get; }
+    /// <summary>The web view in the place of the page: the console takes its page calls and sends page messages through it.</summary>
+    public HeadlessWebView Page { get; }
 
     /// <summary>The documents the app has shared.</summary>
     public ConsoleShareSheet ShareSheet { get; } = new();

@@ -1,6 +1,3 @@
-using Microsoft.CodeAnalysis;
-using Microsoft.CodeAnalysis.CSharp.Syntax;
-
 namespace Orvelon.Tests.Architecture;
 
 /// <summary>
@@ -19,18 +16,7 @@ public sealed class LayoutTests
     [Fact]
     public void EveryFileUsesOnlyWhatItsRowAllows()
     {
-        var layout = Layout.Value;
-        var breaches = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var (name, compilation) in layout.Compilations.Where(c => layout.Checked(c.Key)))
-        {
-            foreach (var use in SourceUses.Of(compilation, layout.ProjectNames, layout.HostObjects))
-            {
-                if (layout.Breach(use) is { } breach)
-                {
-                    breaches.Add(breach);
-                }
-            }
-        }
+        var breaches = Layout.Value.Breaches();
 
         Assert.True(breaches.Count == 0, string.Join(Environment.NewLine, breaches));
     }
@@ -38,29 +24,9 @@ public sealed class LayoutTests
     [Fact]
     public void EveryNamespaceIsItsFolder()
     {
-        var layout = Layout.Value;
-        var breaches = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var project in layout.Projects.Where(p => layout.Checked(p.Name)))
-        {
-            foreach (var tree in layout.Compilations[project.Name].SyntaxTrees.Where(t => t.FilePath.Length > 0))
-            {
-                var file = layout.Relative(tree.FilePath);
-                var folder = Path.GetDirectoryName(file[project.Folder.Length..])!;
-                var expected = string.Join('.', new[] { project.RootNamespace }.Concat(folder.Split('/', StringSplitOptions.RemoveEmptyEntries)));
-                var root = tree.GetRoot();
-                foreach (var declared in root.DescendantNodes().OfType<BaseNamespaceDeclarationSyntax>().Select(n => n.Name.ToString()).Where(n => n != expected))
-                {
-                    breaches.Add($"{file}: namespace {declared}, not {expected}");
-                }
+        var misplaced = Layout.Value.MisplacedNamespaces();
 
-                if (root.ChildNodes().OfType<BaseTypeDeclarationSyntax>().Any())
-                {
-                    breaches.Add($"{file}: types outside namespace {expected}");
-                }
-            }
-        }
-
-        Assert.True(breaches.Count == 0, string.Join(Environment.NewLine, breaches));
+        Assert.True(misplaced.Count == 0, string.Join(Environment.NewLine, misplaced));
     }
 
     [Fact]

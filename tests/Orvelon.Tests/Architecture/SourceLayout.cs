@@ -59,6 +59,51 @@ internal sealed class SourceLayout
     public static SourceLayout Load(string root) =>
         new(root, LayoutTable.Read(Path.Combine(root, "README.md")), SourceProject.InSolution(root));
 
+    /// <summary>Every use of a type of ours that its file's row does not allow, one line each.</summary>
+    public IReadOnlyCollection<string> Breaches()
+    {
+        var breaches = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var (_, compilation) in Compilations.Where(c => Checked(c.Key)))
+        {
+            foreach (var use in SourceUses.Of(compilation, ProjectNames, HostObjects))
+            {
+                if (Breach(use) is { } breach)
+                {
+                    breaches.Add(breach);
+                }
+            }
+        }
+
+        return breaches;
+    }
+
+    /// <summary>Every namespace that is not its file's folder under the project's root namespace, one line each.</summary>
+    public IReadOnlyCollection<string> MisplacedNamespaces()
+    {
+        var misplaced = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var project in Projects.Where(p => Checked(p.Name)))
+        {
+            foreach (var tree in Compilations[project.Name].SyntaxTrees.Where(t => t.FilePath.Length > 0))
+            {
+                var file = Relative(tree.FilePath);
+                var folder = Path.GetDirectoryName(file[project.Folder.Length..])!;
+                var expected = string.Join('.', new[] { project.RootNamespace }.Concat(folder.Split('/', StringSplitOptions.RemoveEmptyEntries)));
+                var root = tree.GetRoot();
+                foreach (var declared in root.DescendantNodes().OfType<BaseNamespaceDeclarationSyntax>().Select(n => n.Name.ToString()).Where(n => n != expected))
+                {
+                    misplaced.Add($"{file}: namespace {declared}, not {expected}");
+                }
+
+                if (root.ChildNodes().OfType<BaseTypeDeclarationSyntax>().Any())
+                {
+                    misplaced.Add($"{file}: types outside namespace {expected}");
+                }
+            }
+        }
+
+        return misplaced;
+    }
+
     /// <summary>Whether the project is held to its row: one whose row allows everything is not.</summary>
     public bool Checked(string project) =>
         RowOf(Projects.First(p => p.Name == project).Folder) is { } row && !_allowances[row.Folder].Everything;
@@ -70,9 +115,15 @@ internal sealed class SourceLayout
     public string Relative(string path) => Path.GetRelativePath(Root, path);
 
     /// <summary>What is wrong with a use, or null where its row allows it.</summary>
-    public string? Breach(SourceUse use)
+    private string? Breach(SourceUse use)
     {
-        var (from, to) = (Relative(use.FromFile), Relative(use.ToFile));
+        var from = Relative(use.FromFile);
+        if (use.ToFile.Length == 0)
+        {
+            return $"{from}: {use.FromType} -> {use.ToType}, not its source";
+        }
+
+        var to = Relative(use.ToFile);
         var (fromRow, toRow) = (RowOf(from), RowOf(to));
         if (fromRow is null || toRow is null)
         {

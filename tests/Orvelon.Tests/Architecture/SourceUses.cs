@@ -4,7 +4,10 @@ using Microsoft.CodeAnalysis.CSharp.Syntax;
 
 namespace Orvelon.Tests.Architecture;
 
-/// <summary>A use of one of our types: from a file and the type written there, to the file that declares what it uses.</summary>
+/// <summary>
+/// A use of one of our types: from a file and the type written there, to the file that declares what it uses (empty
+/// for a type of ours read from a built assembly rather than from the source).
+/// </summary>
 internal sealed record SourceUse(string FromFile, string FromType, string ToFile, string ToType);
 
 /// <summary>
@@ -48,11 +51,17 @@ internal static class SourceUses
             var model = compilation.GetSemanticModel(tree);
             foreach (var node in tree.GetRoot().DescendantNodes())
             {
-                if (node is SimpleNameSyntax or ImplicitObjectCreationExpressionSyntax
-                    && Used(model, node) is { } symbol && OuterType(symbol) is { } type
-                    && ours.Contains(type.ContainingAssembly?.Name ?? "") && type.Locations.FirstOrDefault(l => l.IsInSource) is { } place)
+                if (node is SimpleNameSyntax or ImplicitObjectCreationExpressionSyntax && Used(model, node) is { } symbol && OuterType(symbol) is { } type)
                 {
-                    yield return new SourceUse(tree.FilePath, EnclosingType(node), place.SourceTree!.FilePath, type.ToDisplayString());
+                    if (ours.Contains(type.ContainingAssembly?.Name ?? "") && type.Locations.FirstOrDefault(l => l.IsInSource) is { } place)
+                    {
+                        yield return new SourceUse(tree.FilePath, EnclosingType(node), place.SourceTree!.FilePath, type.ToDisplayString());
+                    }
+                    else if (type.ContainingNamespace?.ToDisplayString().StartsWith("Orvelon", StringComparison.Ordinal) == true)
+                    {
+                        // One of our types read from a built assembly: what the source says of it would go unseen.
+                        yield return new SourceUse(tree.FilePath, EnclosingType(node), "", $"{type.ToDisplayString()} of the built {type.ContainingAssembly?.Name}");
+                    }
                 }
 
                 if (node is InvocationExpressionSyntax call && HostCall(model, call) is { Name: not "CreateObject" }
