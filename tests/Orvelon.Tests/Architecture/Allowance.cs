@@ -3,11 +3,11 @@ using System.Text.RegularExpressions;
 namespace Orvelon.Tests.Architecture;
 
 /// <summary>
-/// What a row's "what it may touch" lets its folder use: projects, folders of the app (`Folder/`) and single types,
+/// What a row's "what it may touch" lets its folder use: projects, folders of the app (`Folder/`), namespaces and types,
 /// named in backticks or by the table's own words ("the host", "the app", "the programs", "the virtual fleet",
 /// "every folder", "everything"). A cell that starts with "nothing", or "—", allows nothing beyond the folder itself.
 /// </summary>
-internal sealed partial record Allowance(bool Everything, IReadOnlySet<string> Projects, IReadOnlySet<string> AppFolders, IReadOnlySet<string> Types)
+internal sealed partial record Allowance(bool Everything, IReadOnlySet<string> Projects, IReadOnlySet<string> AppFolders, IReadOnlySet<string> Types, IReadOnlySet<string> Namespaces)
 {
     public const string App = "Orvelon";
     public const string Host = "Orvelon.Host";
@@ -28,10 +28,10 @@ internal sealed partial record Allowance(bool Everything, IReadOnlySet<string> P
     {
         if (cell.StartsWith("nothing", StringComparison.Ordinal) || cell.Trim() == "—")
         {
-            return new Allowance(false, new HashSet<string>(), new HashSet<string>(), new HashSet<string>());
+            return new Allowance(false, new HashSet<string>(), new HashSet<string>(), new HashSet<string>(), new HashSet<string>());
         }
 
-        var (allowedProjects, folders, allowedTypes) = (new HashSet<string>(StringComparer.Ordinal), new HashSet<string>(StringComparer.Ordinal), new HashSet<string>(StringComparer.Ordinal));
+        var (allowedProjects, folders, allowedTypes, namespaces) = (new HashSet<string>(StringComparer.Ordinal), new HashSet<string>(StringComparer.Ordinal), new HashSet<string>(StringComparer.Ordinal), new HashSet<string>(StringComparer.Ordinal));
         var prose = Named().Replace(cell, "");
         foreach (var (words, named) in Phrases.Where(p => Regex.IsMatch(prose, $@"\b{p.Words}\b(?!')")))
         {
@@ -57,18 +57,23 @@ internal sealed partial record Allowance(bool Everything, IReadOnlySet<string> P
             {
                 allowedTypes.UnionWith(full);
             }
+            else if (types.Values.Any(full => full.Any(type => type.StartsWith(name + ".", StringComparison.Ordinal))))
+            {
+                namespaces.Add(name);
+            }
             else if (!name.StartsWith("src/", StringComparison.Ordinal))
             {
-                throw new InvalidDataException($"the Layout table's \"{cell}\" names `{name}`, which is no project, folder of the app or type");
+                throw new InvalidDataException($"the Layout table's \"{cell}\" names `{name}`, which is no project, folder of the app, namespace or type");
             }
         }
 
-        return new Allowance(prose.Contains("everything", StringComparison.Ordinal), allowedProjects, folders, allowedTypes);
+        return new Allowance(prose.Contains("everything", StringComparison.Ordinal), allowedProjects, folders, allowedTypes, namespaces);
     }
 
     /// <summary>Whether a type of <paramref name="project"/> (in the app's folder <paramref name="appFolder"/>, if any) may be used.</summary>
     public bool Allows(string project, string? appFolder, string type) =>
-        Everything || Projects.Contains(project) || (appFolder is not null && AppFolders.Contains(appFolder)) || Types.Contains(type);
+        Everything || Projects.Contains(project) || (appFolder is not null && AppFolders.Contains(appFolder)) || Types.Contains(type)
+        || Namespaces.Any(name => type.StartsWith(name + ".", StringComparison.Ordinal));
 
     [GeneratedRegex("`([^`]+)`")]
     private static partial Regex Named();
