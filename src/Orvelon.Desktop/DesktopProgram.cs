@@ -69,7 +69,7 @@ public static class DesktopProgram
             Console.Error.WriteLine($"--fleet {options.FleetFile}: {error.Message}");
             return ExitCodes.Usage;
         }
-        catch (RadioChoiceException error)
+        catch (RadioSettingsException error)
         {
             Console.Error.WriteLine(error.Message);
             return ExitCodes.Usage;

@@ -16,7 +16,7 @@ public static class RadioChoice
     /// an adapter, else the virtual fleet of <paramref name="fleet"/> (read only when the fleet is chosen);
     /// <see cref="RadioKind.BlueZ"/> even without an adapter (the app then shows Bluetooth as off).
     /// <paramref name="environment"/> gives DBUS_SYSTEM_BUS_ADDRESS and the folders of the radio settings file.
-    /// Throws <see cref="RadioChoiceException"/> for a settings file that cannot be used, and whatever
+    /// Throws <see cref="RadioSettingsException"/> for a settings file that cannot be used, and whatever
     /// <paramref name="fleet"/> throws.
     /// </summary>
     public static ChosenRadio Choose(RadioKind kind, AppHost host, Func<FleetDescription> fleet, Func<string, string?> environment)
@@ -26,7 +26,7 @@ public static class RadioChoice
             return Virtual(host, fleet, "Virtual fleet");
         }
 
-        var settings = Settings(environment);
+        var settings = RadioSettingsFile.Load(Path.Combine(XdgFolders.ConfigFolder(environment), RadioSettingsFile.FileName));
         var busAddress = SystemBusAddress.From(environment);
         var adapter = BlueZProbe.FindAdapter(busAddress, settings.Adapter, out var reason);
         if (adapter is null && kind == RadioKind.Auto)
@@ -37,18 +37,6 @@ public static class RadioChoice
 
         var description = adapter is null ? "Bluetooth adapter (none found)" : $"Bluetooth adapter {adapter}";
         return new ChosenRadio(new BlueZBleService(host, busAddress, settings), description, null);
-    }
-
-    private static RadioSettings Settings(Func<string, string?> environment)
-    {
-        try
-        {
-            return RadioSettingsFile.Load(Path.Combine(XdgFolders.ConfigFolder(environment), RadioSettingsFile.FileName));
-        }
-        catch (RadioSettingsException error)
-        {
-            throw new RadioChoiceException(error.Message, error);
-        }
     }
 
     private static ChosenRadio Virtual(AppHost host, Func<FleetDescription> fleet, string description)

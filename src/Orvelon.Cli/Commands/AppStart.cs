@@ -40,7 +40,7 @@ public sealed record AppStart(RadioKind Radio, string Fleet, string? DataFolder,
             log?.Dispose();
             throw new ConsoleOptionException($"--fleet {Fleet}: {error.Message}");
         }
-        catch (RadioChoiceException error)
+        catch (RadioSettingsException error)
         {
             log?.Dispose();
             throw new ConsoleOptionException(error.Message);

@@ -51,7 +51,7 @@ public sealed class RadioChoiceTests : IDisposable
         File.WriteAllText(file, """{"service": "not-a-uuid"}""");
         using var test = new TestHost();
 
-        var error = Assert.Throws<RadioChoiceException>(() =>
+        var error = Assert.Throws<RadioSettingsException>(() =>
             RadioChoice.Choose(RadioKind.Auto, test.Host, FleetReader.LoadDefault, Environment(busAddress: Missing())));
 
         Assert.StartsWith(file + ": member \"service\"", error.Message, StringComparison.Ordinal);
