@@ -38,6 +38,6 @@ public class AdvertisementBenchmarks
         }
 
         _app.Driver.RunFrame();
-        return _app.Platform.WebView.Argument;
+        return _app.Platform.LastCallArgument;
     }
 }

@@ -19,6 +19,7 @@ internal sealed class BenchApp
     {
         var clock = new VirtualClock(new DateTimeOffset(2024, 1, 15, 12, 0, 0, TimeSpan.Zero), TimeZoneInfo.Utc);
         Host = new AppHost(clock, NullLogSink.Instance);
+        Platform = new BenchPlatform(Host);
         Driver = new FrameDriver(Host, clock);
         Host.Singletons.TryRegister(Platform.Platform);
         Host.CreateObject(HostMessages.BleReceiver).Add(new BleMeterPlugin(Platform.Platform.Ble));
@@ -27,7 +28,7 @@ internal sealed class BenchApp
         Manager = DeviceManager.Instance(Host);
     }
 
-    public BenchPlatform Platform { get; } = new();
+    public BenchPlatform Platform { get; }
 
     public AppHost Host { get; }
 
@@ -59,7 +60,7 @@ internal sealed class BenchApp
         try
         {
             app.List(count);
-            return app.Platform.WebView.Argument;
+            return app.Platform.LastCallArgument;
         }
         finally
         {

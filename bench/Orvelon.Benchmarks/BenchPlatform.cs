@@ -1,3 +1,7 @@
+using Orvelon.Cli.Headless;
+using Orvelon.Host;
+using Orvelon.Host.Logging;
+using Orvelon.Host.Time;
 using Orvelon.Json;
 using Orvelon.Platform;
 
@@ -5,15 +9,18 @@ namespace Orvelon.Benchmarks;
 
 /// <summary>
 /// The facilities the headless benchmarks touch: JSON, a private storage folder of their own, a radio that keeps
-/// the last write and answers nothing, and a web view that keeps the last page call. The page files, the phone and
-/// its screen are never reached.
+/// the last write and answers nothing, and the headless web view, of which the last page call is kept. The page files,
+/// the phone and its screen are never reached.
 /// </summary>
 internal sealed class BenchPlatform
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("orvelon-bench-").FullName;
 
-    public BenchPlatform()
+    /// <param name="host">The host the app runs in; a benchmark that runs no app leaves it out.</param>
+    public BenchPlatform(AppHost? host = null)
     {
+        WebView = new HeadlessWebView(host ?? new AppHost(new VirtualClock(DateTimeOffset.UnixEpoch, TimeZoneInfo.Utc), NullLogSink.Instance));
+        WebView.Called += (_, argument) => LastCallArgument = argument;
         Platform = new AppPlatform(Radio, new JsonMapper(), WebView, new Folder(_folder), null!, null!, null!, null!);
     }
 
@@ -21,7 +28,10 @@ internal sealed class BenchPlatform
 
     public LastWriteRadio Radio { get; } = new();
 
-    public LastCallWebView WebView { get; } = new();
+    public HeadlessWebView WebView { get; }
+
+    /// <summary>The argument of the last page call.</summary>
+    public string LastCallArgument { get; private set; } = "";
 
     /// <summary>The record folder inside the private storage folder.</summary>
     public string ReadoutFolder => Path.Combine(_folder, "readout");
@@ -29,32 +39,6 @@ internal sealed class BenchPlatform
     public string RecordFile(string sn) => Path.Combine(ReadoutFolder, sn + ".json");
 
     public void DeleteFolder() => Directory.Delete(_folder, recursive: true);
-
-    /// <summary>A web view without a page: each page call replaces the one before.</summary>
-    internal sealed class LastCallWebView : INativeWebView, INativeWebViewWrapper, INativeScriptCallAdapter
-    {
-        public string Function { get; private set; } = "";
-
-        public string Argument { get; private set; } = "";
-
-        public INativeWebViewWrapper CreateWrapper() => this;
-
-        public INativeScriptCallAdapter CreateScriptCallAdapter() => this;
-
-        public void SetJaveScript(INativeScriptCallAdapter adapter, string name)
-        {
-        }
-
-        public void LoadUrl(string url)
-        {
-        }
-
-        public void SetVisibility(bool state)
-        {
-        }
-
-        public void CallJavaScript(string function, string argument) => (Function, Argument) = (function, argument);
-    }
 
     /// <summary>A radio that answers nothing: the benchmark plays the logger's side.</summary>
     internal sealed class LastWriteRadio : INativeBleService

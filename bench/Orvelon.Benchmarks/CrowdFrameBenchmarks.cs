@@ -40,6 +40,6 @@ public class CrowdFrameBenchmarks
         }
 
         _app.Driver.RunFrame();
-        return _app.Platform.WebView.Argument;
+        return _app.Platform.LastCallArgument;
     }
 }

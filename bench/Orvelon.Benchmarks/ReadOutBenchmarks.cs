@@ -135,7 +135,7 @@ public class ReadOutBenchmarks
             }
         }
 
-        return app.Platform.WebView.Argument;
+        return app.Platform.LastCallArgument;
     }
 
     private void PrepareTheFile(BenchApp app)
