@@ -179,7 +179,7 @@ public sealed class SharedRecordFolderTests : IDisposable
         public static SaveLoop Start(string folder, string sn, int rows, int? asUser = null)
         {
             var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-            string[] command = [Path.Combine(AppContext.BaseDirectory, "orvelon.dll"), "save-loop", folder, sn, rows.ToString(CultureInfo.InvariantCulture)];
+            string[] command = [DriverProcess.Assembly, "save-loop", folder, sn, rows.ToString(CultureInfo.InvariantCulture)];
             var start = asUser is { } user
                 ? new ProcessStartInfo("setpriv", [$"--reuid={user}", $"--regid={user}", "--clear-groups", dotnet, .. command])
                 : new ProcessStartInfo(dotnet, command);
