@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using Orvelon.Desktop.Page;
 using Orvelon.Documents;
+using Orvelon.Documents.FontFiles;
 using Orvelon.Documents.Csv;
 using Orvelon.Documents.Model;
 using Orvelon.Documents.Pdf;
@@ -11,15 +13,29 @@ namespace Orvelon.Benchmarks;
 /// <summary>
 /// How long the documents of the largest record take to make (32767 readings of three parameters), as the page
 /// makes them from the record it received: the CSV text, the PDF report with and without its readings table, and
-/// the Excel workbook.
+/// the Excel workbook. The report is set in the faces the desktop finds for it (fontconfig's TrueType DejaVu Sans and
+/// Japanese face), in English and in Japanese.
 /// </summary>
 [MemoryDiagnoser]
 public class DocumentBenchmarks
 {
+    private static readonly DocumentFonts Fonts = new DocumentFontLocator().Find();
+
     private PageRecord _record = null!;
 
     [GlobalSetup]
     public void Setup() => _record = PageRecordJson.Parse(new JsonMapper().ToJson(LargestRecord.Create("20240115081000")));
+
+    [Params("en", "ja")]
+    public string Language { get; set; } = "en";
+
+    private ExportLabels Labels => Language == "ja" ? Japanese.Value : ExportLabels.English;
+
+    private static readonly Lazy<ExportLabels> Japanese = new(() =>
+    {
+        var texts = PageFiles.Load("file://" + Path.Combine(AppContext.BaseDirectory, "Assets", "web", "index_jp.html")).Texts!;
+        return ExportLabels.From(key => texts.Keys.Contains(key) ? texts[key] : null);
+    });
 
     [Benchmark]
     public string Csv() => RecordCsvDocument.Build(_record, "12345678", TimeZoneInfo.Utc);
@@ -32,12 +48,12 @@ public class DocumentBenchmarks
     public byte[] PdfWithReadings() => Pdf(withReadings: true);
 
     [Benchmark]
-    public byte[] Workbook() => RecordWorkbook.Build(_record, "12345678", TimeZoneInfo.Utc, ExportLabels.English);
+    public byte[] Workbook() => RecordWorkbook.Build(_record, "12345678", TimeZoneInfo.Utc, Labels);
 
     /// <summary>As the exporter makes it: the typeface loaded for the report.</summary>
     private byte[] Pdf(bool withReadings)
     {
-        using var typefaces = new PdfTypefaces(DocumentFonts.None);
-        return RecordPdfDocument.Build(_record, "12345678", TimeZoneInfo.Utc, ExportLabels.English, typefaces, DateTimeOffset.UnixEpoch, withReadings);
+        using var typefaces = new PdfTypefaces(Fonts);
+        return RecordPdfDocument.Build(_record, "12345678", TimeZoneInfo.Utc, Labels, typefaces, DateTimeOffset.UnixEpoch, withReadings);
     }
 }

@@ -6,6 +6,7 @@ using Orvelon.Desktop.Logging;
 using Orvelon.Desktop.Page;
 using Orvelon.Desktop.Window;
 using Orvelon.Documents;
+using Orvelon.Documents.FontFiles;
 using Orvelon.Host;
 using Orvelon.Host.Logging;
 using Npgsql;
@@ -111,7 +112,7 @@ public static class DesktopProgram
 
             FontChoice? font = new FontLocator().Find(log);
             using var imgui = new RaylibImGuiBackend(font, log);
-            var exporter = new RecordExporter(ReportFonts.Of(font), TimeProvider.System);
+            var exporter = new RecordExporter(new DocumentFontLocator().Find, TimeProvider.System);
             var (language, note) = FontLanguage.Choose(options.Language ?? SystemLanguage.FromLocale(Environment.GetEnvironmentVariable), font);
             if (note is not null)
             {

@@ -1,4 +1,5 @@
 using Orvelon.Documents.Csv;
+using Orvelon.Documents.FontFiles;
 using Orvelon.Documents.Model;
 using Orvelon.Documents.Pdf;
 using Orvelon.Documents.Xlsx;
@@ -8,9 +9,17 @@ namespace Orvelon.Documents;
 /// <summary>
 /// The CSV table and the PDF report of a record, left in the record folder as exported files, and its Excel workbook.
 /// </summary>
+/// <param name="fonts">The report's fonts, looked for at the first report.</param>
 /// <param name="clock">The export time that the report's footer names.</param>
-public sealed class RecordExporter(DocumentFonts fonts, TimeProvider clock) : IRecordExporter
+public sealed class RecordExporter(Func<DocumentFonts> fonts, TimeProvider clock) : IRecordExporter
 {
+    private readonly Lazy<DocumentFonts> _fonts = new(fonts);
+
+    public RecordExporter(DocumentFonts fonts, TimeProvider clock)
+        : this(() => fonts, clock)
+    {
+    }
+
     public string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone)
     {
         var csv = RecordCsvDocument.Build(record, sn, zone);
@@ -19,7 +28,7 @@ public sealed class RecordExporter(DocumentFonts fonts, TimeProvider clock) : IR
 
     public string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels, bool withReadings)
     {
-        using var typefaces = new PdfTypefaces(fonts);
+        using var typefaces = new PdfTypefaces(_fonts.Value);
         var pdf = RecordPdfDocument.Build(record, sn, zone, labels, typefaces, clock.GetUtcNow(), withReadings);
         return ExportedFileWriter.Write(recordFolder, sn, record.id, "pdf", PdfDataUrl.Encode(pdf));
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Orvelon.Cli.Session;
 using Orvelon.Documents;
+using Orvelon.Documents.FontFiles;
 using Orvelon.Documents.Model;
 using Orvelon.PageClient.Calls;
 using Orvelon.PageClient.Messages;

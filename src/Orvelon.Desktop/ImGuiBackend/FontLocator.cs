@@ -1,8 +1,7 @@
 // Implemented: the UI font through fontconfig (fc-match, started without a shell): a Japanese-capable CJK face,
 //   else DejaVu Sans, else none (logged).
 // Missing: per-language fallback chains (fontconfig's full sort), fonts installed while the app runs.
-using System.ComponentModel;
-using System.Diagnostics;
+using Orvelon.Documents.FontFiles;
 using Orvelon.Host.Logging;
 
 namespace Orvelon.Desktop.ImGuiBackend;
@@ -20,7 +19,7 @@ public sealed class FontLocator(Func<string, string?> fcMatch)
     private const string Format = "%{file}\n%{index}\n%{lang}";
 
     public FontLocator()
-        : this(RunFcMatch)
+        : this(family => FontConfig.Match(family, Format))
     {
     }
 
@@ -46,28 +45,5 @@ public sealed class FontLocator(Func<string, string?> fcMatch)
 
         bool coversJapanese = fields[2].Split('|').Contains("ja");
         return new FontChoice(fields[0], faceIndex, coversJapanese);
-    }
-
-    private static string? RunFcMatch(string family)
-    {
-        var start = new ProcessStartInfo("fc-match")
-        {
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("-f");
-        start.ArgumentList.Add(Format);
-        start.ArgumentList.Add(family);
-        try
-        {
-            using Process process = Process.Start(start)!;
-            string output = process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
-            return process.ExitCode == 0 ? output : null;
-        }
-        catch (Win32Exception)
-        {
-            return null; // fontconfig is not installed
-        }
     }
 }

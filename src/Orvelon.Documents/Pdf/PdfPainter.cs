@@ -21,23 +21,26 @@ public sealed class PdfPainter(PdfTypefaces typefaces) : IDisposable
     private readonly SKPaint _ink = new() { Color = Ink, IsAntialias = true };
     private readonly SKPaint _rule = new() { Color = new SKColor(0xB0, 0xB0, 0xB0), StrokeWidth = 0.5f, IsStroke = true };
     private readonly SKPaint _shade = new() { Color = new SKColor(0xEC, 0xEC, 0xEC) };
-    private readonly Dictionary<float, SKFont> _fonts = [];
+    private readonly Dictionary<(SKTypeface, float), SKFont> _fonts = [];
     private readonly Dictionary<float, PdfGlyphRun> _runs = [];
+    private readonly Dictionary<float, PdfGlyphRun> _textRuns = [];
 
     public PdfTypefaces Typefaces { get; } = typefaces;
 
     /// <summary>The page being drawn; set for each page.</summary>
     public SKCanvas Canvas { get; set; } = null!;
 
-    public float Measure(string text, float size) => Font(size).MeasureText(text);
+    public float Measure(string text, float size) => TextRun(size).Measure(text);
 
     /// <summary>Draws text on its baseline, set smaller where it is wider than <paramref name="maxWidth"/>.</summary>
     public void Text(string text, float x, float baseline, float size, SKTextAlign align = SKTextAlign.Left, float maxWidth = float.MaxValue, SKColor? colour = null)
     {
         var width = Measure(text, size);
         var fitted = width <= maxWidth || width == 0 ? size : size * maxWidth / width;
+        var run = TextRun(fitted);
+        run.Add(text, x, baseline, align);
         _ink.Color = colour ?? Ink;
-        Canvas.DrawText(text, x, baseline, align, Font(fitted), _ink);
+        run.Draw(Canvas, _ink);
     }
 
     /// <summary>
@@ -50,7 +53,7 @@ public sealed class PdfPainter(PdfTypefaces typefaces) : IDisposable
         var rest = text;
         while (rest.Length > 0)
         {
-            var fits = Font(size).BreakText(rest, width);
+            var fits = TextRun(size).Fit(rest, width);
             if (fits >= rest.Length)
             {
                 lines.Add(rest);
@@ -72,7 +75,7 @@ public sealed class PdfPainter(PdfTypefaces typefaces) : IDisposable
     {
         if (!_runs.TryGetValue(size, out var run))
         {
-            run = new PdfGlyphRun(Font(size));
+            run = NewRun(size);
             _runs.Add(size, run);
         }
 
@@ -102,14 +105,29 @@ public sealed class PdfPainter(PdfTypefaces typefaces) : IDisposable
         _shade.Dispose();
     }
 
-    private SKFont Font(float size)
+    /// <summary>The run that single texts are drawn with at once, apart from the runs being gathered.</summary>
+    private PdfGlyphRun TextRun(float size)
     {
-        if (!_fonts.TryGetValue(size, out var font))
+        if (!_textRuns.TryGetValue(size, out var run))
+        {
+            run = NewRun(size);
+            _textRuns.Add(size, run);
+        }
+
+        return run;
+    }
+
+    private PdfGlyphRun NewRun(float size) =>
+        new(Font(Typefaces.Latin, size), Typefaces.Japanese is { } japanese ? Font(japanese, size) : null);
+
+    private SKFont Font(SKTypeface face, float size)
+    {
+        if (!_fonts.TryGetValue((face, size), out var font))
         {
             // advances as the font gives them, not rounded to whole points: they are then the ones the document's
             // font carries, so a text goes into the page as one string of glyphs rather than a move before each glyph
-            font = new SKFont(Typefaces.Text, size) { Hinting = SKFontHinting.None, Subpixel = true, LinearMetrics = true };
-            _fonts.Add(size, font);
+            font = new SKFont(face, size) { Hinting = SKFontHinting.None, Subpixel = true, LinearMetrics = true };
+            _fonts.Add((face, size), font);
         }
 
         return font;

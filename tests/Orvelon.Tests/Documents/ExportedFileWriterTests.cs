@@ -1,5 +1,6 @@
 using System.Text;
 using Orvelon.Documents;
+using Orvelon.Documents.FontFiles;
 using Orvelon.Json;
 using Orvelon.Platform;
 using Orvelon.Records;

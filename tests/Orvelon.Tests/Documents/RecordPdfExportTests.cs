@@ -1,9 +1,8 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
-using Orvelon.Desktop.DesktopPlatform;
-using Orvelon.Desktop.ImGuiBackend;
 using Orvelon.Documents;
+using Orvelon.Documents.FontFiles;
 using Orvelon.Host.Logging;
 using Orvelon.Json;
 using Orvelon.Records;
@@ -20,7 +19,7 @@ public sealed partial class RecordPdfExportTests(ITestOutputHelper output) : IDi
     private static readonly TimeZoneInfo Tokyo = TimeZoneInfo.FindSystemTimeZoneById("Asia/Tokyo");
 
     private readonly string _folder = Directory.CreateTempSubdirectory("orvelon-pdf-").FullName;
-    private readonly FontChoice? _font = new FontLocator().Find(new HostLog(new RecordingLogSink()));
+    private static readonly DocumentFonts Fonts = new DocumentFontLocator().Find();
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
@@ -145,7 +144,7 @@ public sealed partial class RecordPdfExportTests(ITestOutputHelper output) : IDi
         record.deviceSpecification.Alarm_type = "Cumulative";
         record.deviceSpecification.Alarm_delay = "1 hour. 30 Min. ";
         var pdf = Export(record, labels: ExportLabels.From(key => texts.Keys.Contains(key) ? texts[key] : null));
-        if (_font is not { CoversJapanese: true } || Text(pdf) is not { } pages)
+        if (Fonts.Japanese is null || Text(pdf) is not { } pages)
         {
             output.WriteLine("no Japanese font or no pdftotext: the Japanese texts are not checked");
             return;
@@ -158,6 +157,10 @@ public sealed partial class RecordPdfExportTests(ITestOutputHelper output) : IDi
         Assert.Contains("1時間 30分", text, StringComparison.Ordinal);
         Assert.Matches(@"3\s?件", text);
         Assert.Contains($"{pages.Count} / {pages.Count} ページ", text, StringComparison.Ordinal);
+        // a face that draws "日" and the radical "⽇" with one glyph gave a reader the radical
+        Assert.Contains("最大", text, StringComparison.Ordinal);
+        Assert.Contains("最小", text, StringComparison.Ordinal);
+        Assert.DoesNotMatch(@"[\u2E80-\u2FDF]", text);
         // no English word of the report's own is left
         Assert.DoesNotMatch(@"\b(Min|Sec|hour|day|point|Cumulative|Single|Page|Record|Readings|Statistics|Exported|FAIL|PASS)\b", text);
     }
@@ -194,6 +197,22 @@ public sealed partial class RecordPdfExportTests(ITestOutputHelper output) : IDi
     }
 
     [Fact]
+    public void FacesGoInAsTrueTypeFonts()
+    {
+        var texts = PageFixture.JapaneseTexts;
+        var labels = ExportLabels.From(key => texts.Keys.Contains(key) ? texts[key] : null);
+        if (Fonts.Latin is null || Fonts.Japanese?.Path.EndsWith(".ttf", StringComparison.Ordinal) != true || Poppler.Run("pdffonts", Save(Export(ExportRecords.TemperatureAndHumidity(readings: 150), labels))) is not { } fonts)
+        {
+            output.WriteLine("no TrueType faces for Latin and Japanese, or no pdffonts: the fonts are not checked");
+            return;
+        }
+
+        // a CFF face went in as one Type 3 font per 256 glyphs, drawn glyph by glyph
+        Assert.DoesNotContain("Type 3", fonts, StringComparison.Ordinal);
+        Assert.Contains("CID TrueType", fonts, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void RecordWithoutReadingsStillHasItsSummary()
     {
         var pdf = Export(ExportRecords.TemperatureAndHumidity(readings: 0));
@@ -208,7 +227,7 @@ public sealed partial class RecordPdfExportTests(ITestOutputHelper output) : IDi
     /// <summary>Exports the record and reads the PDF back as the app does, from the exported file's data URL.</summary>
     private byte[] Export(RecordDataForSave record, ExportLabels? labels = null, bool withReadings = true, bool locatedFont = true)
     {
-        var name = new RecordExporter(ReportFonts.Of(locatedFont ? _font : null), FixedClock.Example)
+        var name = new RecordExporter(locatedFont ? Fonts : DocumentFonts.None, FixedClock.Example)
             .WritePdfExport(ExportRecords.AsPage(record), ExportRecords.Sn, _folder, Tokyo, labels ?? ExportLabels.English, withReadings);
         var path = Path.Combine(_folder, name);
         var content = File.ReadAllText(path, Encoding.UTF8);

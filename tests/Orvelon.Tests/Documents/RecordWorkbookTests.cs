@@ -2,6 +2,7 @@ using DocumentFormat.OpenXml.Packaging;
 using DocumentFormat.OpenXml.Validation;
 using DocumentFormat.OpenXml.Spreadsheet;
 using Orvelon.Documents;
+using Orvelon.Documents.FontFiles;
 using Orvelon.Documents.Xlsx;
 using Orvelon.Records;
 using Orvelon.Tests.Desktop.Page;

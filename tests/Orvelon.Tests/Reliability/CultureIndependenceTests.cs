@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Orvelon.Documents;
+using Orvelon.Documents.FontFiles;
 using Orvelon.Documents.Model;
 using Orvelon.Tests.Cli;
 using Orvelon.Tests.Support;
