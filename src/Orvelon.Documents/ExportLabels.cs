@@ -65,6 +65,7 @@ public sealed class ExportLabels
         ["export.peak"] = "Peak",
         ["export.statisticsNote"] = "The times within, above and below the limits count one sampling interval per reading: together they can come to one interval more than the duration from the first reading to the last.",
         ["export.excursionNote"] = "An excursion runs from its first to its last reading beyond the limit; its duration counts one sampling interval per reading, as the times above and below the limits do.",
+        ["export.readingsMarks"] = "▲ a reading at or above the high alarm, ▼ at or below the low alarm, in red.",
         ["export.exportedAt"] = "Exported {0}",
         ["export.sha256"] = "SHA-256 of the record's stored JSON text: {0}",
         ["duration.day"] = "{0} d",
@@ -138,14 +139,17 @@ public sealed class ExportLabels
     public string Peak => _texts["export.peak"];
     public string ExcursionNote => _texts["export.excursionNote"];
 
+    /// <summary>What the marks of the readings table mean.</summary>
+    public string ReadingsMarks => _texts["export.readingsMarks"];
+
     /// <summary>How the times within, above and below the limits are counted.</summary>
     public string StatisticsNote => _texts["export.statisticsNote"];
 
     /// <summary>"Page {0} of {1}".</summary>
     public string PageOf(int page, int pages) => Format("export.pageOf", page, pages);
 
-    /// <summary>"{0} readings".</summary>
-    public string ReadingCount(int count) => Format("export.readingCount", count);
+    /// <summary>"{0} readings", the count written as the document writes numbers ("1,200 readings").</summary>
+    public string ReadingCount(string count) => Format("export.readingCount", count);
 
     /// <summary>"{0} to {1}": a period, a range of values.</summary>
     public string PeriodOf(string start, string end) => Format("export.periodOf", start, end);

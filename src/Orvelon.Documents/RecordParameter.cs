@@ -52,12 +52,15 @@ public sealed record RecordParameter(int Index, PageStatistics? Statistics)
     /// <summary>Whether the reading has a value for this parameter that carries a sensor error.</summary>
     public bool IsError(PageReading row) => Index < row.Values.Length && row.Values[Index] == ErrorValue;
 
-    /// <summary>This parameter's value of a reading with its decimals; <paramref name="errorText"/> for a sensor error, empty for none.</summary>
-    public string ValueText(PageReading row, string errorText) =>
-        IsError(row) ? errorText : Index < row.Values.Length ? NumberText(row.Values[Index]) : "";
+    /// <summary>
+    /// This parameter's value of a reading with its decimals, in <paramref name="numbers"/> (a decimal point by
+    /// default); <paramref name="errorText"/> for a sensor error, empty for none.
+    /// </summary>
+    public string ValueText(PageReading row, string errorText, DocumentForm? numbers = null) =>
+        IsError(row) ? errorText : Index < row.Values.Length ? (numbers ?? DocumentForm.DecimalPoint).Number(row.Values[Index], Decimals) : "";
 
     /// <summary>A value with this parameter's decimals, culture-independent: 22.5, 48.0, 29.92.</summary>
-    public string NumberText(double value) => value.ToString(Decimals == 2 ? "0.00" : "0.0", CultureInfo.InvariantCulture);
+    public string NumberText(double value) => DocumentForm.DecimalPoint.Number(value, Decimals);
 
     /// <summary>A statistic with this parameter's decimals; "---" where it has no value.</summary>
     public string NumberText(double? value) => value is { } number ? NumberText(number) : "---";

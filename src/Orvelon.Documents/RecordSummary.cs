@@ -3,16 +3,19 @@ using Orvelon.Documents.Model;
 namespace Orvelon.Documents;
 
 /// <summary>
-/// What an exported document shows of a record: the header lines and the statistics per parameter. The record's
-/// finished texts stay as stored, or, worded, read in the words of <see cref="ExportLabels"/> (durations, the alarm
-/// type and the count of readings), so that a report in Japanese is Japanese throughout.
+/// What an exported document shows of a record: the header lines and the statistics per parameter, as the window
+/// shows them. The record's finished texts read in the words of <see cref="ExportLabels"/> (durations, the alarm
+/// type, the count of readings), so that a report in Japanese is Japanese throughout; its start and finish, its
+/// limits and its numbers are written in the document's <see cref="DocumentForm"/>. A parameter without alarm
+/// limits has no times within or beyond them: those lines say that no limits are set.
 /// </summary>
 public sealed class RecordSummary
 {
-    public RecordSummary(PageRecord record, string sn, TimeZoneInfo zone, ExportLabels labels, bool worded = false)
+    public RecordSummary(PageRecord record, string sn, TimeZoneInfo zone, ExportLabels labels, DocumentForm? format = null)
     {
+        var numbers = format ?? DocumentForm.DecimalPoint;
         var header = record.deviceSpecification;
-        string? Duration(string? text) => worded ? RecordWording.Duration(text, labels.Word) : text;
+        string Duration(string? text) => RecordWording.Duration(text, labels.Word);
         Parameters = RecordParameter.Of(record);
         RecordIdLine = new(labels.RecordId, record.id);
         HeaderLines =
@@ -21,29 +24,30 @@ public sealed class RecordSummary
             new(labels.LoggerId, header.name),
             RecordIdLine,
             new(labels.FirmwareVersion, header.firmware_version),
-            new(labels.Start, header.Start),
-            new(labels.Finish, header.Finish),
+            new(labels.Start, DocumentForm.RecordTime(header.Start)),
+            new(labels.Finish, DocumentForm.RecordTime(header.Finish)),
             new(labels.Duration, Duration(header.Duraion_time)),
             new(labels.SamplingRate, Duration(header.Sampling_rate)),
             new(labels.StartDelay, Duration(header.Start_delay)),
-            new(labels.Readings, worded ? labels.ReadingCount(record.datalist.Count) : header.Readings),
+            new(labels.Readings, labels.ReadingCount(numbers.Count(record.datalist.Count))),
             new(labels.AlarmDelay, Duration(header.Alarm_delay)),
-            new(labels.AlarmType, worded ? RecordWording.AlarmType(header.Alarm_type, labels.Word) : header.Alarm_type),
+            new(labels.AlarmType, RecordWording.AlarmType(header.Alarm_type, labels.Word)),
             // records read out by the page carry its zone's name; others were read out in the zone it has now
             new(labels.TimeZone, string.IsNullOrEmpty(header.time_zone) ? zone.Id : header.time_zone),
         ];
+        string Limited(bool hasLimit, string? time) => hasLimit ? Duration(time) : labels.NoLimits;
         StatisticsLines =
         [
-            Line(labels.HighAlarm, (_, s) => s.High_alarm),
-            Line(labels.LowAlarm, (_, s) => s.Low_alarm),
-            Line(labels.Maximum, s => s.Maximum),
-            Line(labels.Average, s => s.Average),
-            Line(labels.Minimum, s => s.Minimum),
-            Line(labels.StdDev, (_, s) => UnitText.ShowAfterNumber(s.StdDev)),
-            Line(labels.Mkt, (_, s) => s.MKT),
-            Line(labels.TimeWithin, (_, s) => Duration(s.Total_time_within)),
-            Line(labels.TimeAbove, (_, s) => Duration(s.Total_time_above)),
-            Line(labels.TimeBelow, (_, s) => Duration(s.Total_time_below)),
+            Line(labels.HighAlarm, p => p.High, numbers, labels.NoLimits),
+            Line(labels.LowAlarm, p => p.Low, numbers, labels.NoLimits),
+            Line(labels.Maximum, (_, s) => s.Maximum, numbers),
+            Line(labels.Average, (_, s) => s.Average, numbers),
+            Line(labels.Minimum, (_, s) => s.Minimum, numbers),
+            Line(labels.StdDev, (_, s) => numbers.NumberWithUnit(s.StdDev)),
+            Line(labels.Mkt, (_, s) => numbers.NumberWithUnit(s.MKT)),
+            Line(labels.TimeWithin, (p, s) => Limited(p.High is not null || p.Low is not null, s.Total_time_within)),
+            Line(labels.TimeAbove, (p, s) => Limited(p.High is not null, s.Total_time_above)),
+            Line(labels.TimeBelow, (p, s) => Limited(p.Low is not null, s.Total_time_below)),
         ];
     }
 
@@ -60,16 +64,20 @@ public sealed class RecordSummary
     private StatisticsLine Line(string label, Func<RecordParameter, PageStatistics, string?> value) =>
         new(label, [.. Parameters.Select(p => p.Statistics is { } s ? value(p, s) ?? "" : "")]);
 
-    /// <summary>A line of numbers, written with each parameter's decimals.</summary>
-    private StatisticsLine Line(string label, Func<PageStatistics, double?> number) =>
-        Line(label, (p, s) => p.NumberText(number(s))) with { Number = number };
+    /// <summary>A line of numbers, written with each parameter's decimals; <paramref name="none"/> ("---") where one has none.</summary>
+    private StatisticsLine Line(string label, Func<RecordParameter, PageStatistics, double?> number, DocumentForm numbers, string none = "---") =>
+        Line(label, (p, s) => number(p, s) is { } value ? numbers.Number(value, p.Decimals) : none) with { Number = number };
+
+    /// <summary>A line of alarm limits, as numbers; "No limits set" where a parameter has none.</summary>
+    private StatisticsLine Line(string label, Func<RecordParameter, double?> limit, DocumentForm numbers, string none) =>
+        Line(label, (p, _) => limit(p), numbers, none);
 
     public sealed record HeaderLine(string Label, string? Value);
 
     /// <param name="Values">The texts, one per parameter.</param>
     public sealed record StatisticsLine(string Label, IReadOnlyList<string> Values)
     {
-        /// <summary>The number behind the texts, for the lines that are numbers (maximum, average, minimum).</summary>
-        public Func<PageStatistics, double?>? Number { get; init; }
+        /// <summary>The number behind the texts, for the lines that are numbers (the limits, maximum, average, minimum).</summary>
+        public Func<RecordParameter, PageStatistics, double?>? Number { get; init; }
     }
 }

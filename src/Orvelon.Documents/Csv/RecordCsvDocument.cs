@@ -1,28 +1,58 @@
+using Orvelon.Documents.Audit;
 using Orvelon.Documents.Model;
 
 namespace Orvelon.Documents.Csv;
 
 /// <summary>
-/// A record as CSV: the header block, a blank line, the statistics with one column per parameter, a blank line, then
-/// one line per reading with its local date and time and each value; units are in the column names. The last line
-/// names the record's SHA-256 (<see cref="RecordStamp"/>). The text opens with a byte-order mark, so that spreadsheets
-/// on every system read it as UTF-8 ("°C" stays "°C").
+/// A record as CSV: the header block; the verdict per parameter and the excursions; the statistics with one column
+/// per parameter; then one line per reading with its local date and time and each value, units in the column names;
+/// the blocks apart by a blank line. The summary reads as the window shows it ("2 d 18 h 35 min", "1,200 readings").
+/// The last line names the record's SHA-256 (<see cref="RecordStamp"/>). The text opens with a byte-order mark, so
+/// that spreadsheets on every system read it as UTF-8 ("°C" stays "°C").
 /// </summary>
 public static class RecordCsvDocument
 {
     public const char ByteOrderMark = '\uFEFF';
 
+    /// <summary>The fields of the verdict and the excursion lines.</summary>
+    private const int AuditFields = 6;
+
     /// <summary>The values with the decimals the logger measures with; a reading with a sensor error says so.</summary>
-    public static string Build(PageRecord record, string sn, TimeZoneInfo zone)
+    public static string Build(PageRecord record, string sn, TimeZoneInfo zone, CsvLayout? layout = null)
     {
         var labels = ExportLabels.English;
-        var summary = new RecordSummary(record, sn, zone, labels);
+        var form = layout ?? CsvLayout.Standard;
+        var summary = new RecordSummary(record, sn, zone, labels, form.Numbers);
+        var audit = new AuditTables(record, labels, form.Numbers);
         var parameters = summary.Parameters;
-        var csv = new CsvTable(Math.Max(2, 1 + parameters.Count));
+        var csv = new CsvTable(Math.Max(AuditFields, 1 + parameters.Count), form);
 
         foreach (var line in summary.HeaderLines)
         {
             csv.AddLine(line.Label, line.Value);
+        }
+
+        csv.AddLine();
+        csv.AddLine(audit.VerdictHead);
+        foreach (var row in audit.VerdictRows)
+        {
+            csv.AddLine(row);
+        }
+
+        csv.AddLine();
+        csv.AddLine(labels.Excursions);
+        var excursions = audit.ExcursionRows.ToList();
+        if (excursions.Count == 0)
+        {
+            csv.AddLine(labels.NoExcursions);
+        }
+        else
+        {
+            csv.AddLine(audit.ExcursionHead);
+            foreach (var row in excursions)
+            {
+                csv.AddLine(row);
+            }
         }
 
         csv.AddLine();
@@ -36,7 +66,7 @@ public static class RecordCsvDocument
         csv.AddLine([labels.DateAndTime, .. parameters.Select(p => p.ColumnName)]);
         foreach (var row in record.datalist)
         {
-            csv.AddLine([ReadingTime.Text(row), .. parameters.Select(p => p.ValueText(row, labels.SensorError))]);
+            csv.AddLine([ReadingTime.Text(row), .. parameters.Select(p => p.ValueText(row, labels.SensorError, form.Numbers))]);
         }
 
         csv.AddLine(RecordStamp.CsvLabel, record.Sha256);

@@ -22,7 +22,7 @@ public sealed class PdfPainter(PdfTypefaces typefaces) : IDisposable
     private readonly SKPaint _rule = new() { Color = new SKColor(0xB0, 0xB0, 0xB0), StrokeWidth = 0.5f, IsStroke = true };
     private readonly SKPaint _shade = new() { Color = new SKColor(0xEC, 0xEC, 0xEC) };
     private readonly Dictionary<(SKTypeface, float), SKFont> _fonts = [];
-    private readonly Dictionary<float, PdfGlyphRun> _runs = [];
+    private readonly Dictionary<(float, SKColor), PdfGlyphRun> _runs = [];
     private readonly Dictionary<float, PdfGlyphRun> _textRuns = [];
 
     public PdfTypefaces Typefaces { get; } = typefaces;
@@ -70,22 +70,25 @@ public sealed class PdfPainter(PdfTypefaces typefaces) : IDisposable
         return lines;
     }
 
-    /// <summary>The run of glyphs in the texts' face at <paramref name="size"/>, for many short texts at once.</summary>
-    public PdfGlyphRun Run(float size)
+    /// <summary>
+    /// The run of glyphs in the texts' faces at <paramref name="size"/>, for many short texts at once; one for each
+    /// colour they are drawn in (ink unless given).
+    /// </summary>
+    public PdfGlyphRun Run(float size, SKColor? colour = null)
     {
-        if (!_runs.TryGetValue(size, out var run))
+        if (!_runs.TryGetValue((size, colour ?? Ink), out var run))
         {
             run = NewRun(size);
-            _runs.Add(size, run);
+            _runs.Add((size, colour ?? Ink), run);
         }
 
         return run;
     }
 
-    /// <summary>Draws what the run has gathered, in ink.</summary>
-    public void Draw(PdfGlyphRun run)
+    /// <summary>Draws what the run has gathered, in ink unless <paramref name="colour"/> is given.</summary>
+    public void Draw(PdfGlyphRun run, SKColor? colour = null)
     {
-        _ink.Color = Ink;
+        _ink.Color = colour ?? Ink;
         run.Draw(Canvas, _ink);
     }
 

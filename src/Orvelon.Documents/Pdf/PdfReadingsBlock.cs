@@ -6,7 +6,8 @@ namespace Orvelon.Documents.Pdf;
 /// The readings laid out compactly: as many groups of columns (time, then each value) side by side as the page is
 /// wide, the readings running down the first group, then the next. A time ("yyyy-MM-dd HH:mm:ss") shows its date only
 /// at the top of its column and where the day changes, the time of day below it, right-aligned. A long table goes on
-/// over the next pages, each with its head rows.
+/// over the next pages, each with its head rows. A value at or beyond an alarm limit is drawn in red with a mark
+/// before it, "▲" above the high alarm, "▼" below the low alarm, which reads in print without colour too.
 /// </summary>
 public sealed class PdfReadingsBlock : PdfBlock
 {
@@ -19,20 +20,23 @@ public sealed class PdfReadingsBlock : PdfBlock
     /// <summary>The date at the front of a time, "yyyy-MM-dd".</summary>
     private const int DateLength = 10;
 
+    public const string AboveMark = "▲";
+    public const string BelowMark = "▼";
+
     private readonly string? _heading;
     private readonly IReadOnlyList<string> _headRow;
     /// <summary>The rows of this part of the table: a part of the whole table's, never a copy of them.</summary>
-    private readonly ArraySegment<IReadOnlyList<string>> _rows;
+    private readonly ArraySegment<PdfReadingRow> _rows;
     private readonly Layout _layout;
 
     /// <param name="headRow">The column names of one group: the time, then each parameter.</param>
     /// <param name="rows">Each reading's cells in the same order.</param>
-    public PdfReadingsBlock(PdfPainter painter, string? heading, IReadOnlyList<string> headRow, IReadOnlyList<IReadOnlyList<string>> rows)
-        : this(heading, headRow, rows as IReadOnlyList<string>[] ?? [.. rows], Layout.Of(painter, headRow, rows))
+    public PdfReadingsBlock(PdfPainter painter, string? heading, IReadOnlyList<string> headRow, IReadOnlyList<PdfReadingRow> rows)
+        : this(heading, headRow, rows as PdfReadingRow[] ?? [.. rows], Layout.Of(painter, headRow, rows))
     {
     }
 
-    private PdfReadingsBlock(string? heading, IReadOnlyList<string> headRow, ArraySegment<IReadOnlyList<string>> rows, Layout layout) =>
+    private PdfReadingsBlock(string? heading, IReadOnlyList<string> headRow, ArraySegment<PdfReadingRow> rows, Layout layout) =>
         (_heading, _headRow, _rows, _layout) = (heading, headRow, rows, layout);
 
     /// <summary>How many groups stand side by side.</summary>
@@ -51,21 +55,23 @@ public sealed class PdfReadingsBlock : PdfBlock
 
         var down = RowsDown(_rows.Count);
         var run = painter.Run(Size);
+        var marked = painter.Run(Size, PdfPainter.FailColour);
         for (var g = 0; g < _layout.Groups; g++)
         {
             var left = PdfPageLayout.Margin + (g * (_layout.GroupWidth + GroupGap));
             painter.Shade(new SKRect(left, y, left + _layout.GroupWidth, y + RowHeight));
-            DrawCells(painter, run, _headRow, left, y);
+            DrawCells(painter, run, marked, new PdfReadingRow(_headRow), left, y);
             string? above = null;
             for (var r = 0; r < down && (g * down) + r < _rows.Count; r++)
             {
                 var row = _rows[(g * down) + r];
-                DrawCells(painter, run, row, left, y + ((r + 1) * RowHeight), above);
-                above = row.Count > 0 ? row[0] : null;
+                DrawCells(painter, run, marked, row, left, y + ((r + 1) * RowHeight), above);
+                above = row.Cells.Count > 0 ? row.Cells[0] : null;
             }
         }
 
         painter.Draw(run);
+        painter.Draw(marked, PdfPainter.FailColour);
     }
 
     public override (PdfBlock First, PdfBlock Remainder)? Split(float available)
@@ -85,9 +91,13 @@ public sealed class PdfReadingsBlock : PdfBlock
     private float HeightOf(int down) =>
         (_heading is not null ? PdfTableBlock.HeadingHeight : 0) + ((down + 1) * RowHeight) + PdfTableBlock.SpaceAfter;
 
-    /// <summary>The cells into the page's run of glyphs; one wider than its column is set smaller on its own.</summary>
-    private void DrawCells(PdfPainter painter, PdfGlyphRun run, IReadOnlyList<string> cells, float left, float top, string? timeAbove = null)
+    /// <summary>
+    /// The cells into the page's runs of glyphs, a value beyond a limit into the marked run with its mark; a cell wider
+    /// than its column is set smaller on its own.
+    /// </summary>
+    private void DrawCells(PdfPainter painter, PdfGlyphRun run, PdfGlyphRun marked, PdfReadingRow row, float left, float top, string? timeAbove = null)
     {
+        var cells = row.Cells;
         var baseline = top + RowHeight - 2f;
         var x = left;
         for (var i = 0; i < cells.Count && i < _layout.ColumnWidths.Count; i++)
@@ -95,13 +105,20 @@ public sealed class PdfReadingsBlock : PdfBlock
             var width = _layout.ColumnWidths[i];
             var text = i == 0 ? WithoutDateOf(cells[i], timeAbove) : cells[i];
             var (at, align) = i == 0 && timeAbove is null ? (x + Padding, SKTextAlign.Left) : (x + width - Padding, SKTextAlign.Right);
-            if (run.Measure(text) <= width - (2 * Padding))
+            var bit = i is > 0 and <= PdfReadingRow.MarkedColumns ? 1 << (i - 1) : 0;
+            var into = (row.Beyond & bit) != 0 ? marked : run;
+            if (into == marked)
             {
-                run.Add(text, at, baseline, align);
+                marked.Add((row.Above & bit) != 0 ? AboveMark : BelowMark, x + Padding, baseline);
+            }
+
+            if (into.Measure(text) <= width - (2 * Padding) - (into == marked ? _layout.MarkWidth : 0))
+            {
+                into.Add(text, at, baseline, align);
             }
             else
             {
-                painter.Text(text, at, baseline, Size, align, width - (2 * Padding));
+                painter.Text(text, at, baseline, Size, align, width - (2 * Padding) - (into == marked ? _layout.MarkWidth : 0), into == marked ? PdfPainter.FailColour : null);
             }
 
             x += width;
@@ -115,19 +132,24 @@ public sealed class PdfReadingsBlock : PdfBlock
             ? time[(DateLength + 1)..]
             : time;
 
-    /// <summary>The columns' widths, from the widest text each holds, and the groups that fit across the page.</summary>
-    private sealed record Layout(IReadOnlyList<float> ColumnWidths, float GroupWidth, int Groups)
+    /// <summary>
+    /// The columns' widths, from the widest text each holds (and room for a mark where a value is marked), and the
+    /// groups that fit across the page.
+    /// </summary>
+    private sealed record Layout(IReadOnlyList<float> ColumnWidths, float GroupWidth, int Groups, float MarkWidth)
     {
-        public static Layout Of(PdfPainter painter, IReadOnlyList<string> headRow, IReadOnlyList<IReadOnlyList<string>> rows)
+        public static Layout Of(PdfPainter painter, IReadOnlyList<string> headRow, IReadOnlyList<PdfReadingRow> rows)
         {
             // the widest of a sample: the texts of one column have the same form
-            var sample = rows.Take(200).Prepend(headRow).ToList();
+            var sample = rows.Take(200).Select(r => r.Cells).Prepend(headRow).ToList();
+            var run = painter.Run(Size);
+            var mark = rows.Any(r => r.Beyond != 0) ? run.Measure(AboveMark + " ") : 0;
             var widths = Enumerable.Range(0, headRow.Count)
-                .Select(i => sample.Max(r => i < r.Count ? painter.Run(Size).Measure(r[i]) : 0) + (2 * Padding) + 2)
+                .Select(i => sample.Max(r => i < r.Count ? run.Measure(r[i]) : 0) + (i > 0 ? mark : 0) + (2 * Padding) + 2)
                 .ToList();
             var group = widths.Sum();
             var groups = Math.Max(1, (int)((PdfPageLayout.ContentWidth + GroupGap) / (group + GroupGap)));
-            return new Layout(widths, group, groups);
+            return new Layout(widths, group, groups, mark);
         }
     }
 }

@@ -14,8 +14,6 @@ namespace Orvelon.Documents.Pdf;
 /// </summary>
 public static class RecordPdfDocument
 {
-    private const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
-
     public static byte[] Build(PageRecord record, string sn, TimeZoneInfo zone, ExportLabels labels, PdfTypefaces typefaces, DateTimeOffset exportedAt, bool withReadings)
     {
         var title = $"{labels.ReportTitle}: {record.deviceSpecification.name} ({sn}) {record.id}";
@@ -46,14 +44,14 @@ public static class RecordPdfDocument
 
     private static IEnumerable<PdfBlock> Blocks(PageRecord record, string sn, TimeZoneInfo zone, ExportLabels labels, PdfPainter painter, bool withReadings)
     {
-        var summary = new RecordSummary(record, sn, zone, labels, worded: true);
-        var verdicts = RecordAudit.Of(record);
+        var summary = new RecordSummary(record, sn, zone, labels);
+        var audit = new AuditTables(record, labels, DocumentForm.DecimalPoint);
 
         yield return new PdfTextBlock(painter, $"{labels.ReportTitle}: {record.deviceSpecification.name} ({sn})", PdfPainter.TitleSize);
         yield return new PdfTableBlock(painter, labels.Summary, null, [.. SummaryRows(record, summary, labels)], numberColumns: false);
-        yield return VerdictTable(painter, verdicts, labels);
+        yield return VerdictTable(painter, audit, labels);
         yield return new PdfTextBlock(painter, labels.VerdictRule, PdfPainter.SmallSize, PdfPainter.Muted);
-        foreach (var block in ExcursionBlocks(painter, verdicts, labels))
+        foreach (var block in ExcursionBlocks(painter, audit, labels))
         {
             yield return block;
         }
@@ -72,8 +70,12 @@ public static class RecordPdfDocument
 
         if (withReadings)
         {
-            var rows = record.datalist.Select(r => (IReadOnlyList<string>)[ReadingTime.Text(r), .. summary.Parameters.Select(p => p.ValueText(r, labels.SensorError))]);
-            yield return new PdfReadingsBlock(painter, labels.Readings, [labels.DateAndTime, .. columns], [.. rows]) { StartsPage = true };
+            PdfReadingRow[] rows = [.. record.datalist.Select(r => ReadingRow(summary.Parameters, r, labels))];
+            yield return new PdfReadingsBlock(painter, labels.Readings, [labels.DateAndTime, .. columns], rows) { StartsPage = true };
+            if (rows.Any(r => r.Beyond != 0))
+            {
+                yield return new PdfTextBlock(painter, labels.ReadingsMarks, PdfPainter.SmallSize, PdfPainter.Muted);
+            }
         }
     }
 
@@ -90,41 +92,30 @@ public static class RecordPdfDocument
         }
     }
 
-    private static PdfTableBlock VerdictTable(PdfPainter painter, IReadOnlyList<ParameterVerdict> verdicts, ExportLabels labels)
+    /// <summary>The reading's cells, and which of its values lie at or beyond an alarm limit.</summary>
+    private static PdfReadingRow ReadingRow(IReadOnlyList<RecordParameter> parameters, PageReading row, ExportLabels labels)
     {
-        var rows = verdicts.Select(v => (IReadOnlyList<string>)
-        [
-            v.Parameter.ColumnName,
-            Limits(v.Parameter, labels),
-            VerdictText(v.Verdict, labels),
-            v.Readings.ToString(CultureInfo.InvariantCulture),
-            v.SensorErrors.ToString(CultureInfo.InvariantCulture),
-            v.Excursions.Count.ToString(CultureInfo.InvariantCulture),
-        ]);
-        return new PdfTableBlock(
-            painter,
-            labels.Verdicts,
-            [labels.Parameter, labels.AlarmLimits, labels.Verdict, labels.Readings, labels.SensorErrors, labels.Excursions],
-            [.. rows],
-            numberColumns: false)
+        var (above, below) = (0, 0);
+        for (var i = 0; i < parameters.Count && i < PdfReadingRow.MarkedColumns; i++)
+        {
+            var value = parameters[i].Value(row);
+            var kind = double.IsNaN(value) ? null : RecordAudit.KindOf(parameters[i], value);
+            above |= kind == ExcursionKind.Above ? 1 << i : 0;
+            below |= kind == ExcursionKind.Below ? 1 << i : 0;
+        }
+
+        return new PdfReadingRow([ReadingTime.Text(row), .. parameters.Select(p => p.ValueText(row, labels.SensorError))], above, below);
+    }
+
+    private static PdfTableBlock VerdictTable(PdfPainter painter, AuditTables audit, ExportLabels labels) =>
+        new(painter, labels.Verdicts, audit.VerdictHead, [.. audit.VerdictRows], numberColumns: false)
         {
             CellColour = text => text == labels.Pass ? PdfPainter.PassColour : text == labels.Fail ? PdfPainter.FailColour : null,
         };
-    }
 
-    private static IEnumerable<PdfBlock> ExcursionBlocks(PdfPainter painter, IReadOnlyList<ParameterVerdict> verdicts, ExportLabels labels)
+    private static IEnumerable<PdfBlock> ExcursionBlocks(PdfPainter painter, AuditTables audit, ExportLabels labels)
     {
-        var rows = verdicts
-            .SelectMany(v => v.Excursions.Select(e => (IReadOnlyList<string>)
-            [
-                v.Parameter.ColumnName,
-                e.Kind == ExcursionKind.Above ? labels.Above : labels.Below,
-                Time(e.Start),
-                Time(e.End),
-                RecordWording.Duration(e.Duration, labels.Word),
-                $"{v.Parameter.NumberText(e.Peak)} {v.Parameter.ShownUnit}",
-            ]))
-            .ToList();
+        var rows = audit.ExcursionRows.ToList();
         if (rows.Count == 0)
         {
             yield return new PdfTextBlock(painter, labels.Excursions, PdfPainter.HeadingSize);
@@ -132,31 +123,11 @@ public static class RecordPdfDocument
             yield break;
         }
 
-        yield return new PdfTableBlock(
-            painter,
-            labels.Excursions,
-            [labels.Parameter, labels.ExcursionKind, labels.ExcursionStart, labels.ExcursionEnd, labels.ExcursionDuration, labels.Peak],
-            rows,
-            numberColumns: false);
+        yield return new PdfTableBlock(painter, labels.Excursions, audit.ExcursionHead, rows, numberColumns: false);
         yield return new PdfTextBlock(painter, labels.ExcursionNote, PdfPainter.SmallSize, PdfPainter.Muted);
     }
 
-    private static string Limits(RecordParameter parameter, ExportLabels labels) =>
-        parameter.High is null && parameter.Low is null
-            ? "—"
-            : $"{labels.PeriodOf(Limit(parameter, parameter.Low), Limit(parameter, parameter.High))} {parameter.ShownUnit}";
-
-    private static string Limit(RecordParameter parameter, double? limit) => limit is { } value ? parameter.NumberText(value) : "—";
-
-    private static string VerdictText(Verdict verdict, ExportLabels labels) => verdict switch
-    {
-        Verdict.Pass => labels.Pass,
-        Verdict.Fail => labels.Fail,
-        Verdict.NoLimits => labels.NoLimits,
-        _ => labels.NoReadings,
-    };
-
-    private static string Time(DateTime time) => time.ToString(TimeFormat, CultureInfo.InvariantCulture);
+    private static string Time(DateTime time) => DocumentForm.Second(time);
 
     private static void DrawHeader(PdfPainter painter, ExportLabels labels, PageRecord record, string sn)
     {

@@ -1,14 +1,18 @@
+using System.Globalization;
 using DocumentFormat.OpenXml;
 using DocumentFormat.OpenXml.Packaging;
 using DocumentFormat.OpenXml.Spreadsheet;
+using Orvelon.Documents.Audit;
 using Orvelon.Documents.Model;
 
 namespace Orvelon.Documents.Xlsx;
 
 /// <summary>
-/// A record as an Excel workbook: a sheet with the header and the statistics, and a sheet with every reading as a
-/// real date-time cell and number cells with the logger's decimals, its head row frozen. A reading with a sensor
-/// error says so in place of its stored value.
+/// A record as an Excel workbook: a sheet with the header, the verdict per parameter, the excursions and the
+/// statistics (the limits and the values as numbers, the excursions' times as date-time cells), and a sheet with
+/// every reading as a real date-time cell and number cells with the logger's decimals, its head row frozen. A reading
+/// with a sensor error says so in place of its stored value. The sheets are written cell by cell as they go, without
+/// an object per cell.
 /// </summary>
 public static class RecordWorkbook
 {
@@ -20,55 +24,113 @@ public static class RecordWorkbook
 
     public static byte[] Build(PageRecord record, string sn, TimeZoneInfo zone, ExportLabels labels)
     {
-        var summary = new RecordSummary(record, sn, zone, labels, worded: true);
         using var output = new MemoryStream();
-        using (var document = SpreadsheetDocument.Create(output, SpreadsheetDocumentType.Workbook))
-        {
-            document.PackageProperties.Keywords = RecordStamp.Keywords(record.Sha256);
-            var workbook = document.AddWorkbookPart();
-            workbook.Workbook = new Workbook();
-            workbook.AddNewPart<WorkbookStylesPart>().Stylesheet = WorkbookStyles.Create();
-            var sheets = workbook.Workbook.AppendChild(new Sheets());
-            AddSheet(workbook, sheets, labels.Title, frozenHeadRow: false, [40, 18, 18, 18], writer => WriteSummary(writer, summary, labels));
-            AddSheet(workbook, sheets, labels.Readings, frozenHeadRow: true, [20, 12, 12, 12], writer => WriteReadings(writer, record, summary.Parameters, labels));
-        }
-
+        Write(output, record, sn, zone, labels);
         return output.ToArray();
     }
 
-    private static void WriteSummary(SheetWriter writer, RecordSummary summary, ExportLabels labels)
+    /// <summary>Writes the workbook into <paramref name="output"/>.</summary>
+    public static void Write(Stream output, PageRecord record, string sn, TimeZoneInfo zone, ExportLabels labels)
+    {
+        var summary = new RecordSummary(record, sn, zone, labels);
+        var audit = new AuditTables(record, labels, DocumentForm.DecimalPoint);
+        using var document = SpreadsheetDocument.Create(output, SpreadsheetDocumentType.Workbook);
+        document.PackageProperties.Keywords = RecordStamp.Keywords(record.Sha256);
+        var workbook = document.AddWorkbookPart();
+        workbook.Workbook = new Workbook();
+        workbook.AddNewPart<WorkbookStylesPart>().Stylesheet = WorkbookStyles.Create();
+        var sheets = workbook.Workbook.AppendChild(new Sheets());
+        AddSheet(workbook, sheets, labels.Title, frozenHeadRow: false, [40, 18, 18, 18, 18, 18], writer => WriteSummary(writer, summary, audit, labels));
+        AddSheet(workbook, sheets, labels.Readings, frozenHeadRow: true, [20, 12, 12, 12], writer => WriteReadings(writer, record, summary.Parameters, labels));
+    }
+
+    private static void WriteSummary(SheetWriter writer, RecordSummary summary, AuditTables audit, ExportLabels labels)
     {
         foreach (var line in summary.HeaderLines)
         {
-            writer.Row([Text(line.Label, WorkbookStyles.Heading), Text(line.Value)]);
+            writer.Row().Text(line.Label, WorkbookStyles.Heading).Text(line.Value);
         }
 
-        writer.Row([]);
-        writer.Row([Text(labels.Statistics, WorkbookStyles.Heading), .. summary.Parameters.Select(p => Text(p.ColumnName, WorkbookStyles.Heading))]);
+        writer.Row();
+        writer.Row().Headings(audit.VerdictHead);
+        foreach (var verdict in audit.Verdicts)
+        {
+            writer.Row()
+                .Text(verdict.Parameter.ColumnName)
+                .Text(audit.Limits(verdict.Parameter))
+                .Text(audit.VerdictText(verdict.Verdict))
+                .Number(verdict.Readings, WorkbookStyles.Text)
+                .Number(verdict.SensorErrors, WorkbookStyles.Text)
+                .Number(verdict.Excursions.Count, WorkbookStyles.Text);
+        }
+
+        writer.Row();
+        writer.Row().Text(labels.Excursions, WorkbookStyles.Heading);
+        var any = false;
+        foreach (var (parameter, excursion) in audit.Excursions)
+        {
+            if (!any)
+            {
+                writer.Row().Headings(audit.ExcursionHead);
+                any = true;
+            }
+
+            writer.Row()
+                .Text(parameter.ColumnName)
+                .Text(audit.KindText(excursion.Kind))
+                .Number(excursion.Start.ToOADate(), WorkbookStyles.DateTime)
+                .Number(excursion.End.ToOADate(), WorkbookStyles.DateTime)
+                .Text(RecordWording.Duration(excursion.Duration, labels.Word))
+                .Number(excursion.Peak, WorkbookStyles.Number(parameter.Decimals));
+        }
+
+        if (!any)
+        {
+            writer.Row().Text(labels.NoExcursions);
+        }
+
+        writer.Row();
+        writer.Row().Headings([labels.Statistics, .. summary.Parameters.Select(p => p.ColumnName)]);
         foreach (var line in summary.StatisticsLines)
         {
-            writer.Row(
-            [
-                Text(line.Label, WorkbookStyles.Heading),
-                .. summary.Parameters.Select((p, i) => line.Number is { } number && p.Statistics is { } s && number(s) is { } value
-                    ? Number(value, WorkbookStyles.Number(p.Decimals))
-                    : Text(line.Values[i])),
-            ]);
+            var row = writer.Row().Text(line.Label, WorkbookStyles.Heading);
+            for (var i = 0; i < summary.Parameters.Count; i++)
+            {
+                var parameter = summary.Parameters[i];
+                if (line.Number is { } number && parameter.Statistics is { } s && number(parameter, s) is { } value)
+                {
+                    row.Number(value, WorkbookStyles.Number(parameter.Decimals));
+                }
+                else
+                {
+                    row.Text(line.Values[i]);
+                }
+            }
         }
     }
 
     private static void WriteReadings(SheetWriter writer, PageRecord record, IReadOnlyList<RecordParameter> parameters, ExportLabels labels)
     {
-        writer.Row([Text(labels.DateAndTime, WorkbookStyles.Heading), .. parameters.Select(p => Text(p.ColumnName, WorkbookStyles.Heading))]);
-        foreach (var row in record.datalist)
+        writer.Row().Headings([labels.DateAndTime, .. parameters.Select(p => p.ColumnName)]);
+        foreach (var reading in record.datalist)
         {
-            writer.Row(
-            [
-                row.LocalTime is { } time ? Number(time.ToOADate(), WorkbookStyles.DateTime) : Text(string.Join(",", row.Time)),
-                .. parameters.Select(p => p.IsError(row) ? Text(labels.SensorError)
-                    : double.IsNaN(p.Value(row)) ? Text("")
-                    : Number(p.Value(row), WorkbookStyles.Number(p.Decimals))),
-            ]);
+            var row = writer.Row();
+            if (reading.LocalTime is { } time)
+            {
+                row.Number(time.ToOADate(), WorkbookStyles.DateTime);
+            }
+            else
+            {
+                row.Text(string.Join(",", reading.Time));
+            }
+
+            foreach (var parameter in parameters)
+            {
+                var value = parameter.Value(reading);
+                _ = parameter.IsError(reading) ? row.Text(labels.SensorError)
+                    : double.IsNaN(value) ? row.Text("")
+                    : row.Number(value, WorkbookStyles.Number(parameter.Decimals));
+            }
         }
     }
 
@@ -88,7 +150,9 @@ public static class RecordWorkbook
 
             xml.WriteElement(new Columns(columnWidths.Select((width, i) => new Column { Min = (uint)(i + 1), Max = (uint)(i + 1), Width = width, CustomWidth = true })));
             xml.WriteStartElement(new SheetData());
-            write(new SheetWriter(xml));
+            var writer = new SheetWriter(xml);
+            write(writer);
+            writer.EndRow();
             xml.WriteEndElement();
             xml.WriteEndElement();
         }
@@ -105,25 +169,89 @@ public static class RecordWorkbook
         return taken.Contains(clean) ? $"{clean[..Math.Min(clean.Length, SheetNameLength - 2)]} {taken.Count + 1}" : clean;
     }
 
-    private static Cell Text(string? text, uint style = WorkbookStyles.Text) =>
-        new(new InlineString(new Text(text ?? "") { Space = SpaceProcessingModeValues.Preserve })) { DataType = CellValues.InlineString, StyleIndex = style };
-
-    private static Cell Number(double value, uint style) => new(new CellValue(value)) { StyleIndex = style };
-
-    /// <summary>Writes the rows of a sheet one after the other, numbered from 1.</summary>
+    /// <summary>
+    /// Writes the rows of a sheet one after the other, numbered from 1, and their cells as they come: the elements'
+    /// tags and attributes, never an element per cell.
+    /// </summary>
     private sealed class SheetWriter(OpenXmlWriter xml)
     {
-        private uint _row;
+        private static readonly Row RowTag = new();
+        private static readonly Cell CellTag = new();
+        private static readonly CellValue ValueTag = new();
+        private static readonly InlineString InlineTag = new();
+        private static readonly Text TextTag = new();
+        private static readonly string[] Styles = [.. Enumerable.Range(0, WorkbookStyles.Count).Select(i => i.ToString(CultureInfo.InvariantCulture))];
 
-        public void Row(IEnumerable<Cell> cells)
+        private readonly List<OpenXmlAttribute> _attributes = [];
+        private readonly OpenXmlAttribute[] _preserve = [new("xml", "space", "http://www.w3.org/XML/1998/namespace", "preserve")];
+        private uint _row;
+        private bool _open;
+
+        public SheetWriter Row()
         {
-            xml.WriteStartElement(new Row { RowIndex = ++_row });
-            foreach (var cell in cells)
+            EndRow();
+            _attributes.Clear();
+            _attributes.Add(new OpenXmlAttribute("r", "", (++_row).ToString(CultureInfo.InvariantCulture)));
+            xml.WriteStartElement(RowTag, _attributes);
+            _open = true;
+            return this;
+        }
+
+        public void EndRow()
+        {
+            if (_open)
             {
-                xml.WriteElement(cell);
+                xml.WriteEndElement();
+                _open = false;
+            }
+        }
+
+        public SheetWriter Headings(IEnumerable<string> texts)
+        {
+            foreach (var text in texts)
+            {
+                Text(text, WorkbookStyles.Heading);
             }
 
+            return this;
+        }
+
+        public SheetWriter Text(string? text, uint style = WorkbookStyles.Text)
+        {
+            StartCell(style, inline: true);
+            xml.WriteStartElement(InlineTag);
+            xml.WriteStartElement(TextTag, _preserve);
+            xml.WriteString(text ?? "");
             xml.WriteEndElement();
+            xml.WriteEndElement();
+            xml.WriteEndElement();
+            return this;
+        }
+
+        public SheetWriter Number(double value, uint style)
+        {
+            StartCell(style, inline: false);
+            xml.WriteStartElement(ValueTag);
+            xml.WriteString(value.ToString("R", CultureInfo.InvariantCulture));
+            xml.WriteEndElement();
+            xml.WriteEndElement();
+            return this;
+        }
+
+        private void StartCell(uint style, bool inline)
+        {
+            _attributes.Clear();
+            if (style != WorkbookStyles.Text)
+            {
+                _attributes.Add(new OpenXmlAttribute("s", "", Styles[style]));
+            }
+
+            if (inline)
+            {
+                _attributes.Add(new OpenXmlAttribute("t", "", "inlineStr"));
+            }
+
+            xml.WriteStartElement(CellTag, _attributes);
         }
     }
 }

@@ -12,6 +12,9 @@ public static class WorkbookStyles
     public const uint TwoDecimals = 3;
     public const uint Heading = 4;
 
+    /// <summary>How many styles there are.</summary>
+    public const int Count = 5;
+
     public const string DateTimeFormat = "yyyy-mm-dd hh:mm:ss";
 
     /// <summary>The style of a value with <paramref name="decimals"/> decimals.</summary>

@@ -6,6 +6,7 @@ using Orvelon.Cli.Verify;
 using Orvelon.Desktop.DesktopPlatform;
 using Orvelon.Desktop.Page;
 using Orvelon.Documents;
+using Orvelon.Documents.FontFiles;
 using Orvelon.Documents.Model;
 using Orvelon.Export;
 using Orvelon.Records;

@@ -24,8 +24,8 @@ public sealed class ExportedFileWriterTests : IDisposable
 
         var bytes = File.ReadAllBytes(Path.Combine(RecordFolder, name));
         var text = Encoding.UTF8.GetString(bytes);
-        Assert.StartsWith("[{\"sn\":\"123456\"},{\"id\":\"20240115133005\"},{\"file\":\"data:text/csv;charset=utf-8,\\uFEFFSerial%20number,123456,%0D%0ALogger%20ID,Cold%201,%0D%0A", text, StringComparison.Ordinal);
-        Assert.Contains(",21.4,48.0%0D%0ARecord%20SHA-256,", text, StringComparison.Ordinal);
+        Assert.StartsWith("[{\"sn\":\"123456\"},{\"id\":\"20240115133005\"},{\"file\":\"data:text/csv;charset=utf-8,\\uFEFFSerial%20number,123456,,,,%0D%0ALogger%20ID,Cold%201,,,,%0D%0A", text, StringComparison.Ordinal);
+        Assert.Contains(",21.4,48.0,,,%0D%0ARecord%20SHA-256,", text, StringComparison.Ordinal);
         // plain ASCII: "°" travels as a JSON escape, not as a percent escape
         Assert.All(bytes, b => Assert.InRange(b, (byte)0x20, (byte)0x7E));
         Assert.Contains("T1%20(\\u00B0C)", text, StringComparison.Ordinal);

@@ -14,44 +14,72 @@ public sealed class RecordCsvDocumentTests
     [Fact]
     public void RecordIsHeaderThenStatisticsThenOneLinePerReading()
     {
+        // read as the window shows it: the times in one form, durations and counts in words, the verdict per parameter
+        // and the excursions; a parameter without limits has no times within or beyond them
         var page = ExportRecords.AsPage(ExportRecords.TemperatureAndHumidity());
         var expected =
-            "\uFEFFSerial number,123456,\n" +
-            "Logger ID,Cold 1,\n" +
-            "Record ID,20240115133005,\n" +
-            "Firmware version,V 1_2,\n" +
-            "Start,\"09:00, 01/15/24\",\n" +
-            "Finish,\"09:10, 01/15/24\",\n" +
-            "Duration,10 Min. ,\n" +
-            "Sampling rate,5 Min. ,\n" +
-            "Start delay,,\n" +
-            "Readings,3 point,\n" +
-            "Alarm delay,,\n" +
-            "Alarm type,Single Event,\n" +
-            "Time zone,Asia/Tokyo,\n" +
-            ",,\n" +
-            "Statistics,T1 (°C),RH (%)\n" +
-            "High alarm,8.0,\n" +
-            "Low alarm,2.0,\n" +
-            "Maximum,22.5,48.0\n" +
-            "Average,21.7,47.5\n" +
-            "Minimum,21.0,47.0\n" +
-            "Standard deviation,0.8 °C,0.5 %\n" +
+            "\uFEFFSerial number,123456,,,,\n" +
+            "Logger ID,Cold 1,,,,\n" +
+            "Record ID,20240115133005,,,,\n" +
+            "Firmware version,V 1_2,,,,\n" +
+            "Start,2024-01-15 09:00,,,,\n" +
+            "Finish,2024-01-15 09:10,,,,\n" +
+            "Duration,10 min,,,,\n" +
+            "Sampling rate,5 min,,,,\n" +
+            "Start delay,,,,,\n" +
+            "Readings,3 readings,,,,\n" +
+            "Alarm delay,,,,,\n" +
+            "Alarm type,Single event,,,,\n" +
+            "Time zone,Asia/Tokyo,,,,\n" +
+            ",,,,,\n" +
+            "Parameter,Alarm limits,Verdict,Readings,Sensor errors,Excursions\n" +
+            "T1 (°C),2.0 to 8.0 °C,FAIL,3,0,1\n" +
+            "RH (%),—,No limits set,3,0,0\n" +
+            ",,,,,\n" +
+            "Excursions,,,,,\n" +
+            "Parameter,Limit,Start,End,Duration,Peak\n" +
+            "T1 (°C),Above high alarm,2024-01-15 09:00:00,2024-01-15 09:10:00,15 min,21.4 °C\n" +
+            ",,,,,\n" +
+            "Statistics,T1 (°C),RH (%),,,\n" +
+            "High alarm,8.0,No limits set,,,\n" +
+            "Low alarm,2.0,No limits set,,,\n" +
+            "Maximum,22.5,48.0,,,\n" +
+            "Average,21.7,47.5,,,\n" +
+            "Minimum,21.0,47.0,,,\n" +
+            "Standard deviation,0.8 °C,0.5 %,,,\n" +
             // the text of no value starts with a sign a spreadsheet would take for a formula
-            "MKT,21.8 °C,'---\n" +
-            "Time within limits,0 Sec.,0 Sec.\n" +
-            "Time above high alarm,10 Min. ,0 Sec.\n" +
-            "Time below low alarm,0 Sec.,0 Sec.\n" +
-            ",,\n" +
-            "Date and time,T1 (°C),RH (%)\n" +
-            "2024-01-15 09:00:00,21.0,47.0\n" +
-            "2024-01-15 09:05:00,21.2,47.5\n" +
-            "2024-01-15 09:10:00,21.4,48.0\n" +
+            "MKT,21.8 °C,'---,,,\n" +
+            "Time within limits,0 s,No limits set,,,\n" +
+            "Time above high alarm,10 min,No limits set,,,\n" +
+            "Time below low alarm,0 s,No limits set,,,\n" +
+            ",,,,,\n" +
+            "Date and time,T1 (°C),RH (%),,,\n" +
+            "2024-01-15 09:00:00,21.0,47.0,,,\n" +
+            "2024-01-15 09:05:00,21.2,47.5,,,\n" +
+            "2024-01-15 09:10:00,21.4,48.0,,,\n" +
             // the record the table was made from, for anyone to check it against
-            $"Record SHA-256,{page.Sha256},\n";
+            $"Record SHA-256,{page.Sha256},,,,\n";
 
         Assert.Equal(64, page.Sha256.Length);
         Assert.Equal(expected, RecordCsvDocument.Build(page, ExportRecords.Sn, Tokyo));
+    }
+
+    [Theory]
+    // as today by default; for a comma-decimal locale semicolons, a decimal comma and digits grouped by points
+    [InlineData(false, "Readings,\"1,200 readings\"", "Maximum,22.5,48.0", "Standard deviation,0.8 °C,0.5 %", "2024-01-15 09:00:00,-3.5,47.0")]
+    [InlineData(true, "Readings;1.200 readings", "Maximum;22,5;48,0", "Standard deviation;0,8 °C;0,5 %", "2024-01-15 09:00:00;-3,5;47,0")]
+    public void NumbersAndSeparatorsFollowTheLayout(bool decimalComma, string count, string maximum, string stdDev, string reading)
+    {
+        var record = ExportRecords.TemperatureAndHumidity(readings: 1200);
+        record.datalist[0].Values[0] = -3.5;
+
+        var lines = RecordCsvDocument.Build(ExportRecords.AsPage(record), ExportRecords.Sn, Tokyo, decimalComma ? CsvLayout.DecimalComma : CsvLayout.Standard)
+            .Split('\n')
+            .Select(l => l.TrimEnd(decimalComma ? ';' : ','))
+            .ToList();
+
+        // a negative number stays a number: no apostrophe before it
+        Assert.Equal([count, maximum, stdDev, reading], new[] { count, maximum, stdDev, reading }.Where(lines.Contains));
     }
 
     [Theory]
@@ -74,7 +102,7 @@ public sealed class RecordCsvDocumentTests
     }
 
     [Fact]
-    public void OneParameterRecordHasTwoColumns()
+    public void EveryLineHasTheFieldsOfTheWidestBlock()
     {
         var record = ExportRecords.TemperatureAndHumidity(readings: 1);
         record.statistics = record.statistics![..1];
@@ -82,9 +110,10 @@ public sealed class RecordCsvDocumentTests
 
         var lines = CsvReader.Read(RecordCsvDocument.Build(ExportRecords.AsPage(record), ExportRecords.Sn, Tokyo));
 
-        Assert.All(lines, line => Assert.Equal(2, line.Count));
+        // the verdict and excursion lines have six fields, a one-parameter reading two
+        Assert.All(lines, line => Assert.Equal(6, line.Count));
         // December is stored as month 11
-        Assert.Equal(["2024-12-31 23:59:58", "-3.5"], lines[^2]);
+        Assert.Equal(["2024-12-31 23:59:58", "-3.5"], Fields(lines[^2], 2));
     }
 
     [Fact]
@@ -96,9 +125,9 @@ public sealed class RecordCsvDocumentTests
 
         var lines = CsvReader.Read(RecordCsvDocument.Build(ExportRecords.AsPage(record), ExportRecords.Sn, Tokyo));
 
-        Assert.Equal(["Date and time", "Value 1", "Value 2"], lines[^4]);
+        Assert.Equal(["Date and time", "Value 1", "Value 2"], Fields(lines[^4], 3));
         // a record read out without the page's zone name shows the zone the readings are in now
-        Assert.Contains(["Time zone", "Asia/Tokyo", ""], lines);
+        Assert.Contains(["Time zone", "Asia/Tokyo"], lines.Select(l => Fields(l, 2)));
     }
 
     [Fact]
@@ -115,10 +144,10 @@ public sealed class RecordCsvDocumentTests
 
             var lines = CsvReader.Read(Arrive(record));
 
-            Assert.Equal(["Logger ID", Neutralised(record.deviceSpecification.name), ""], lines[1]);
-            Assert.Equal(["Time zone", Neutralised(record.deviceSpecification.time_zone), ""], lines[12]);
+            Assert.Equal(["Logger ID", Neutralised(record.deviceSpecification.name)], Fields(lines[1], 2));
+            Assert.Equal(["Time zone", Neutralised(record.deviceSpecification.time_zone)], Fields(lines[12], 2));
             Assert.Equal(Neutralised($"RH ({record.statistics[1].unit})"), lines[^5][2]);
-            Assert.Equal(31, lines.Count);
+            Assert.Equal(LineCount, lines.Count);
         }
     }
 
@@ -132,8 +161,8 @@ public sealed class RecordCsvDocumentTests
         var url = CsvDataUrl.Encode(RecordCsvDocument.Build(ExportRecords.AsPage(record), ExportRecords.Sn, Tokyo));
         var lines = CsvReader.Read(CsvDataUrlTests.UnescapeInStepOrder(url));
 
-        Assert.Equal(["Logger ID", "A\nB", ""], lines[1]);
-        Assert.Equal(31, lines.Count);
+        Assert.Equal(["Logger ID", "A\nB"], Fields(lines[1], 2));
+        Assert.Equal(LineCount, lines.Count);
     }
 
     [Theory]
@@ -167,7 +196,7 @@ public sealed class RecordCsvDocumentTests
 
         var lines = CsvReader.Read(Arrive(record));
 
-        Assert.Equal(["Logger ID", arrives, ""], lines[1]);
+        Assert.Equal(["Logger ID", arrives], Fields(lines[1], 2));
     }
 
     [Theory]
@@ -204,8 +233,8 @@ public sealed class RecordCsvDocumentTests
 
         var lines = CsvReader.Read(RecordCsvDocument.Build(ExportRecords.AsPage(record), ExportRecords.Sn, Tokyo));
 
-        Assert.Equal(["2024-01-15 09:00:00", "Error", "29.92"], lines[^3]);
-        Assert.Equal(["2024-01-15 09:05:00", "-29.9", "Error"], lines[^2]);
+        Assert.Equal(["2024-01-15 09:00:00", "Error", "29.92"], Fields(lines[^3], 3));
+        Assert.Equal(["2024-01-15 09:05:00", "-29.9", "Error"], Fields(lines[^2], 3));
     }
 
     [Fact]
@@ -216,6 +245,11 @@ public sealed class RecordCsvDocumentTests
         Assert.Equal(RecordCsvDocument.ByteOrderMark, csv[0]);
         Assert.Equal(1, csv.Count(c => c == RecordCsvDocument.ByteOrderMark));
     }
+
+    /// <summary>The lines of the small record's CSV: its header, verdicts, one excursion, statistics, 3 readings and its SHA-256.</summary>
+    private const int LineCount = 39;
+
+    private static List<string> Fields(List<string> line, int count) => [.. line.Take(count)];
 
     private static string Neutralised(string? text) => CsvTable.Neutralise(text ?? "");
 

@@ -58,6 +58,29 @@ public sealed partial class RecordPdfExportTests(ITestOutputHelper output) : IDi
         Assert.Matches(@"RH \(%\)\s+—\s+No limits set\s+150\s+0\s+0", summary);
         // the one excursion: every reading, 150 sampling intervals of 5 minutes, peaking at the highest reading
         Assert.Matches(@"T1 \(°C\)\s+Above high alarm\s+2024-01-15 09:00:00\s+2024-01-15 21:25:00\s+12 h 30 min\s+22\.5 °C", summary);
+        // the logger's start in the document's one form of dates, not the record's "09:00, 01/15/24"
+        Assert.Matches(@"Start\s+2024-01-15 09:00\s", summary);
+        Assert.DoesNotContain("01/15/24", string.Join("", pages), StringComparison.Ordinal);
+        // RH has no limits: no time within them, "0 s" though it never had any
+        Assert.Matches(@"Time within limits\s+0\s?s\s+No limits set", string.Join("", pages));
+    }
+
+    [Fact]
+    public void ReadingsBeyondALimitAreMarked()
+    {
+        // 21.0 lies below the low alarm, 21.2 between the limits, 21.4 above the high alarm
+        var record = ExportRecords.TemperatureAndHumidity(readings: 3);
+        (record.statistics![0].Low_alarm, record.statistics[0].High_alarm) = ("21.1", "21.3");
+        if (Text(Export(record)) is not { } pages)
+        {
+            return;
+        }
+
+        var readings = pages[^1];
+        Assert.Matches(@"09:00:00\s+▼\s*21\.0\s+47\.0", readings);
+        Assert.Matches(@"09:05:00\s+21\.2\s+47\.5", readings);
+        Assert.Matches(@"09:10:00\s+▲\s*21\.4\s+48\.0", readings);
+        Assert.Contains("▲ a reading at or above the high alarm", readings, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using DocumentFormat.OpenXml.Packaging;
 using DocumentFormat.OpenXml.Validation;
 using DocumentFormat.OpenXml.Spreadsheet;
@@ -42,7 +43,7 @@ public sealed class RecordWorkbookTests : IDisposable
     }
 
     [Fact]
-    public void FirstSheetHoldsTheHeaderAndTheStatistics()
+    public void FirstSheetHoldsTheHeaderTheVerdictTheExcursionsAndTheStatistics()
     {
         using var workbook = Open(ExportRecords.TemperatureAndHumidity(), ExportLabels.English);
         var record = Sheet(workbook, "Record");
@@ -51,9 +52,21 @@ public sealed class RecordWorkbookTests : IDisposable
         Assert.Contains(["Logger ID", "Cold 1"], rows);
         Assert.Contains(["Sampling rate", "5 min"], rows);
         Assert.Contains(["Statistics", "T1 (°C)", "RH (%)"], rows);
-        // the maximum as a number, the standard deviation as the record's text
+        // the limits and the maximum as numbers, the standard deviation as the record's text
+        Assert.Contains(["High alarm", "8", "No limits set"], rows);
+        Assert.Contains(["Low alarm", "2", "No limits set"], rows);
         Assert.Contains(["Maximum", "22.5", "48"], rows);
         Assert.Contains(["Standard deviation", "0.8 °C", "0.5 %"], rows);
+        Assert.Contains(["Start", "2024-01-15 09:00"], rows);
+        Assert.Contains(["Time within limits", "0 s", "No limits set"], rows);
+        Assert.Contains(["T1 (°C)", "2.0 to 8.0 °C", "FAIL", "3", "0", "1"], rows);
+        Assert.Contains(["RH (%)", "—", "No limits set", "3", "0", "0"], rows);
+        // the excursion's times as date-time cells, its peak as a number
+        var excursion = rows.Single(r => r.Count == 6 && r[1] == "Above high alarm");
+        Assert.Equal(
+            ["T1 (°C)", "Above high alarm", new DateTime(2024, 1, 15, 9, 0, 0).ToOADate().ToString("R", CultureInfo.InvariantCulture), new DateTime(2024, 1, 15, 9, 10, 0).ToOADate().ToString("R", CultureInfo.InvariantCulture), "15 min", "21.4"],
+            excursion);
+        Assert.Empty(new OpenXmlValidator().Validate(workbook).Select(e => e.Description));
     }
 
     [Fact]

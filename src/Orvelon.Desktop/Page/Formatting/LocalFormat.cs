@@ -9,8 +9,6 @@ namespace Orvelon.Desktop.Page.Formatting;
 /// </summary>
 public sealed class LocalFormat(CultureInfo culture)
 {
-    private const string WireTime = "HH:mm, MM/dd/yy";
-
     public static readonly LocalFormat Iso = new(CultureInfo.InvariantCulture);
 
     private bool IsIso => culture.Equals(CultureInfo.InvariantCulture);
@@ -75,7 +73,7 @@ public sealed class LocalFormat(CultureInfo culture)
     /// form; any other text as it is.
     /// </summary>
     public string RecordTime(string? text) =>
-        System.DateTime.TryParseExact(text, WireTime, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time)
+        DocumentForm.TryParseRecordTime(text, out var time)
             ? DateTime(time)
             : text ?? "";
 
