@@ -97,10 +97,13 @@ for program in orvelon orvelon-desktop; do
   [ "$(as_user "$program" --version)" = "$version" ] || fail "$program --version does not say $version"
 done
 
-echo "package test: orvelon scan --radio virtual --seconds 3"
-as_user orvelon scan --radio virtual --seconds 3 >"$work/scan.out" || fail "orvelon scan"
+# The fleet's slowest logger advertises every 5 s: two of its intervals hear every logger.
+echo "package test: orvelon scan --radio virtual --seconds 10"
+as_user orvelon scan --radio virtual --seconds 10 >"$work/scan.out" || fail "orvelon scan"
 cat "$work/scan.out"
-grep -q '23050101' "$work/scan.out" || fail "orvelon scan listed no logger of the virtual fleet"
+for serial in 23050101 23050102 23050103 23050104 23050105; do
+  grep -q "$serial" "$work/scan.out" || fail "orvelon scan did not list logger $serial of the virtual fleet"
+done
 
 echo "package test: orvelon download --all --radio virtual"
 as_user orvelon download --all --radio virtual >"$work/download.out" || { cat "$work/download.out"; fail "orvelon download"; }

@@ -26,6 +26,10 @@ public static class Program
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr) =>
         Run(args, ConsoleEnvironment.Real(TextReader.Null, stdout, stderr, isTerminal: false));
 
-    /// <summary>Runs the command that <paramref name="args"/> name, through the command line of <see cref="ConsoleCommandLine"/>.</summary>
-    public static int Run(string[] args, ConsoleEnvironment console) => ConsoleCommandLine.Run(args, console);
+    /// <summary>
+    /// Runs the command that <paramref name="args"/> name, through the command line of <see cref="ConsoleCommandLine"/>;
+    /// "orvelon help" and "orvelon help COMMAND" are the program's and the command's --help.
+    /// </summary>
+    public static int Run(string[] args, ConsoleEnvironment console) =>
+        ConsoleCommandLine.Run(args is ["help", .. var command] ? [.. command, "--help"] : args, console);
 }

@@ -18,6 +18,11 @@ public sealed record AppStart(RadioKind Radio, string Fleet, string? DataFolder,
     /// <summary>Starts the app; a radio, fleet or folder that cannot be had stops the command before it starts.</summary>
     public RunningApp Open(ConsoleEnvironment console)
     {
+        if (FolderOption.FileInTheWay("--data", DataFolder) is { } file)
+        {
+            throw new ConsoleOptionException(file);
+        }
+
         var folders = Refused(DataFolder is null ? "" : $"--data {DataFolder}: ", () => AppFolders.Use(DataFolder, console.Variable));
         var log = LogFile is null ? null : Refused($"--log {LogFile}: ", () => new StreamWriter(LogFile));
 

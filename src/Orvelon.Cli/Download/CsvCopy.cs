@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Orvelon.Cli.Commands;
 using Orvelon.Cli.Session;
 using Orvelon.Documents;
 using Orvelon.Documents.FontFiles;
@@ -24,6 +25,12 @@ internal sealed class CsvCopy(ConsoleSession session, string folder)
     /// <summary>The folder, made when missing; false with <paramref name="problem"/> when it cannot be.</summary>
     public static bool TryPrepare(string folder, out string problem)
     {
+        if (FolderOption.FileInTheWay("--csv", folder) is { } file)
+        {
+            problem = file;
+            return false;
+        }
+
         try
         {
             Directory.CreateDirectory(folder);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orvelon.Documents;
 using Orvelon.PageClient.Loggers;
 using Spectre.Console;
 
@@ -30,9 +31,12 @@ internal static class LoggerTable
     public static string ModelText(LoggerEntry logger) =>
         string.Create(CultureInfo.InvariantCulture, $"{logger.model} ({string.Join(", ", logger.data.Select(r => r.threshold))})");
 
-    /// <summary>Each parameter's reading, a reading above its alarm limit marked "↑", one below it "↓".</summary>
+    /// <summary>
+    /// Each parameter's reading with its unit as the window shows it ("P 1012.5 hPa"), a reading above its alarm limit
+    /// marked "↑", one below it "↓".
+    /// </summary>
     public static string ReadingsText(LoggerEntry logger) =>
-        string.Join("  ", logger.data.Select(r => $"{r.threshold} {r.data}{(r.isHigh ? " ↑" : "")}{(r.isLow ? " ↓" : "")}"));
+        string.Join("  ", logger.data.Select(r => $"{r.threshold} {UnitText.ShowReading(r.data, CultureInfo.InvariantCulture)}{(r.isHigh ? " ↑" : "")}{(r.isLow ? " ↓" : "")}"));
 
     /// <summary>What the logger is doing: "recording", "idle", "waiting" (for its start) or "stopped".</summary>
     public static string StateText(LoggerEntry logger) => logger.State.ToString().ToLowerInvariant();

@@ -10,6 +10,8 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     // the program: every command with what it does
     [InlineData(new[] { "--help" }, "scan", "download <SN>", "replay <FILE>", "soak")]
+    [InlineData(new[] { "help" }, "scan", "download <SN>", "replay <FILE>", "soak")]
+    [InlineData(new[] { "help", "download" }, "<SN>", "--all", "--password <P>")]
     [InlineData(new[] { "scan", "--help" }, "--seconds <N>", "--json", "--radio <auto|bluez|virtual>", "--fleet <FILE|default>", "--data <DIR>", "--log <FILE>")]
     [InlineData(new[] { "download", "-h" }, "<SN>", "--all", "--password <P>", "--seconds <N>", "--radio <auto|bluez|virtual>", "--data <DIR>")]
     // replay and soak keep their own parsing, and have help as well

@@ -252,6 +252,21 @@ public sealed class DownloadCommandTests : IDisposable
         Assert.Equal($"orvelon download: {message}\n", error);
     }
 
+    [Theory]
+    [InlineData("--data")]
+    [InlineData("--csv")]
+    public void AFolderOptionNamingAFileSaysSo(string option)
+    {
+        var file = Path.Combine(_run.Folder, "a-file");
+        File.WriteAllText(file, "");
+
+        var (code, lines, error) = _run.Run("download", "23050102", option, file);
+
+        Assert.Equal(2, code);
+        Assert.Empty(lines);
+        Assert.Equal($"orvelon download: {option} {file}: names a file, not a folder\n", error);
+    }
+
     /// <summary>The line that ends each logger's read-out, without the start and progress lines.</summary>
     private static string[] Endings(string[] lines) =>
         [.. lines.Where(line => !line.EndsWith(": reading out", StringComparison.Ordinal) && !line.EndsWith(" %", StringComparison.Ordinal))];

@@ -45,7 +45,8 @@ public sealed class ScanCommandTests : IDisposable
         Assert.Contains(lines, line => ColumnsOf(line).SequenceEqual(["Serial", "ID", "Model", "Readings", "Alarm", "State", "Battery"]));
         var lab = Assert.Single(lines, line => line.Contains("23050101", StringComparison.Ordinal));
         Assert.Equal(["23050101", "LAB-3", "3 (T1, RH, P)"], ColumnsOf(lab)[..3]);
-        Assert.Matches(@"^T1 -?\d+\.\d°C  RH \d+\.\d%  P \d+\.\dhpa$", ColumnsOf(lab)[3]);
+        // air pressure's unit as the window shows it, not as the wire names it
+        Assert.Matches(@"^T1 -?\d+\.\d°C  RH \d+\.\d%  P \d+\.\d hPa$", ColumnsOf(lab)[3]);
         Assert.Equal(["-", "recording", "88 %"], ColumnsOf(lab)[4..]);
         Assert.Contains("ALARM", Assert.Single(lines, line => line.Contains("FREEZER", StringComparison.Ordinal)), StringComparison.Ordinal);
     }

@@ -48,25 +48,7 @@ public sealed class LocalFormat(CultureInfo culture)
     /// the number in the user's form and the unit's proper symbol ("1011,8 hPa" in German); any other text (an error
     /// code) as it is.
     /// </summary>
-    public string Reading(string? text)
-    {
-        var value = text ?? "";
-        var end = 0;
-        while (end < value.Length && (char.IsAsciiDigit(value[end]) || value[end] is '.' || (end == 0 && value[end] is '-')))
-        {
-            end++;
-        }
-
-        if (end == 0 || !double.TryParse(value[..end], NumberStyles.Float, CultureInfo.InvariantCulture, out var number))
-        {
-            return value;
-        }
-
-        var decimals = value.IndexOf('.', StringComparison.Ordinal) is var dot and >= 0 && dot < end ? end - dot - 1 : 0;
-        var unit = UnitText.Show(value[end..].Trim());
-        var shown = number.ToString("F" + decimals.ToString(CultureInfo.InvariantCulture), IsIso ? CultureInfo.InvariantCulture : culture);
-        return unit.Length == 0 ? shown : unit.StartsWith('°') || unit == "%" ? shown + unit : $"{shown} {unit}";
-    }
+    public string Reading(string? text) => UnitText.ShowReading(text, IsIso ? CultureInfo.InvariantCulture : culture);
 
     /// <summary>
     /// A record's start or finish as the app writes it ("HH:mm, MM/dd/yy", the logger's local time) in the user's
