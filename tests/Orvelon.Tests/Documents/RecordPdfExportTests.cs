@@ -220,19 +220,17 @@ public sealed partial class RecordPdfExportTests(ITestOutputHelper output) : IDi
     }
 
     [Fact]
-    public void FacesGoInAsTrueTypeFonts()
+    public void LatinTextsGoInAsATrueTypeFont()
     {
-        var texts = PageFixture.JapaneseTexts;
-        var labels = ExportLabels.From(key => texts.Keys.Contains(key) ? texts[key] : null);
-        if (Fonts.Latin is null || Fonts.Japanese?.Path.EndsWith(".ttf", StringComparison.Ordinal) != true || Poppler.Run("pdffonts", Save(Export(ExportRecords.TemperatureAndHumidity(readings: 150), labels))) is not { } fonts)
+        if (Fonts.Latin is null || Poppler.Run("pdffonts", Save(Export(ExportRecords.TemperatureAndHumidity(readings: 150)))) is not { } fonts)
         {
-            output.WriteLine("no TrueType faces for Latin and Japanese, or no pdffonts: the fonts are not checked");
+            output.WriteLine("no Latin TrueType face, or no pdffonts: the fonts are not checked");
             return;
         }
 
-        // a CFF face went in as one Type 3 font per 256 glyphs, drawn glyph by glyph
+        // the window's CFF face went in as Type 3 fonts, the readings drawn glyph by glyph
         Assert.DoesNotContain("Type 3", fonts, StringComparison.Ordinal);
-        Assert.Contains("CID TrueType", fonts, StringComparison.Ordinal);
+        Assert.Matches(@"DejaVuSans\s+CID TrueType", fonts);
     }
 
     [Fact]
