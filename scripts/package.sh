@@ -11,7 +11,7 @@ packaging=packaging
 
 for tool in dotnet dpkg-deb dpkg-shlibdeps strip python3; do
   if ! command -v "$tool" >/dev/null; then
-    echo "package: $tool is missing (dotnet: the .NET SDK; dpkg-shlibdeps: dpkg-dev; strip: binutils)" >&2
+    echo "package: $tool is missing (dotnet: the .NET SDK; dpkg-shlibdeps: dpkg-dev; strip: binutils; python3: python3)" >&2
     exit 1
   fi
 done
@@ -35,7 +35,9 @@ doc="$root/usr/share/doc/orvelon"
 
 echo "package: publishing orvelon $version for linux-x64" >&2
 for project in Orvelon.Desktop Orvelon.Cli; do
-  dotnet publish "src/$project" -c Release -r linux-x64 --self-contained -o "$work/publish/$project" -nologo -v quiet >&2
+  # ReadyToRun: compiled ahead of time, so that the programs start without compiling themselves first
+  dotnet publish "src/$project" -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true \
+    -o "$work/publish/$project" -nologo -v quiet >&2
 done
 
 # One folder for both programs: a file that both publish must be the same file, or one program would run with the
