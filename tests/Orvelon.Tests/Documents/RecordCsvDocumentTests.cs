@@ -82,6 +82,18 @@ public sealed class RecordCsvDocumentTests
         Assert.Equal([count, maximum, stdDev, reading], new[] { count, maximum, stdDev, reading }.Where(lines.Contains));
     }
 
+    [Fact]
+    public void WithSemicolonsACommaStartsACellToo()
+    {
+        // the field is not quoted for its comma, so a spreadsheet that splits at commas starts a cell at "=1"
+        var record = ExportRecords.TemperatureAndHumidity();
+        record.deviceSpecification.name = "Cold,=1";
+
+        var csv = RecordCsvDocument.Build(ExportRecords.AsPage(record), ExportRecords.Sn, Tokyo, CsvLayout.DecimalComma);
+
+        Assert.Contains("\nLogger ID;Cold,'=1;", csv, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("T1", "°F", "T1 (°F)", "0.8 °F")]
     [InlineData("T1", "°C", "T1 (°C)", "0.8 °C")]
