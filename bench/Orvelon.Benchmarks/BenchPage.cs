@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvelon.Desktop.ImGuiBackend;
 using Orvelon.Desktop.Page;
 using Orvelon.Documents;
+using Orvelon.Documents.Csv;
 using Orvelon.Documents.Model;
 
 namespace Orvelon.Benchmarks;
@@ -53,7 +54,7 @@ internal sealed class BenchPage : IDisposable
 
     private sealed class NoExporter : IRecordExporter
     {
-        public string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone) =>
+        public string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, CsvLayout? layout = null) =>
             throw new NotSupportedException();
 
         public string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels, bool withReadings) =>

@@ -1,3 +1,4 @@
+using Orvelon.Documents.Csv;
 using Orvelon.Documents.Model;
 
 namespace Orvelon.Documents;
@@ -9,7 +10,8 @@ namespace Orvelon.Documents;
 /// </summary>
 public interface IRecordExporter
 {
-    string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone);
+    /// <summary>The CSV document with commas and a decimal point, or in <paramref name="layout"/>.</summary>
+    string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, CsvLayout? layout = null);
 
     /// <summary>
     /// The report's words are <paramref name="labels"/>: the page's where it gives them, else English; the readings

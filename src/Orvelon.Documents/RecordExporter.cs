@@ -20,9 +20,9 @@ public sealed class RecordExporter(Func<DocumentFonts> fonts, TimeProvider clock
     {
     }
 
-    public string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone)
+    public string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, CsvLayout? layout = null)
     {
-        var csv = RecordCsvDocument.Build(record, sn, zone);
+        var csv = RecordCsvDocument.Build(record, sn, zone, layout);
         return ExportedFileWriter.Write(recordFolder, sn, record.id, "csv", CsvDataUrl.Encode(csv));
     }
 

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Orvelon.Cli.Commands;
 using Orvelon.Cli.Session;
 using Orvelon.Documents;
+using Orvelon.Documents.Csv;
 using Orvelon.Documents.FontFiles;
 using Orvelon.Documents.Model;
 using Orvelon.PageClient.Calls;
@@ -15,7 +16,7 @@ namespace Orvelon.Cli.Download;
 /// app's "exportcsv", and a copy of the document the app shares, named "SN_ID.csv" in the folder given. The user's
 /// return from the share sheet then lets the app delete its own copy.
 /// </summary>
-internal sealed class CsvCopy(ConsoleSession session, string folder)
+internal sealed class CsvCopy(ConsoleSession session, string folder, CsvLayout layout)
 {
     /// <summary>The app shares the document in the frame that takes the page's message; this is ample.</summary>
     private static readonly TimeSpan ShareBound = TimeSpan.FromSeconds(1);
@@ -50,7 +51,7 @@ internal sealed class CsvCopy(ConsoleSession session, string folder)
         var sn = serial.ToString(CultureInfo.InvariantCulture);
         try
         {
-            var file = _exporter.WriteCsvExport(PageRecordJson.Parse(record.Json), sn, session.RecordFolder, session.Host.Clock.LocalZone);
+            var file = _exporter.WriteCsvExport(PageRecordJson.Parse(record.Json), sn, session.RecordFolder, session.Host.Clock.LocalZone, layout);
             var shared = session.ShareSheet.Shared.Count;
             session.Page.Send(PageMessages.ExportCsv(file));
             if (!session.RunUntil(() => session.ShareSheet.Shared.Count > shared, ShareBound))

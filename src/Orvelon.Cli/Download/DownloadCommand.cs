@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Orvelon.Cli.Commands;
+using Orvelon.Documents.Csv;
 
 namespace Orvelon.Cli.Download;
 
@@ -40,6 +41,10 @@ internal static class DownloadCommand
             Description = "Also writes each new record as a CSV document, the window's, named SN_ID.csv, into DIR",
             HelpName = "DIR",
         };
+        var decimalComma = new Option<bool>("--csv-decimal-comma")
+        {
+            Description = "The CSV documents with semicolons and decimal commas, as spreadsheets of comma-decimal locales read them",
+        };
         var seconds = SecondsOption.Create("How long to listen for the loggers before their read-outs");
         var app = new AppOptions();
         var command = new Command("download", "Reads loggers out one after another and stores each record, as the window does");
@@ -48,6 +53,7 @@ internal static class DownloadCommand
         command.Options.Add(password);
         command.Options.Add(passwordFile);
         command.Options.Add(csv);
+        command.Options.Add(decimalComma);
         command.Options.Add(seconds);
         app.AddTo(command);
         command.Validators.Add(result =>
@@ -70,7 +76,10 @@ internal static class DownloadCommand
                 parsed.GetValue(all),
                 parsed.GetValue(passwordFile) is { } file ? PasswordFile.Read(file) : ReadPassword(parsed.GetValue(password), console.In),
                 parsed.GetValue(csv),
-                TimeSpan.FromSeconds(parsed.GetValue(seconds))),
+                TimeSpan.FromSeconds(parsed.GetValue(seconds)))
+            {
+                CsvLayout = parsed.GetValue(decimalComma) ? CsvLayout.DecimalComma : CsvLayout.Standard,
+            },
             console));
         return command;
     }

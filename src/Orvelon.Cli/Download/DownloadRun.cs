@@ -41,7 +41,7 @@ internal sealed class DownloadRun
         _page = page;
         _request = request;
         _view = view;
-        _csv = request.CsvFolder is { } folder ? new CsvCopy(session, folder) : null;
+        _csv = request.CsvFolder is { } folder ? new CsvCopy(session, folder, request.CsvLayout) : null;
         _listenLeft = request.Listen;
     }
 

@@ -205,13 +205,16 @@ public sealed class DownloadCommandTests : IDisposable
         Assert.Equal("Info: OnVelkaStopScan...", File.ReadAllLines(log)[^1]);
     }
 
-    [Fact]
-    public void CsvGivesEachNewRecordTheWindowsCsvDocument()
+    [Theory]
+    [InlineData(false)]
+    // semicolons and decimal commas, for a comma-decimal locale
+    [InlineData(true)]
+    public void CsvGivesEachNewRecordTheWindowsCsvDocument(bool decimalComma)
     {
         using var run = new ConsoleRun { Zone = TimeZoneInfo.FindSystemTimeZoneById("Asia/Tokyo") };
         var folder = Path.Combine(run.Folder, "csv");
 
-        var (code, lines, error) = run.Run("download", "23050102", "23050104", "--csv", folder);
+        var (code, lines, error) = run.Run(["download", "23050102", "23050104", "--csv", folder, .. decimalComma ? ["--csv-decimal-comma"] : Array.Empty<string>()]);
 
         Assert.True(code == 0, error);
         var csv = Path.Combine(folder, "23050102_20240115120001.csv");
@@ -221,7 +224,7 @@ public sealed class DownloadCommandTests : IDisposable
         Assert.Equal([csv], Directory.GetFiles(folder));
         // Byte for byte the window's CSV document of the record in the store, in the user's time zone.
         using var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.RecordFolder, "23050102.json")));
-        var window = RecordCsvDocument.Build(PageRecordJson.Parse(stored.RootElement[0].GetRawText()), "23050102", run.Zone);
+        var window = RecordCsvDocument.Build(PageRecordJson.Parse(stored.RootElement[0].GetRawText()), "23050102", run.Zone, decimalComma ? CsvLayout.DecimalComma : CsvLayout.Standard);
         Assert.Equal(Encoding.UTF8.GetBytes(window), File.ReadAllBytes(csv));
         // The exported file and the shared document are gone, as after the window's export.
         Assert.Equal(["23050102.json"], Directory.GetFiles(run.RecordFolder).Select(Path.GetFileName));

@@ -1,5 +1,6 @@
 using Orvelon.Desktop.Page;
 using Orvelon.Documents;
+using Orvelon.Documents.Csv;
 using Orvelon.Documents.Model;
 using Orvelon.Host.Logging;
 using Orvelon.Host.Time;
@@ -177,7 +178,7 @@ public sealed class PageFixture : IDisposable
 
         public Exception? Failure { get; set; }
 
-        public string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone) =>
+        public string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, CsvLayout? layout = null) =>
             Write("csv", record, sn, recordFolder, zone, null);
 
         public string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels, bool withReadings) =>
