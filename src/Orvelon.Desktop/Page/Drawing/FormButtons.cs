@@ -4,11 +4,16 @@ namespace Orvelon.Desktop.Page.Drawing;
 
 /// <summary>
 /// The save and back buttons under a form, and the note that a save was refused while fields have problems. Escape
-/// goes back as the button does, once no field is being edited and no dialog stands over the form.
+/// goes back as the button does, once no field is being edited and no dialog stands over the form. Tab goes through
+/// the form's controls from <see cref="BeginForm"/> to these buttons.
 /// </summary>
 internal sealed class FormButtons
 {
+    private readonly FocusRing _ring = new();
     private bool _saveRefused;
+
+    /// <summary>Starts the form <paramref name="name"/>: its controls up to the buttons are in one Tab order.</summary>
+    public void BeginForm(PageUi ui, string name) => ui.BeginFocusRing(_ring, name);
 
     /// <param name="save">Sends the form; false when a field kept it from being sent.</param>
     public void Draw(PageSession session, PageUi ui, string saveKey, Func<bool> save, bool hasProblems)
@@ -31,5 +36,7 @@ internal sealed class FormButtons
             ImGui.SameLine();
             PageUi.Coloured(PageColours.Problem, ui["form.fixFirst"]);
         }
+
+        ui.EndFocusRing();
     }
 }

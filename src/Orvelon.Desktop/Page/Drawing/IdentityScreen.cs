@@ -17,6 +17,7 @@ internal sealed class IdentityScreen
             return;
         }
 
+        _buttons.BeginForm(ui, "identity");
         ImGui.TextUnformatted(ui.Texts.Format("identity.title", form.Logger.Name, form.Logger.SerialText));
         ImGui.Separator();
         var problems = form.Problems;

@@ -19,14 +19,15 @@ internal static class PageDialogs
     private const string Outcome = "###dialog.outcome";
     private const float WrapShare = 0.8f;
 
-    public static void Draw(PageSession session, PageUi ui)
+    /// <param name="ring">The Tab order of the dialog shown, which starts anew with every dialog.</param>
+    public static void Draw(PageSession session, PageUi ui, FocusRing ring)
     {
         var wanted = Wanted(session);
-        Dialog(ui["password.title"] + Password, wanted == Password, () => DrawPassword(session, ui));
-        Dialog(ui["confirm.title"] + Confirm, wanted == Confirm, () => DrawConfirmation(session, ui));
-        Dialog(ui["busy.title"] + Busy, wanted == Busy, () => DrawBusy(session, ui));
-        Dialog(ui["download.title"] + Download, wanted == Download, () => DrawDownload(session, ui));
-        Dialog(ui["outcome.title"] + Outcome, wanted == Outcome, () => DrawOutcome(session, ui));
+        Dialog(ui["password.title"] + Password, wanted == Password, ui, ring, () => DrawPassword(session, ui));
+        Dialog(ui["confirm.title"] + Confirm, wanted == Confirm, ui, ring, () => DrawConfirmation(session, ui));
+        Dialog(ui["busy.title"] + Busy, wanted == Busy, ui, ring, () => DrawBusy(session, ui));
+        Dialog(ui["download.title"] + Download, wanted == Download, ui, ring, () => DrawDownload(session, ui));
+        Dialog(ui["outcome.title"] + Outcome, wanted == Outcome, ui, ring, () => DrawOutcome(session, ui));
     }
 
     private static readonly ImGuiKey[] Confirming = [ImGuiKey.Enter, ImGuiKey.KeypadEnter];
@@ -37,6 +38,9 @@ internal static class PageDialogs
     /// (Enter on the dialog before) must not answer it too.
     /// </summary>
     private static bool Pressed(ImGuiKey[] keys) => !ImGui.IsWindowAppearing() && keys.Any(key => ImGui.IsKeyPressed(key, false));
+
+    /// <summary>Enter answers the dialog, unless Tab took the keyboard to one of its buttons, which then answers.</summary>
+    private static bool Entered(PageUi ui) => !ui.ControlHasEnter && Pressed(Confirming);
 
     private static string? Wanted(PageSession session) => session switch
     {
@@ -56,7 +60,7 @@ internal static class PageDialogs
     /// Not one of ImGui's modal popups, which would shut the window's own menu too (the fleet's faults must stay at
     /// hand during a download); the page under it is out of reach instead.
     /// </summary>
-    private static void Dialog(string name, bool wanted, Action body)
+    private static void Dialog(string name, bool wanted, PageUi ui, FocusRing ring, Action body)
     {
         if (!wanted)
         {
@@ -75,7 +79,9 @@ internal static class PageDialogs
                 ImGui.SetWindowFocus();
             }
 
+            ui.BeginFocusRing(ring, name);
             body();
+            ui.EndFocusRing();
         }
 
         ImGui.End();
@@ -94,7 +100,7 @@ internal static class PageDialogs
     {
         var gate = session.Gate;
         Wrapped(ui.Texts.Format("password.prompt", gate.Logger!.Name, gate.Logger.SerialText), ui);
-        if (!ImGui.IsAnyItemActive())
+        if (!ImGui.IsAnyItemActive() && !ui.TabHoldsKeyboard)
         {
             ImGui.SetKeyboardFocusHere();
         }
@@ -102,17 +108,18 @@ internal static class PageDialogs
         // A field of its own for every attempt: an active field keeps its text whatever the gate holds.
         var typed = gate.Typed;
         ImGui.SetNextItemWidth(160);
+        ui.BeforeControl();
         var entered = ImGui.InputText(
             "###password.input" + gate.Refusals.ToString(CultureInfo.InvariantCulture), ref typed, 4,
             ImGuiInputTextFlags.Password | ImGuiInputTextFlags.CharsDecimal | ImGuiInputTextFlags.EnterReturnsTrue);
-        ui.Remember("password.input");
+        ui.AfterControl("password.input", textField: true);
         gate.Typed = typed;
         if (gate.Refused)
         {
             PageUi.Coloured(PageColours.Problem, ui["password.wrong"]);
         }
 
-        if (ui.Button("common.ok", "password.ok") || entered || Pressed(Confirming))
+        if (ui.Button("common.ok", "password.ok") || entered || Entered(ui))
         {
             gate.Submit();
         }
@@ -128,7 +135,7 @@ internal static class PageDialogs
     {
         var confirmation = session.Confirmation!;
         Wrapped(ui.Texts.Format(confirmation.QuestionKey, confirmation.Args), ui);
-        if (ui.Button(confirmation.ConfirmKey, "confirm.yes") || (!confirmation.Destructive && Pressed(Confirming)))
+        if (ui.Button(confirmation.ConfirmKey, "confirm.yes") || (!confirmation.Destructive && Entered(ui)))
         {
             session.Confirm();
         }
@@ -143,7 +150,7 @@ internal static class PageDialogs
         }
 
         ImGui.SameLine();
-        if (ui.Button("common.cancel", "confirm.cancel") || Pressed(Cancelling) || (confirmation.Destructive && Pressed(Confirming)))
+        if (ui.Button("common.cancel", "confirm.cancel") || Pressed(Cancelling) || (confirmation.Destructive && Entered(ui)))
         {
             session.CancelConfirmation();
         }
@@ -197,7 +204,7 @@ internal static class PageDialogs
             outcome.Succeeded ? PageColours.Good : outcome.Cancelled ? PageColours.Muted : PageColours.Problem,
             ui[outcome.Succeeded ? "outcome.succeeded" : outcome.Cancelled ? "outcome.cancelled" : "outcome.failed"]);
         Wrapped(ui.Texts.Format(outcome.TextKey, outcome.Args), ui);
-        if (ui.Button("common.ok", "outcome.ok") || Pressed(Confirming) || Pressed(Cancelling))
+        if (ui.Button("common.ok", "outcome.ok") || Entered(ui) || Pressed(Cancelling))
         {
             session.DismissOutcome();
             return;

@@ -11,9 +11,13 @@ public sealed class PageItems
 {
     private Dictionary<string, (Vector2 Min, Vector2 Max)> _drawing = new(StringComparer.Ordinal);
     private Dictionary<string, (Vector2 Min, Vector2 Max)> _drawn = new(StringComparer.Ordinal);
+    private string? _focusing;
 
     /// <summary>Where the screen under the page's bar of tabs begins, in screen pixels; 0 before the page is drawn.</summary>
     public float ContentTop { get; internal set; }
+
+    /// <summary>The control of a form or dialog that had the keyboard in the last complete frame; null when none had.</summary>
+    public string? Focused { get; private set; }
 
     /// <summary>The keys of the items drawn in the last complete frame.</summary>
     public IReadOnlyCollection<string> Keys => _drawn.Keys;
@@ -34,9 +38,20 @@ public sealed class PageItems
         return found;
     }
 
-    internal void BeginFrame() => _drawing.Clear();
+    internal void BeginFrame()
+    {
+        _drawing.Clear();
+        _focusing = null;
+    }
 
-    internal void EndFrame() => (_drawn, _drawing) = (_drawing, _drawn);
+    internal void EndFrame()
+    {
+        (_drawn, _drawing) = (_drawing, _drawn);
+        Focused = _focusing;
+    }
+
+    /// <summary>Notes that the item just remembered under <paramref name="key"/> has the keyboard.</summary>
+    internal void HasKeyboard(string key) => _focusing = key;
 
     /// <summary>Remembers the item just drawn, when any of it is on screen.</summary>
     internal void Add(string key)

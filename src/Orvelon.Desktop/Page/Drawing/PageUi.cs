@@ -10,6 +10,8 @@ namespace Orvelon.Desktop.Page.Drawing;
 /// </summary>
 internal sealed class PageUi(PageTexts texts, PageItems items)
 {
+    private FocusRing? _ring;
+
     public PageTexts Texts => texts;
 
     public PageItems Items => items;
@@ -20,9 +22,10 @@ internal sealed class PageUi(PageTexts texts, PageItems items)
     {
         var key = item.Length == 0 ? textKey : item;
         ImGui.BeginDisabled(!enabled);
+        BeforeControl();
         var pressed = ImGui.Button($"{texts[textKey]}###{key}");
+        AfterControl(key, enabled);
         ImGui.EndDisabled();
-        items.Add(key);
         return pressed && enabled;
     }
 
@@ -30,14 +33,26 @@ internal sealed class PageUi(PageTexts texts, PageItems items)
     public void TextField(string key, ref string value, uint maxBytes, ImGuiInputTextFlags flags = ImGuiInputTextFlags.None)
     {
         ImGui.SetNextItemWidth(-float.Epsilon);
+        BeforeControl();
         ImGui.InputText("###" + key, ref value, maxBytes, flags | ImGuiInputTextFlags.AutoSelectAll);
-        items.Add(key);
+        AfterControl(key, textField: true);
     }
 
     public void Checkbox(string textKey, string key, ref bool value)
     {
+        BeforeControl();
         ImGui.Checkbox($"{texts[textKey]}###{key}", ref value);
-        items.Add(key);
+        AfterControl(key);
+    }
+
+    /// <summary>A combo showing <paramref name="shown"/>; true while its list is open, to be closed by <see cref="ImGui.EndCombo"/>.</summary>
+    public bool Combo(string key, string shown, float width)
+    {
+        ImGui.SetNextItemWidth(width);
+        BeforeControl();
+        var open = ImGui.BeginCombo("###" + key, shown);
+        AfterControl(key);
+        return open;
     }
 
     /// <summary>One radio button per choice, keyed "<paramref name="key"/>.0", ".1" …; their texts "<paramref name="textKey"/>.0" ….</summary>
@@ -51,15 +66,52 @@ internal sealed class PageUi(PageTexts texts, PageItems items)
             }
 
             var option = $"{key}.{i}";
+            BeforeControl();
             if (ImGui.RadioButton($"{texts[$"{textKey}.{i}"]}###{option}", value == i))
             {
                 value = i;
             }
 
-            items.Add(option);
+            AfterControl(option);
         }
 
         return value;
+    }
+
+    /// <summary>
+    /// Draws the controls up to <see cref="EndFocusRing"/> as one form or dialog, which Tab goes through in the order
+    /// drawn (<see cref="FocusRing"/>).
+    /// </summary>
+    public void BeginFocusRing(FocusRing ring, string name)
+    {
+        ring.Begin(name);
+        _ring = ring;
+    }
+
+    public void EndFocusRing()
+    {
+        _ring?.End();
+        _ring = null;
+    }
+
+    /// <summary>Whether a control that is not a text field was reached by Tab: Enter then acts on it, not on the dialog.</summary>
+    public bool ControlHasEnter => _ring?.HoldsEnter ?? false;
+
+    /// <summary>Whether Tab is moving the keyboard in this frame, or took it to a control that is not a text field.</summary>
+    public bool TabHoldsKeyboard => _ring?.TabHoldsKeyboard ?? false;
+
+    /// <summary>Before a control of the form: see <see cref="AfterControl"/>.</summary>
+    public void BeforeControl() => _ring?.Before();
+
+    /// <summary>After a control of the form, which is remembered under <paramref name="key"/>.</summary>
+    public void AfterControl(string key, bool enabled = true, bool textField = false)
+    {
+        items.Add(key);
+        _ring?.After(enabled, textField);
+        if (_ring?.HasKeyboard == true)
+        {
+            items.HasKeyboard(key);
+        }
     }
 
     /// <summary>Remembers the item just drawn under <paramref name="key"/>.</summary>

@@ -12,6 +12,7 @@ internal sealed class PageWindow
     private readonly IdentityScreen _identity = new();
     private readonly RecordScreen _record = new();
     private readonly AuditScreen _audit = new();
+    private readonly FocusRing _dialogKeys = new();
 
     public static void Begin(string name)
     {
@@ -57,7 +58,7 @@ internal sealed class PageWindow
         }
 
         ImGui.EndDisabled();
-        PageDialogs.Draw(session, ui);
+        PageDialogs.Draw(session, ui, _dialogKeys);
         ImGui.End();
     }
 

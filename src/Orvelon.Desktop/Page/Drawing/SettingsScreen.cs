@@ -21,6 +21,7 @@ internal sealed class SettingsScreen
             return;
         }
 
+        _buttons.BeginForm(ui, "settings");
         ImGui.TextUnformatted(ui.Texts.Format("settings.title", form.Logger.Name, form.Logger.SerialText));
         ImGui.Separator();
         var problems = form.Problems;
@@ -86,9 +87,8 @@ internal sealed class SettingsScreen
     private static void DrawSamplingRate(SettingsForm form, IReadOnlyDictionary<string, FieldProblem> problems, PageUi ui, LocalFormat format)
     {
         PageUi.Label(ui["settings.samplingRate"]);
-        ImGui.SetNextItemWidth(form.CustomRate ? 170 : -float.Epsilon);
         var shown = form.CustomRate ? ui["settings.rate.custom"] : RateText(form.SamplingRateText, ui);
-        if (ImGui.BeginCombo("###settings.rate", shown))
+        if (ui.Combo("settings.rate", shown, form.CustomRate ? 170 : -float.Epsilon))
         {
             foreach (var rate in SettingsForm.CommonRates)
             {
@@ -107,7 +107,6 @@ internal sealed class SettingsScreen
             ImGui.EndCombo();
         }
 
-        ui.Remember("settings.rate");
         if (form.CustomRate)
         {
             ImGui.SameLine();

@@ -1,5 +1,6 @@
 using ImGuiNET;
 using Orvelon.Desktop.Page;
+using Orvelon.Desktop.Page.Drawing;
 using Orvelon.PageContract;
 using Orvelon.LoggerProtocol;
 using static Orvelon.Tests.Desktop.Page.PageFixture;
@@ -100,6 +101,114 @@ public sealed class DialogKeysTests : IDisposable
         _driver.Type("30");
 
         Assert.Equal(("120", "30"), (Session.Settings!.SamplingRateText, Session.Settings.StartDelayText));
+    }
+
+    [Fact]
+    public void TabGoesThroughEveryControlOfTheFormInReadingOrderAndWraps()
+    {
+        OpenSettings();
+        _driver.Click("settings.samplingRate");
+
+        var forward = new List<string?>();
+        for (var i = 0; i < FormOrder.Length; i++)
+        {
+            _driver.Press(ImGuiKey.Tab);
+            forward.Add(_driver.View.Items.Focused);
+        }
+
+        Assert.Equal([.. FormOrder[2..], .. FormOrder[..2]], forward);
+
+        // Shift-Tab goes back, from the first control to the form's last, the Back button
+        var backward = new List<string?>();
+        for (var i = 0; i < 3; i++)
+        {
+            _driver.PressShifted(ImGuiKey.Tab);
+            backward.Add(_driver.View.Items.Focused);
+        }
+
+        Assert.Equal(["settings.rate", "common.back", "settings.save"], backward);
+    }
+
+    // the settings form of the logger of the fixture, as it reads: the custom rate is typed beside its combo
+    private static readonly string[] FormOrder =
+    [
+        "settings.rate", "settings.samplingRate", "settings.startDelay", "settings.startingMode.0", "settings.startingMode.1",
+        "settings.stopMode.0", "settings.stopMode.1", "settings.loggingWay.0", "settings.loggingWay.1",
+        "settings.alarmType.0", "settings.alarmType.1", "settings.alarmCumulatedTime", "settings.enabled.0",
+        "settings.hi.0", "settings.low.0", "settings.save", "common.back",
+    ];
+
+    [Theory]
+    [InlineData(ImGuiKey.Space)]
+    [InlineData(ImGuiKey.Enter)]
+    public void SpaceOrEnterActsOnTheControlTabReached(ImGuiKey key)
+    {
+        OpenSettings();
+        var form = Session.Settings!;
+        var (mode, enabled) = (form.StartingMode, form.Thresholds[0].Enabled);
+        _driver.Click("settings.startDelay");
+
+        TabTo("settings.startingMode.1");
+        _driver.Press(key);
+        Assert.Equal((1, enabled), (form.StartingMode, form.Thresholds[0].Enabled));
+
+        TabTo("settings.enabled.0");
+        _driver.Press(key);
+        Assert.Equal(!enabled, form.Thresholds[0].Enabled);
+
+        TabTo("settings.rate");
+        _driver.Press(key);
+        Assert.True(ImGui.IsPopupOpen("", ImGuiPopupFlags.AnyPopupId | ImGuiPopupFlags.AnyPopupLevel));
+        Assert.Equal(PageScreen.Settings, Session.Screen);
+        Assert.NotEqual(1, mode);
+    }
+
+    [Theory]
+    // Enter answers a dialog as its default button would, unless Tab took the keyboard to another button
+    [InlineData("23050103", "loggers.download", "password.cancel")]
+    [InlineData("12345678", "loggers.logging", "confirm.cancel")]
+    public void EnterOnTheCancelButtonTabReachedCancels(string serial, string action, string cancel)
+    {
+        _driver.Click("loggers.row." + serial);
+        _driver.Click(action);
+
+        TabTo(cancel);
+        _driver.Press(ImGuiKey.Enter);
+
+        Assert.False(PageDialogs.Shown(Session));
+        Assert.Empty(_driver.Page.Sent);
+    }
+
+    [Fact]
+    public void TheButtonTabReachedIsFramedUntilAClick()
+    {
+        _driver.Click("loggers.row.12345678");
+        _driver.Click("loggers.logging");
+
+        TabTo("confirm.cancel");
+        Assert.True(KeyboardFrameDrawn());
+
+        _driver.Click("dialog.text");
+        Assert.False(KeyboardFrameDrawn());
+    }
+
+    private bool KeyboardFrameDrawn()
+    {
+        var data = _driver.Frame();
+        var colour = ImGui.GetColorU32(ImGuiCol.NavHighlight);
+        return Enumerable.Range(0, data.CmdListsCount).Select(l => data.CmdListsRange[l].VtxBuffer)
+            .Any(vertices => Enumerable.Range(0, vertices.Size).Any(v => vertices[v].col == colour));
+    }
+
+    /// <summary>Presses Tab until <paramref name="key"/> has the keyboard.</summary>
+    private void TabTo(string key)
+    {
+        for (var i = 0; i < 30 && _driver.View.Items.Focused != key; i++)
+        {
+            _driver.Press(ImGuiKey.Tab);
+        }
+
+        Assert.Equal(key, _driver.View.Items.Focused);
     }
 
     [Theory]

@@ -128,6 +128,15 @@ public sealed class PageDriver : IDisposable
         Frames(2);
     }
 
+    /// <summary>Presses the key while Shift is held.</summary>
+    public void PressShifted(ImGuiKey key)
+    {
+        _imgui.PressKey(ImGuiKey.ImGuiMod_Shift);
+        Press(key);
+        _imgui.ReleaseKey(ImGuiKey.ImGuiMod_Shift);
+        Frames(1);
+    }
+
     public void Dispose()
     {
         _imgui.Dispose();
