@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using ImGuiNET;
+using Orvelon.Desktop.Page.Drawing;
 
 namespace Orvelon.Desktop.DesktopPlatform;
 
@@ -17,6 +18,7 @@ public sealed class SharePanelView(SharePanel panel, string startFolder)
     private static readonly Vector4 FailureColour = new(0.95f, 0.45f, 0.4f, 1);
 
     private readonly FolderBrowser _folders = new(startFolder);
+    private readonly FocusRing _keys = new();
     private IReadOnlyList<string>? _previewFor;
     private IReadOnlyList<Document> _documents = [];
     private bool _choosingFolder;
@@ -47,7 +49,9 @@ public sealed class SharePanelView(SharePanel panel, string startFolder)
         {
             if (panel.IsOpen)
             {
+                _keys.Begin(PopupId);
                 DrawContent();
+                _keys.End();
             }
 
             // Escape closes the panel, as every dialog of the page; while a folder is chosen it leaves the chooser first
@@ -98,7 +102,7 @@ public sealed class SharePanelView(SharePanel panel, string startFolder)
                 ImGui.SameLine();
             }
 
-            if (ImGui.Button(buttons[i].Label))
+            if (Button(buttons[i].Label))
             {
                 buttons[i].Act();
             }
@@ -161,13 +165,16 @@ public sealed class SharePanelView(SharePanel panel, string startFolder)
     {
         ImGui.Separator();
         ImGui.SetNextItemWidth(-1);
-        if (ImGui.InputText(texts.Folder + "##folder", ref _typedFolder, 4096, ImGuiInputTextFlags.EnterReturnsTrue))
+        _keys.Before();
+        var entered = ImGui.InputText(texts.Folder + "##folder", ref _typedFolder, 4096, ImGuiInputTextFlags.EnterReturnsTrue);
+        _keys.After(textField: true);
+        if (entered)
         {
             _folders.GoTo(_typedFolder);
             _typedFolder = _folders.Folder;
         }
 
-        if (ImGui.Button(texts.UpFolder))
+        if (Button(texts.UpFolder))
         {
             _folders.Up();
             _typedFolder = _folders.Folder;
@@ -176,7 +183,7 @@ public sealed class SharePanelView(SharePanel panel, string startFolder)
         foreach (var (label, folder) in new[] { (texts.Home, FolderBrowser.HomeFolder), (texts.Documents, FolderBrowser.DocumentsFolder), (texts.Desktop, FolderBrowser.DesktopFolder) })
         {
             ImGui.SameLine();
-            if (ImGui.Button(label) && _folders.GoTo(folder))
+            if (Button(label) && _folders.GoTo(folder))
             {
                 _typedFolder = _folders.Folder;
             }
@@ -184,7 +191,7 @@ public sealed class SharePanelView(SharePanel panel, string startFolder)
 
         ImGui.SameLine();
         // a path typed and not yet entered is where the copy goes
-        if (ImGui.Button(texts.SaveHere) && (_typedFolder == _folders.Folder || _folders.GoTo(_typedFolder)))
+        if (Button(texts.SaveHere) && (_typedFolder == _folders.Folder || _folders.GoTo(_typedFolder)))
         {
             _typedFolder = _folders.Folder;
             panel.SaveCopies(_folders.Folder);
@@ -194,7 +201,10 @@ public sealed class SharePanelView(SharePanel panel, string startFolder)
         ImGui.BeginChild("##folders", new Vector2(0, ImGui.GetTextLineHeightWithSpacing() * 8), true);
         foreach (var name in _folders.SubFolders)
         {
-            if (ImGui.Selectable(name + "/"))
+            _keys.Before();
+            var chosen = ImGui.Selectable(name + "/");
+            _keys.After();
+            if (chosen)
             {
                 _folders.Enter(name);
                 _typedFolder = _folders.Folder;
@@ -203,6 +213,15 @@ public sealed class SharePanelView(SharePanel panel, string startFolder)
         }
 
         ImGui.EndChild();
+    }
+
+    /// <summary>A button of the panel, one stop of its Tab order.</summary>
+    private bool Button(string label)
+    {
+        _keys.Before();
+        var pressed = ImGui.Button(label);
+        _keys.After();
+        return pressed;
     }
 
     /// <summary>A document as the panel shows it: its name in the page's words, its path and size and, for a CSV, its first lines.</summary>

@@ -57,6 +57,50 @@ public sealed class WindowDrawingTests : IDisposable
     }
 
     [Fact]
+    public void TabReachesThePanelsButtonsAndEnterActsOnThem()
+    {
+        var document = Path.Combine(Path.GetTempPath(), $"orvelon-panel-{Guid.NewGuid():N}.pdf");
+        File.WriteAllText(document, "%PDF-1.7\n");
+        try
+        {
+            var copied = new List<string>();
+            var panel = new SharePanel(new QuietPrograms(), copied.Add, PlatformTexts.English, Path.GetTempPath());
+            var view = new SharePanelView(panel, Path.GetTempPath());
+            panel.Show("Please Select Mail Application", [document]);
+            _imgui.Frames(2, view.Draw);
+
+            // back from the first button: Close, then "Copy path"
+            PressShiftTab(view);
+            PressShiftTab(view);
+            Press(view, ImGuiKey.Enter);
+            Assert.Equal([document], copied);
+
+            Press(view, ImGuiKey.Tab);
+            Press(view, ImGuiKey.Enter);
+            Assert.False(panel.IsOpen);
+        }
+        finally
+        {
+            File.Delete(document);
+        }
+    }
+
+    private void PressShiftTab(SharePanelView view)
+    {
+        _imgui.PressKey(ImGuiKey.ImGuiMod_Shift);
+        Press(view, ImGuiKey.Tab);
+        _imgui.ReleaseKey(ImGuiKey.ImGuiMod_Shift);
+    }
+
+    private void Press(SharePanelView view, ImGuiKey key)
+    {
+        _imgui.PressKey(key);
+        _imgui.Frames(1, view.Draw);
+        _imgui.ReleaseKey(key);
+        _imgui.Frames(2, view.Draw);
+    }
+
+    [Fact]
     public void MenuAndNoticeAreDrawnWithTheirTexts()
     {
         var fleet = new VirtualBleService(_test.Host, FleetReader.LoadDefault());
