@@ -22,7 +22,7 @@ internal sealed partial class FocusRing
     private bool _byTab;
 
     /// <summary>Whether Tab took the keyboard to a control that is not a text field: Enter is then that control's.</summary>
-    public bool HoldsEnter => _byTab && _focused >= 0 && _lastStops[_focused] is { Enabled: true, TextField: false };
+    public bool HoldsEnter => _byTab && _focused >= 0 && _focused < _lastStops.Length && _lastStops[_focused] is { Enabled: true, TextField: false };
 
     /// <summary>Whether Tab is moving the keyboard in this frame, or took it to a control that is not a text field.</summary>
     public bool TabHoldsKeyboard => _target >= 0 || HoldsEnter;
