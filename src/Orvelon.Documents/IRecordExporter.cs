@@ -10,15 +10,18 @@ namespace Orvelon.Documents;
 /// </summary>
 public interface IRecordExporter
 {
-    /// <summary>The CSV document with commas and a decimal point, or in <paramref name="layout"/>.</summary>
-    string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, CsvLayout? layout = null);
+    /// <summary>
+    /// The CSV document with commas and a decimal point, or in <paramref name="layout"/>; each document's summary
+    /// writes its dates and numbers in <paramref name="format"/>, ISO 8601 by default.
+    /// </summary>
+    string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, CsvLayout? layout = null, LocalFormat? format = null);
 
     /// <summary>
     /// The report's words are <paramref name="labels"/>: the page's where it gives them, else English; the readings
     /// table is left out unless <paramref name="withReadings"/>.
     /// </summary>
-    string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels, bool withReadings);
+    string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels, bool withReadings, LocalFormat? format = null);
 
     /// <summary>Writes the record's Excel workbook into <paramref name="folder"/> and returns its path.</summary>
-    string WriteWorkbook(PageRecord record, string sn, string folder, TimeZoneInfo zone, ExportLabels labels);
+    string WriteWorkbook(PageRecord record, string sn, string folder, TimeZoneInfo zone, ExportLabels labels, LocalFormat? format = null);
 }

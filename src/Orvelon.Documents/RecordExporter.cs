@@ -20,22 +20,22 @@ public sealed class RecordExporter(Func<DocumentFonts> fonts, TimeProvider clock
     {
     }
 
-    public string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, CsvLayout? layout = null)
+    public string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, CsvLayout? layout = null, LocalFormat? format = null)
     {
-        var csv = RecordCsvDocument.Build(record, sn, zone, layout);
+        var csv = RecordCsvDocument.Build(record, sn, zone, layout, format);
         return ExportedFileWriter.Write(recordFolder, sn, record.id, "csv", CsvDataUrl.Encode(csv));
     }
 
-    public string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels, bool withReadings)
+    public string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels, bool withReadings, LocalFormat? format = null)
     {
         using var typefaces = new PdfTypefaces(_fonts.Value);
-        var pdf = RecordPdfDocument.Build(record, sn, zone, labels, typefaces, clock.GetUtcNow(), withReadings);
+        var pdf = RecordPdfDocument.Build(record, sn, zone, labels, typefaces, clock.GetUtcNow(), withReadings, format);
         return ExportedFileWriter.Write(recordFolder, sn, record.id, "pdf", PdfDataUrl.Encode(pdf));
     }
 
-    public string WriteWorkbook(PageRecord record, string sn, string folder, TimeZoneInfo zone, ExportLabels labels)
+    public string WriteWorkbook(PageRecord record, string sn, string folder, TimeZoneInfo zone, ExportLabels labels, LocalFormat? format = null)
     {
-        var workbook = RecordWorkbook.Build(record, sn, zone, labels);
+        var workbook = RecordWorkbook.Build(record, sn, zone, labels, format);
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, RecordWorkbook.FileName(sn, record.id));
         File.WriteAllBytes(path, workbook);

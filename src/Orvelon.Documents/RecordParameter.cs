@@ -56,11 +56,11 @@ public sealed record RecordParameter(int Index, PageStatistics? Statistics)
     /// This parameter's value of a reading with its decimals, in <paramref name="numbers"/> (a decimal point by
     /// default); <paramref name="errorText"/> for a sensor error, empty for none.
     /// </summary>
-    public string ValueText(PageReading row, string errorText, DocumentForm? numbers = null) =>
-        IsError(row) ? errorText : Index < row.Values.Length ? (numbers ?? DocumentForm.DecimalPoint).Number(row.Values[Index], Decimals) : "";
+    public string ValueText(PageReading row, string errorText, LocalFormat? numbers = null) =>
+        IsError(row) ? errorText : Index < row.Values.Length ? (numbers ?? LocalFormat.Iso).Number(row.Values[Index], Decimals) : "";
 
     /// <summary>A value with this parameter's decimals, culture-independent: 22.5, 48.0, 29.92.</summary>
-    public string NumberText(double value) => DocumentForm.DecimalPoint.Number(value, Decimals);
+    public string NumberText(double value) => LocalFormat.Iso.Number(value, Decimals);
 
     /// <summary>A statistic with this parameter's decimals; "---" where it has no value.</summary>
     public string NumberText(double? value) => value is { } number ? NumberText(number) : "---";

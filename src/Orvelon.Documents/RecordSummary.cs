@@ -6,14 +6,14 @@ namespace Orvelon.Documents;
 /// What an exported document shows of a record: the header lines and the statistics per parameter, as the window
 /// shows them. The record's finished texts read in the words of <see cref="ExportLabels"/> (durations, the alarm
 /// type, the count of readings), so that a report in Japanese is Japanese throughout; its start and finish, its
-/// limits and its numbers are written in the document's <see cref="DocumentForm"/>. A parameter without alarm
+/// limits and its numbers are written in the document's <see cref="LocalFormat"/>. A parameter without alarm
 /// limits has no times within or beyond them: those lines say that no limits are set.
 /// </summary>
 public sealed class RecordSummary
 {
-    public RecordSummary(PageRecord record, string sn, TimeZoneInfo zone, ExportLabels labels, DocumentForm? format = null)
+    public RecordSummary(PageRecord record, string sn, TimeZoneInfo zone, ExportLabels labels, LocalFormat? format = null)
     {
-        var numbers = format ?? DocumentForm.DecimalPoint;
+        var numbers = format ?? LocalFormat.Iso;
         var header = record.deviceSpecification;
         string Duration(string? text) => RecordWording.Duration(text, labels.Word);
         Parameters = RecordParameter.Of(record);
@@ -24,8 +24,8 @@ public sealed class RecordSummary
             new(labels.LoggerId, header.name),
             RecordIdLine,
             new(labels.FirmwareVersion, header.firmware_version),
-            new(labels.Start, DocumentForm.RecordTime(header.Start)),
-            new(labels.Finish, DocumentForm.RecordTime(header.Finish)),
+            new(labels.Start, numbers.RecordTime(header.Start)),
+            new(labels.Finish, numbers.RecordTime(header.Finish)),
             new(labels.Duration, Duration(header.Duraion_time)),
             new(labels.SamplingRate, Duration(header.Sampling_rate)),
             new(labels.StartDelay, Duration(header.Start_delay)),
@@ -65,11 +65,11 @@ public sealed class RecordSummary
         new(label, [.. Parameters.Select(p => p.Statistics is { } s ? value(p, s) ?? "" : "")]);
 
     /// <summary>A line of numbers, written with each parameter's decimals; <paramref name="none"/> ("---") where one has none.</summary>
-    private StatisticsLine Line(string label, Func<RecordParameter, PageStatistics, double?> number, DocumentForm numbers, string none = "---") =>
+    private StatisticsLine Line(string label, Func<RecordParameter, PageStatistics, double?> number, LocalFormat numbers, string none = "---") =>
         Line(label, (p, s) => number(p, s) is { } value ? numbers.Number(value, p.Decimals) : none) with { Number = number };
 
     /// <summary>A line of alarm limits, as numbers; "No limits set" where a parameter has none.</summary>
-    private StatisticsLine Line(string label, Func<RecordParameter, double?> limit, DocumentForm numbers, string none) =>
+    private StatisticsLine Line(string label, Func<RecordParameter, double?> limit, LocalFormat numbers, string none) =>
         Line(label, (p, _) => limit(p), numbers, none);
 
     public sealed record HeaderLine(string Label, string? Value);

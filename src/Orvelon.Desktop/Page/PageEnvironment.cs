@@ -1,4 +1,4 @@
-using Orvelon.Desktop.Page.Formatting;
+using Orvelon.Documents;
 using Orvelon.PageClient.Status;
 using Orvelon.PageContract;
 

@@ -1,6 +1,7 @@
 using Orvelon.Desktop.Page.RecordBrowser;
 using Orvelon.Desktop.Page.Requests;
 using Orvelon.Documents;
+using Orvelon.Documents.Csv;
 using Orvelon.Documents.Model;
 using Orvelon.PageClient.Messages;
 
@@ -61,10 +62,20 @@ public sealed partial class PageSession
         };
     }
 
-    /// <summary>Leaves the open record as a CSV table in the record folder and asks the app to share it.</summary>
+    /// <summary>
+    /// Whether the CSV table is written with semicolons and decimal commas, as spreadsheets of a comma-decimal locale
+    /// read it (the export's checkbox); commas and decimal points by default.
+    /// </summary>
+    public bool CsvDecimalComma { get; set; }
+
+    /// <summary>
+    /// Leaves the open record as a CSV table in the record folder and asks the app to share it; its summary in the
+    /// page's date and number forms.
+    /// </summary>
     public void ExportCsv() =>
         Export(
-            (record, sn) => _exporter.WriteCsvExport(record, sn, Environment.RecordFolder, Environment.LocalZone),
+            (record, sn) => _exporter.WriteCsvExport(
+                record, sn, Environment.RecordFolder, Environment.LocalZone, CsvDecimalComma ? CsvLayout.DecimalComma : CsvLayout.Standard, Environment.Format),
             PageMessages.ExportCsv,
             "outcome.exportCsv.failed");
 
@@ -74,7 +85,7 @@ public sealed partial class PageSession
     /// <summary>Leaves the open record as a PDF report in the record folder and asks the app to share it.</summary>
     public void ExportPdf() =>
         Export(
-            (record, sn) => _exporter.WritePdfExport(record, sn, Environment.RecordFolder, Environment.LocalZone, DocumentLabels, PdfWithReadings),
+            (record, sn) => _exporter.WritePdfExport(record, sn, Environment.RecordFolder, Environment.LocalZone, DocumentLabels, PdfWithReadings, Environment.Format),
             PageMessages.ExportPdf,
             "outcome.exportPdf.failed");
 
@@ -91,7 +102,7 @@ public sealed partial class PageSession
 
         try
         {
-            share.Share(_exporter.WriteWorkbook(record, sn, folder, Environment.LocalZone, DocumentLabels));
+            share.Share(_exporter.WriteWorkbook(record, sn, folder, Environment.LocalZone, DocumentLabels, Environment.Format));
         }
         catch (Exception error)
         {

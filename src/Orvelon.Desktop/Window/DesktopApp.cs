@@ -1,9 +1,9 @@
 using System.Globalization;
 using Orvelon.AppShell;
-using Orvelon.Desktop.Page.Formatting;
 using Orvelon.Desktop.DesktopPlatform;
 using Orvelon.Desktop.Page;
 using Orvelon.Desktop.Page.SiteBrowser;
+using Orvelon.Documents;
 using Orvelon.Host;
 using Orvelon.Platform;
 using Orvelon.Radio;

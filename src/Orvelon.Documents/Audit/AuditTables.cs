@@ -6,9 +6,17 @@ namespace Orvelon.Documents.Audit;
 /// The verdict per parameter and the excursions of a record as the documents show them, in the words of their
 /// labels: a row per parameter, a row per excursion.
 /// </summary>
-public sealed class AuditTables(PageRecord record, ExportLabels labels, DocumentForm format)
+public sealed class AuditTables(IReadOnlyList<ParameterVerdict> verdicts, ExportLabels labels, LocalFormat format)
 {
-    public IReadOnlyList<ParameterVerdict> Verdicts { get; } = RecordAudit.Of(record);
+    public AuditTables(PageRecord record, ExportLabels labels, LocalFormat format)
+        : this(RecordAudit.Of(record), labels, format)
+    {
+    }
+
+    public IReadOnlyList<ParameterVerdict> Verdicts => verdicts;
+
+    /// <summary>The words the tables are written in.</summary>
+    public ExportLabels Labels => labels;
 
     public IReadOnlyList<string> VerdictHead =>
         [labels.Parameter, labels.AlarmLimits, labels.Verdict, labels.Readings, labels.SensorErrors, labels.Excursions];
@@ -34,8 +42,8 @@ public sealed class AuditTables(PageRecord record, ExportLabels labels, Document
     [
         x.Parameter.ColumnName,
         KindText(x.Excursion.Kind),
-        DocumentForm.Second(x.Excursion.Start),
-        DocumentForm.Second(x.Excursion.End),
+        format.Second(x.Excursion.Start),
+        format.Second(x.Excursion.End),
         RecordWording.Duration(x.Excursion.Duration, labels.Word),
         $"{format.Number(x.Excursion.Peak, x.Parameter.Decimals)} {x.Parameter.ShownUnit}",
     ]);

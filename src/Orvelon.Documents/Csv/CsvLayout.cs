@@ -5,9 +5,15 @@ namespace Orvelon.Documents.Csv;
 /// every spreadsheet reads), or, for a locale whose numbers have a decimal comma, semicolons and a decimal comma, as
 /// spreadsheets in such a locale read CSV.
 /// </summary>
-public sealed record CsvLayout(char Separator, DocumentForm Numbers)
+public sealed record CsvLayout(char Separator, LocalFormat Numbers)
 {
-    public static CsvLayout Standard { get; } = new(',', DocumentForm.DecimalPoint);
+    public static CsvLayout Standard { get; } = new(',', LocalFormat.Iso);
 
-    public static CsvLayout DecimalComma { get; } = new(';', DocumentForm.DecimalComma);
+    public static CsvLayout DecimalComma { get; } = new(';', LocalFormat.IsoDecimalComma);
+
+    /// <summary>
+    /// The form of the document's summary in <paramref name="locale"/>: its dates and numbers, but with this layout's
+    /// decimal mark where the layout is not the standard one, so that every number of the document has the same mark.
+    /// </summary>
+    public LocalFormat Summary(LocalFormat locale) => this == Standard ? locale : locale.WithNumbersOf(Numbers);
 }

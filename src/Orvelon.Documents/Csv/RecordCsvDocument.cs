@@ -17,13 +17,18 @@ public static class RecordCsvDocument
     /// <summary>The fields of the verdict and the excursion lines.</summary>
     private const int AuditFields = 6;
 
-    /// <summary>The values with the decimals the logger measures with; a reading with a sensor error says so.</summary>
-    public static string Build(PageRecord record, string sn, TimeZoneInfo zone, CsvLayout? layout = null)
+    /// <summary>
+    /// The readings' times and values stay machine-readable (ISO 8601, the layout's decimal mark), with the decimals
+    /// the logger measures with; a reading with a sensor error says so. The summary (header, verdicts, excursions,
+    /// statistics) writes its dates and numbers in <paramref name="locale"/>'s form, ISO 8601 by default.
+    /// </summary>
+    public static string Build(PageRecord record, string sn, TimeZoneInfo zone, CsvLayout? layout = null, LocalFormat? locale = null)
     {
         var labels = ExportLabels.English;
         var form = layout ?? CsvLayout.Standard;
-        var summary = new RecordSummary(record, sn, zone, labels, form.Numbers);
-        var audit = new AuditTables(record, labels, form.Numbers);
+        var summaryForm = form.Summary(locale ?? LocalFormat.Iso);
+        var summary = new RecordSummary(record, sn, zone, labels, summaryForm);
+        var audit = new AuditTables(record, labels, summaryForm);
         var parameters = summary.Parameters;
         var csv = new CsvTable(Math.Max(AuditFields, 1 + parameters.Count), form);
 

@@ -14,14 +14,14 @@ namespace Orvelon.Documents.Pdf;
 /// </summary>
 public static class RecordPdfDocument
 {
-    public static byte[] Build(PageRecord record, string sn, TimeZoneInfo zone, ExportLabels labels, PdfTypefaces typefaces, DateTimeOffset exportedAt, bool withReadings)
+    public static byte[] Build(PageRecord record, string sn, TimeZoneInfo zone, ExportLabels labels, PdfTypefaces typefaces, DateTimeOffset exportedAt, bool withReadings, LocalFormat? format = null)
     {
         var title = $"{labels.ReportTitle}: {record.deviceSpecification.name} ({sn}) {record.id}";
         using var output = new MemoryStream();
         using (var document = SKDocument.CreatePdf(output, new SKDocumentPdfMetadata { Title = title, Creator = "Orvelon", Keywords = RecordStamp.Keywords(record.Sha256) }))
         using (var painter = new PdfPainter(typefaces))
         {
-            var pages = PdfPageLayout.Paginate(Blocks(record, sn, zone, labels, painter, withReadings));
+            var pages = PdfPageLayout.Paginate(Blocks(record, sn, zone, labels, painter, withReadings, format ?? LocalFormat.Iso));
             var footer = new Footer(labels, record.Sha256, TimeZoneInfo.ConvertTime(exportedAt, zone).ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture));
             for (var i = 0; i < pages.Count; i++)
             {
@@ -42,13 +42,13 @@ public static class RecordPdfDocument
         return output.ToArray();
     }
 
-    private static IEnumerable<PdfBlock> Blocks(PageRecord record, string sn, TimeZoneInfo zone, ExportLabels labels, PdfPainter painter, bool withReadings)
+    private static IEnumerable<PdfBlock> Blocks(PageRecord record, string sn, TimeZoneInfo zone, ExportLabels labels, PdfPainter painter, bool withReadings, LocalFormat format)
     {
-        var summary = new RecordSummary(record, sn, zone, labels);
-        var audit = new AuditTables(record, labels, DocumentForm.DecimalPoint);
+        var summary = new RecordSummary(record, sn, zone, labels, format);
+        var audit = new AuditTables(record, labels, format);
 
         yield return new PdfTextBlock(painter, $"{labels.ReportTitle}: {record.deviceSpecification.name} ({sn})", PdfPainter.TitleSize);
-        yield return new PdfTableBlock(painter, labels.Summary, null, [.. SummaryRows(record, summary, labels)], numberColumns: false);
+        yield return new PdfTableBlock(painter, labels.Summary, null, [.. SummaryRows(record, summary, labels, format)], numberColumns: false);
         yield return VerdictTable(painter, audit, labels);
         yield return new PdfTextBlock(painter, labels.VerdictRule, PdfPainter.SmallSize, PdfPainter.Muted);
         foreach (var block in ExcursionBlocks(painter, audit, labels))
@@ -79,7 +79,7 @@ public static class RecordPdfDocument
         }
     }
 
-    private static IEnumerable<string[]> SummaryRows(PageRecord record, RecordSummary summary, ExportLabels labels)
+    private static IEnumerable<string[]> SummaryRows(PageRecord record, RecordSummary summary, ExportLabels labels, LocalFormat format)
     {
         var times = record.datalist.Select(r => r.LocalTime).OfType<DateTime>().ToList();
         foreach (var line in summary.HeaderLines)
@@ -87,7 +87,7 @@ public static class RecordPdfDocument
             yield return [line.Label, line.Value ?? ""];
             if (ReferenceEquals(line, summary.RecordIdLine) && times.Count > 0)
             {
-                yield return [labels.Period, labels.PeriodOf(Time(times[0]), Time(times[^1]))];
+                yield return [labels.Period, labels.PeriodOf(format.Second(times[0]), format.Second(times[^1]))];
             }
         }
     }
@@ -126,8 +126,6 @@ public static class RecordPdfDocument
         yield return new PdfTableBlock(painter, labels.Excursions, audit.ExcursionHead, rows, numberColumns: false);
         yield return new PdfTextBlock(painter, labels.ExcursionNote, PdfPainter.SmallSize, PdfPainter.Muted);
     }
-
-    private static string Time(DateTime time) => DocumentForm.Second(time);
 
     private static void DrawHeader(PdfPainter painter, ExportLabels labels, PageRecord record, string sn)
     {

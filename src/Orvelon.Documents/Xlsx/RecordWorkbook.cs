@@ -22,18 +22,18 @@ public static class RecordWorkbook
     public static string FileName(string sn, string? id) =>
         $"Orvelon Excel File Export - {new string([.. sn.Where(char.IsAsciiDigit)])}_{new string([.. (id ?? "").Where(char.IsAsciiLetterOrDigit)])}.xlsx";
 
-    public static byte[] Build(PageRecord record, string sn, TimeZoneInfo zone, ExportLabels labels)
+    public static byte[] Build(PageRecord record, string sn, TimeZoneInfo zone, ExportLabels labels, LocalFormat? format = null)
     {
         using var output = new MemoryStream();
-        Write(output, record, sn, zone, labels);
+        Write(output, record, sn, zone, labels, format);
         return output.ToArray();
     }
 
     /// <summary>Writes the workbook into <paramref name="output"/>.</summary>
-    public static void Write(Stream output, PageRecord record, string sn, TimeZoneInfo zone, ExportLabels labels)
+    public static void Write(Stream output, PageRecord record, string sn, TimeZoneInfo zone, ExportLabels labels, LocalFormat? format = null)
     {
-        var summary = new RecordSummary(record, sn, zone, labels);
-        var audit = new AuditTables(record, labels, DocumentForm.DecimalPoint);
+        var summary = new RecordSummary(record, sn, zone, labels, format);
+        var audit = new AuditTables(record, labels, format ?? LocalFormat.Iso);
         using var document = SpreadsheetDocument.Create(output, SpreadsheetDocumentType.Workbook);
         document.PackageProperties.Keywords = RecordStamp.Keywords(record.Sha256);
         var workbook = document.AddWorkbookPart();

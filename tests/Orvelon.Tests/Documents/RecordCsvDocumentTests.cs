@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Orvelon.Documents;
 using Orvelon.Documents.Csv;
@@ -80,6 +81,25 @@ public sealed class RecordCsvDocumentTests
 
         // a negative number stays a number: no apostrophe before it
         Assert.Equal([count, maximum, stdDev, reading], new[] { count, maximum, stdDev, reading }.Where(lines.Contains));
+    }
+
+    [Theory]
+    // the summary in the page's locale, as the window shows the record; the readings stay machine-readable
+    [InlineData("de-DE", false, "Start,15.01.2024 09:00", "T1 (°C),Above high alarm,15.01.2024 09:00:00,15.01.2024 09:10:00,15 min,\"21,4 °C\"", "Maximum,\"22,5\",\"48,0\"")]
+    [InlineData("ja-JP", false, "Start,2024/01/15 9:00", "T1 (°C),Above high alarm,2024/01/15 9:00:00,2024/01/15 9:10:00,15 min,21.4 °C", "Maximum,22.5,48.0")]
+    // with semicolons every number has the layout's decimal comma, whatever the locale's mark
+    [InlineData("ja-JP", true, "Start;2024/01/15 9:00", "T1 (°C);Above high alarm;2024/01/15 9:00:00;2024/01/15 9:10:00;15 min;21,4 °C", "Maximum;22,5;48,0")]
+    public void SummaryIsInThePagesLocale(string locale, bool decimalComma, string start, string excursion, string maximum)
+    {
+        var (separator, layout) = decimalComma ? (";", CsvLayout.DecimalComma) : (",", CsvLayout.Standard);
+
+        var lines = RecordCsvDocument.Build(ExportRecords.AsPage(ExportRecords.TemperatureAndHumidity()), ExportRecords.Sn, Tokyo, layout, new LocalFormat(CultureInfo.GetCultureInfo(locale)))
+            .Split('\n')
+            .Select(l => l.TrimEnd(separator[0]))
+            .ToList();
+
+        Assert.Equal([start, excursion, maximum], new[] { start, excursion, maximum }.Where(lines.Contains));
+        Assert.Contains(string.Join(separator, "2024-01-15 09:05:00", decimalComma ? "21,2" : "21.2", decimalComma ? "47,5" : "47.5"), lines);
     }
 
     [Fact]

@@ -49,6 +49,7 @@ public sealed class CultureIndependenceTests : IDisposable
         Assert.Equal(invariant.RecordFile, local.RecordFile);
         Assert.Equal(invariant.Csv, local.Csv);
         Assert.Equal(invariant.Pdf, local.Pdf);
+        Assert.Equal(invariant.InPageLocale, local.InPageLocale);
     }
 
     private static T Under<T>(CultureInfo culture, Func<T> run)
@@ -65,8 +66,11 @@ public sealed class CultureIndependenceTests : IDisposable
         }
     }
 
-    /// <summary>The runner's output, the saved record file, and the documents of the record the page was sent.</summary>
-    private (string[] Output, string RecordFile, byte[] Csv, byte[] Pdf) ReadOutAndExport()
+    /// <summary>
+    /// The runner's output, the saved record file, and the documents of the record the page was sent: by default, and
+    /// with their summaries in a page's locale of its own (Swedish: a decimal comma, its own minus sign).
+    /// </summary>
+    private (string[] Output, string RecordFile, byte[] Csv, byte[] Pdf, byte[] InPageLocale) ReadOutAndExport()
     {
         var data = Path.Combine(_run.Folder, "data");
         var documents = Path.Combine(_run.Folder, "documents");
@@ -87,6 +91,12 @@ public sealed class CultureIndependenceTests : IDisposable
         var exporter = new RecordExporter(DocumentFonts.None, FixedClock.Example);
         var csv = File.ReadAllBytes(Path.Combine(documents, exporter.WriteCsvExport(record, Freezer, documents, zone)));
         var pdf = File.ReadAllBytes(Path.Combine(documents, exporter.WritePdfExport(record, Freezer, documents, zone, ExportLabels.English, withReadings: true)));
-        return (output, File.ReadAllText(Path.Combine(data, "readout", Freezer + ".json")), csv, pdf);
+        var page = new LocalFormat(CultureInfo.GetCultureInfo("sv-SE"));
+        byte[] inPageLocale =
+        [
+            .. File.ReadAllBytes(Path.Combine(documents, exporter.WriteCsvExport(record, Freezer, documents, zone, format: page))),
+            .. File.ReadAllBytes(Path.Combine(documents, exporter.WritePdfExport(record, Freezer, documents, zone, ExportLabels.English, withReadings: false, page))),
+        ];
+        return (output, File.ReadAllText(Path.Combine(data, "readout", Freezer + ".json")), csv, pdf, inPageLocale);
     }
 }

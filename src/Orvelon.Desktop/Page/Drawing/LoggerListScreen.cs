@@ -1,7 +1,7 @@
+using Orvelon.Documents;
 using System.Globalization;
 using System.Numerics;
 using ImGuiNET;
-using Orvelon.Desktop.Page.Formatting;
 using Orvelon.Desktop.Page.Loggers;
 using Orvelon.PageClient.Loggers;
 

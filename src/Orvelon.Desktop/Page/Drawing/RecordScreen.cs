@@ -1,6 +1,5 @@
 using System.Globalization;
 using ImGuiNET;
-using Orvelon.Desktop.Page.Formatting;
 using Orvelon.Desktop.Page.RecordBrowser;
 using Orvelon.Documents;
 using Orvelon.Documents.Charts;
@@ -85,6 +84,11 @@ internal sealed class RecordScreen
         {
             session.ExportCsv();
         }
+
+        ImGui.SameLine();
+        var decimalComma = session.CsvDecimalComma;
+        ui.Checkbox("record.csvDecimalComma", "record.csvDecimalComma", ref decimalComma);
+        session.CsvDecimalComma = decimalComma;
 
         ImGui.SameLine();
         if (ui.Button("record.exportPdf"))

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ImGuiNET;
 using Orvelon.Desktop.Page.RecordBrowser;
 using Orvelon.Documents;
@@ -6,55 +7,23 @@ using Orvelon.Documents.Audit;
 namespace Orvelon.Desktop.Page.Drawing;
 
 /// <summary>
-/// Pass or fail at a glance, as the report's summary has it: the verdict of each parameter against its alarm limits,
-/// and every excursion beyond a limit with its start, end, duration and peak.
+/// Pass or fail at a glance, in the very tables and words of the report's summary: the verdict of each parameter
+/// against its alarm limits, and every excursion beyond a limit with its start, end, duration and peak.
 /// </summary>
 internal static class RecordVerdicts
 {
     public static void Draw(RecordView view, ExportLabels labels, PageUi ui)
     {
+        var audit = view.Audit(labels);
         ImGui.TextUnformatted(labels.Verdicts);
+        var rows = audit.VerdictRows.ToList();
         const ImGuiTableFlags flags = ImGuiTableFlags.Borders | ImGuiTableFlags.SizingFixedFit;
-        if (ImGui.BeginTable("###record.verdicts", 5, flags))
+        if (DrawTable("###record.verdicts", audit.VerdictHead, rows, (row, column) => column == 2 ? VerdictColour(audit.Verdicts[row].Verdict) : null, flags))
         {
-            foreach (var head in new[] { labels.Parameter, labels.AlarmLimits, labels.Verdict, labels.Readings, labels.Excursions })
-            {
-                ImGui.TableSetupColumn(head);
-            }
-
-            ImGui.TableHeadersRow();
-            foreach (var verdict in view.Verdicts)
-            {
-                ImGui.TableNextRow();
-                ImGui.TableNextColumn();
-                ImGui.TextUnformatted(verdict.Parameter.ColumnName);
-                ImGui.TableNextColumn();
-                ImGui.TextUnformatted(Limits(view, verdict.Parameter, labels));
-                ImGui.TableNextColumn();
-                var (text, colour) = verdict.Verdict switch
-                {
-                    Verdict.Pass => (labels.Pass, PageColours.Good),
-                    Verdict.Fail => (labels.Fail, PageColours.High),
-                    Verdict.NoLimits => (labels.NoLimits, PageColours.Muted),
-                    _ => (labels.NoReadings, PageColours.Muted),
-                };
-                PageUi.Coloured(colour, text);
-                ImGui.TableNextColumn();
-                ImGui.TextUnformatted(view.Format.Count(verdict.Readings));
-                ImGui.TableNextColumn();
-                ImGui.TextUnformatted(view.Format.Count(verdict.Excursions.Count));
-            }
-
-            ImGui.EndTable();
             ui.Remember("record.verdicts");
         }
 
-        DrawExcursions(view, labels);
-    }
-
-    private static void DrawExcursions(RecordView view, ExportLabels labels)
-    {
-        var excursions = view.Verdicts.SelectMany(v => v.Excursions.Select(e => (v.Parameter, Excursion: e))).ToList();
+        var excursions = audit.Excursions.ToList();
         if (excursions.Count == 0)
         {
             PageUi.Coloured(PageColours.Muted, labels.NoExcursions);
@@ -62,48 +31,52 @@ internal static class RecordVerdicts
         }
 
         ImGui.TextUnformatted(labels.Excursions);
-        const ImGuiTableFlags flags = ImGuiTableFlags.Borders | ImGuiTableFlags.SizingFixedFit | ImGuiTableFlags.RowBg;
-        if (!ImGui.BeginTable("###record.excursions", 6, flags))
+        DrawTable(
+            "###record.excursions",
+            audit.ExcursionHead,
+            [.. audit.ExcursionRows],
+            (row, column) => column == 1 ? excursions[row].Excursion.Kind == ExcursionKind.Above ? PageColours.High : PageColours.Low : null,
+            flags | ImGuiTableFlags.RowBg);
+    }
+
+    private static Vector4? VerdictColour(Verdict verdict) => verdict switch
+    {
+        Verdict.Pass => PageColours.Good,
+        Verdict.Fail => PageColours.High,
+        _ => PageColours.Muted,
+    };
+
+    private static bool DrawTable(string id, IReadOnlyList<string> head, List<IReadOnlyList<string>> rows, Func<int, int, Vector4?> colour, ImGuiTableFlags flags)
+    {
+        if (!ImGui.BeginTable(id, head.Count, flags))
         {
-            return;
+            return false;
         }
 
-        foreach (var head in new[] { labels.Parameter, labels.ExcursionKind, labels.ExcursionStart, labels.ExcursionEnd, labels.ExcursionDuration, labels.Peak })
+        foreach (var title in head)
         {
-            ImGui.TableSetupColumn(head);
+            ImGui.TableSetupColumn(title);
         }
 
         ImGui.TableHeadersRow();
-        foreach (var (parameter, excursion) in excursions)
+        for (var row = 0; row < rows.Count; row++)
         {
             ImGui.TableNextRow();
-            ImGui.TableNextColumn();
-            ImGui.TextUnformatted(parameter.ColumnName);
-            ImGui.TableNextColumn();
-            var above = excursion.Kind == ExcursionKind.Above;
-            PageUi.Coloured(above ? PageColours.High : PageColours.Low, above ? labels.Above : labels.Below);
-            ImGui.TableNextColumn();
-            ImGui.TextUnformatted(view.Format.Second(excursion.Start));
-            ImGui.TableNextColumn();
-            ImGui.TextUnformatted(view.Format.Second(excursion.End));
-            ImGui.TableNextColumn();
-            ImGui.TextUnformatted(RecordWording.Duration(excursion.Duration, labels.Word));
-            ImGui.TableNextColumn();
-            ImGui.TextUnformatted($"{view.Number(parameter, excursion.Peak)} {parameter.ShownUnit}");
+            for (var column = 0; column < rows[row].Count; column++)
+            {
+                ImGui.TableNextColumn();
+                if (colour(row, column) is { } shade)
+                {
+                    PageUi.Coloured(shade, rows[row][column]);
+                }
+                else
+                {
+                    ImGui.TextUnformatted(rows[row][column]);
+                }
+            }
         }
 
         ImGui.EndTable();
-    }
-
-    /// <summary>"2.0 to 8.0 °C"; "No limits set" for a parameter without them, "—" for the missing one of two.</summary>
-    private static string Limits(RecordView view, RecordParameter parameter, ExportLabels labels)
-    {
-        if (parameter.High is null && parameter.Low is null)
-        {
-            return labels.NoLimits;
-        }
-
-        string Limit(double? limit) => limit is { } value ? view.Number(parameter, value) : "—";
-        return $"{labels.PeriodOf(Limit(parameter.Low), Limit(parameter.High))} {parameter.ShownUnit}";
+        return true;
     }
 }

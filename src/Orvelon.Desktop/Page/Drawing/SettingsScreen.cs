@@ -1,6 +1,5 @@
 using System.Globalization;
 using ImGuiNET;
-using Orvelon.Desktop.Page.Formatting;
 using Orvelon.Desktop.Page.Forms;
 using Orvelon.Documents;
 

@@ -1,3 +1,4 @@
+using Orvelon.Documents;
 using System.Numerics;
 using ImGuiNET;
 using Orvelon.Desktop.Page.SiteBrowser;
@@ -153,6 +154,6 @@ internal static class SiteRecordsScreen
         ImGui.EndTable();
     }
 
-    private static string Local(Formatting.LocalFormat format, DateTimeOffset? time, PageSession session) =>
+    private static string Local(LocalFormat format, DateTimeOffset? time, PageSession session) =>
         time is { } t ? format.DateTime(TimeZoneInfo.ConvertTime(t, session.Environment.LocalZone).DateTime) : "";
 }

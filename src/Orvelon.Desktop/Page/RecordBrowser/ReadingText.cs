@@ -1,5 +1,5 @@
-using Orvelon.Desktop.Page.Formatting;
 using Orvelon.Documents.Model;
+using Orvelon.Documents;
 
 namespace Orvelon.Desktop.Page.RecordBrowser;
 

@@ -1,4 +1,3 @@
-using Orvelon.Desktop.Page.Formatting;
 using Orvelon.Documents;
 using Orvelon.Documents.Audit;
 using Orvelon.Documents.Charts;
@@ -13,6 +12,8 @@ namespace Orvelon.Desktop.Page.RecordBrowser;
 /// </summary>
 public sealed class RecordView
 {
+    private AuditTables? _audit;
+
     public RecordView(PageRecord record, LocalFormat format)
     {
         Record = record;
@@ -35,6 +36,17 @@ public sealed class RecordView
 
     /// <summary>The reading under the cursor in the last frame; null while the cursor is on no chart.</summary>
     public HoveredReading? Hovered { get; set; }
+
+    /// <summary>The verdict and excursion tables in <paramref name="labels"/>' words, as the documents write them.</summary>
+    public AuditTables Audit(ExportLabels labels)
+    {
+        if (_audit?.Labels != labels)
+        {
+            _audit = new AuditTables(Verdicts, labels, Format);
+        }
+
+        return _audit;
+    }
 
     /// <summary>A parameter's value in the user's form with its decimals ("21.4", "21,4").</summary>
     public string Number(RecordParameter parameter, double value) => Format.Number(value, parameter.Decimals);

@@ -178,13 +178,13 @@ public sealed class PageFixture : IDisposable
 
         public Exception? Failure { get; set; }
 
-        public string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, CsvLayout? layout = null) =>
+        public string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, CsvLayout? layout = null, LocalFormat? format = null) =>
             Write("csv", record, sn, recordFolder, zone, null);
 
-        public string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels, bool withReadings) =>
+        public string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels, bool withReadings, LocalFormat? format = null) =>
             Write("pdf", record, sn, recordFolder, zone, labels);
 
-        public string WriteWorkbook(PageRecord record, string sn, string folder, TimeZoneInfo zone, ExportLabels labels) =>
+        public string WriteWorkbook(PageRecord record, string sn, string folder, TimeZoneInfo zone, ExportLabels labels, LocalFormat? format = null) =>
             Path.Combine(folder, Write("xlsx", record, sn, folder, zone, labels));
 
         private string Write(string kind, PageRecord record, string sn, string folder, TimeZoneInfo zone, ExportLabels? labels)

@@ -1,4 +1,3 @@
-using Orvelon.Desktop.Page.Formatting;
 using Orvelon.Desktop.Page.RecordBrowser;
 using Orvelon.Documents;
 using Orvelon.Documents.Charts;

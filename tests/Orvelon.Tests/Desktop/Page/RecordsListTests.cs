@@ -1,6 +1,6 @@
 using System.Globalization;
 using Orvelon.Desktop.Page;
-using Orvelon.Desktop.Page.Formatting;
+using Orvelon.Documents;
 using Orvelon.Json;
 using static Orvelon.Tests.Desktop.Page.PageFixture;
 
@@ -113,7 +113,7 @@ public sealed class RecordsListTests : IDisposable
     [InlineData("de-DE", "15.01.2024 09:10", "1.200", "15.01.2024 09:00", "15.01.2024 09:00:05", "-21,4")]
     [InlineData("ja-JP", "2024/01/15 9:10", "1,200", "2024/01/15 9:00", "2024/01/15 9:00:05", "-21.4")]
     // the plain C locale has no forms of its own: ISO 8601
-    [InlineData("", "2024-01-15 09:10", "1200", "2024-01-15 09:00", "2024-01-15 09:00:05", "-21.4")]
+    [InlineData("", "2024-01-15 09:10", "1,200", "2024-01-15 09:00", "2024-01-15 09:00:05", "-21.4")]
     public void DatesAndNumbersFollowTheLocale(string locale, string downloaded, string count, string start, string reading, string value)
     {
         var format = new LocalFormat(CultureInfo.GetCultureInfo(locale));

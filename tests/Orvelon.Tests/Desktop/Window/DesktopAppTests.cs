@@ -169,7 +169,8 @@ public sealed class DesktopAppTests
         });
         app.Run(3);
 
-        Assert.Equal(System.Globalization.CultureInfo.CurrentCulture, given!.Format.Culture);
+        var time = new DateTime(2024, 1, 15, 9, 0, 5);
+        Assert.Equal(new Orvelon.Documents.LocalFormat(System.Globalization.CultureInfo.CurrentCulture).Second(time), given!.Format.Second(time));
         Assert.Same(app.App.PageEnvironment, given);
     }
 
