@@ -176,20 +176,28 @@ public sealed class PageFixture : IDisposable
     {
         public List<(string Kind, PageRecord Record, string Sn, string Folder, TimeZoneInfo Zone, ExportLabels? Labels)> Calls { get; } = [];
 
+        /// <summary>The CSV layout of each export, in order; null for the other documents.</summary>
+        public List<CsvLayout?> Layouts { get; } = [];
+
+        /// <summary>The date and number form each document was given, in order.</summary>
+        public List<LocalFormat?> Formats { get; } = [];
+
         public Exception? Failure { get; set; }
 
         public string WriteCsvExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, CsvLayout? layout = null, LocalFormat? format = null) =>
-            Write("csv", record, sn, recordFolder, zone, null);
+            Write("csv", record, sn, recordFolder, zone, null, layout, format);
 
         public string WritePdfExport(PageRecord record, string sn, string recordFolder, TimeZoneInfo zone, ExportLabels labels, bool withReadings, LocalFormat? format = null) =>
-            Write("pdf", record, sn, recordFolder, zone, labels);
+            Write("pdf", record, sn, recordFolder, zone, labels, null, format);
 
         public string WriteWorkbook(PageRecord record, string sn, string folder, TimeZoneInfo zone, ExportLabels labels, LocalFormat? format = null) =>
-            Path.Combine(folder, Write("xlsx", record, sn, folder, zone, labels));
+            Path.Combine(folder, Write("xlsx", record, sn, folder, zone, labels, null, format));
 
-        private string Write(string kind, PageRecord record, string sn, string folder, TimeZoneInfo zone, ExportLabels? labels)
+        private string Write(string kind, PageRecord record, string sn, string folder, TimeZoneInfo zone, ExportLabels? labels, CsvLayout? layout, LocalFormat? format)
         {
             Calls.Add((kind, record, sn, folder, zone, labels));
+            Layouts.Add(layout);
+            Formats.Add(format);
             return Failure is { } failure ? throw failure : $"export-{sn}-{record.id}.{kind}.tmp";
         }
     }

@@ -1,4 +1,5 @@
 using Orvelon.Desktop.Page;
+using Orvelon.Documents.Csv;
 using static Orvelon.Tests.Desktop.Page.PageFixture;
 
 namespace Orvelon.Tests.Desktop.Page;
@@ -106,6 +107,21 @@ public sealed class RecordPageTests : IDisposable
         Assert.Equal((kind, record, Sn, Path.Combine(_page.Folder, "readout"), Berlin), (call.Kind, call.Record, call.Sn, call.Folder, call.Zone));
         Assert.Equal(kind == "pdf", call.Labels is not null);
         Assert.Equal(message, _page.Sent.Last());
+    }
+
+    [Fact]
+    public void DocumentsAreInThePagesLocaleAndTheCsvInTheChosenLayout()
+    {
+        BrowseAndOpen();
+
+        _session.ExportCsv();
+        _session.CsvDecimalComma = true;
+        _session.ExportCsv();
+        _session.ExportPdf();
+
+        // semicolons and decimal commas only when asked for; every summary in the window's own form
+        Assert.Equal([CsvLayout.Standard, CsvLayout.DecimalComma, null], _page.Exporter.Layouts);
+        Assert.All(_page.Exporter.Formats, format => Assert.Same(_page.Environment.Format, format));
     }
 
     [Fact]
