@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # The window's smoke test: the real window under Xvfb on the embedded fleet. Through the page's own actions it waits
 # until the page lists the fleet's loggers, downloads one logger's recording, opens the record, rests the cursor on a
-# chart, shares the record's PDF report, and saves pictures of the list, the record and the chart under the cursor,
-# which are checked for content; then it closes the window. The report's summary page is read with poppler-utils
+# chart, shares the record's PDF report, asks about a start in the past, takes the logger out of range during a second
+# download (its failure ends at the app's 60 s without an answer), and saves pictures of the list, the record, the
+# chart under the cursor and the dialogs, which are checked for content (a dialog's last line inside the window); then it closes the window. The report's summary page is read with poppler-utils
 # (its verdict and the record's SHA-256) and drawn as report-summary.png. Skipped, saying so, where no X
 # server can be started. Runs the window through the test driver (tests/Orvelon.TestDriver) of the build that
 # ./test.sh makes; SMOKE_PICTURES=FOLDER (from the repository's root) keeps the pictures, SMOKE_LOGGER=SN downloads

@@ -14,9 +14,11 @@ namespace Orvelon.TestDriver.Window;
 /// shares the record's PDF report and saves a copy of it into the folder ("Orvelon PDF … .pdf", whose summary page
 /// tests/window-smoke.sh reads), asks to start a logger whose readings were never downloaded (and answers the
 /// question whether to download them first with Cancel), checks the record screen's verdict, sets the logger to start
-/// at a time in the past (which must be asked about, the question read whole at 1280×800 and 800×600), and closes the
-/// window as a user would. The list, the record, the chart under the cursor and the questions are saved as
-/// "loggers.png", "record.png", "record-hover.png", "download-first.png" and "start-in-the-past-WxH.png" in the folder
+/// at a time in the past (which must be asked about, the question read whole at 1280×800 and 800×600), downloads the
+/// logger again and takes it out of range on the way as the fleet menu does (the failure, "… Bring it closer and try
+/// again.", read whole at both sizes), and closes the window as a user would. The list, the record, the chart under
+/// the cursor, the questions and the failure are saved as "loggers.png", "record.png", "record-hover.png",
+/// "download-first.png", "start-in-the-past-WxH.png" and "download-out-of-range-WxH.png" in the folder
 /// and checked for content. The program then ends with 0, or with 1
 /// and a log line naming the step that failed.
 /// </summary>
@@ -28,7 +30,8 @@ public sealed partial class SmokeRun
     /// <summary>Frames drawn before a picture, so that the page has laid itself out.</summary>
     private const int SettleFrames = 45;
 
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+    /// <summary>The whole run's time: the download that loses its logger ends at the app's 60 s without an answer.</summary>
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(150);
 
     private readonly AppHost _host;
     private readonly string _folder;
@@ -41,8 +44,11 @@ public sealed partial class SmokeRun
     /// <param name="fleet">The serial numbers to wait for.</param>
     /// <param name="moveMouse">Puts the window's cursor at a point of the window, as the user's mouse would.</param>
     /// <param name="resize">Gives the window a width and height, as the user's dragging its border would.</param>
-    public SmokeRun(AppHost host, string folder, uint logger, IReadOnlyCollection<uint> fleet, Action<System.Numerics.Vector2> moveMouse, Action<int, int> resize)
+    /// <param name="takeOutOfRange">Takes a logger of the fleet out of range, as the fleet menu does; false when it cannot.</param>
+    public SmokeRun(
+        AppHost host, string folder, uint logger, IReadOnlyCollection<uint> fleet, Action<System.Numerics.Vector2> moveMouse, Action<int, int> resize, Func<uint, bool> takeOutOfRange)
     {
+        _takeOutOfRange = takeOutOfRange;
         _host = host;
         _folder = Path.GetFullPath(folder);
         _logger = logger;
@@ -74,6 +80,10 @@ public sealed partial class SmokeRun
         ShootQuestion,
         CheckQuestion,
         AnswerStartInThePast,
+        DownloadAgain,
+        TakeOutOfRange,
+        WaitForFailure,
+        AnswerFailure,
         Close,
         Done,
     }
@@ -155,6 +165,9 @@ public sealed partial class SmokeRun
                 break;
             case Stage.OpenSettings or Stage.AskStartInThePast or Stage.ShootQuestion or Stage.CheckQuestion or Stage.AnswerStartInThePast when page is not null:
                 StepStartInThePast(page, items);
+                break;
+            case Stage.DownloadAgain or Stage.TakeOutOfRange or Stage.WaitForFailure or Stage.AnswerFailure when page is not null:
+                StepOutOfRange(page);
                 break;
             case Stage.Close:
                 close.Request();

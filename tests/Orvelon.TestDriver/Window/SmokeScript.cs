@@ -16,7 +16,8 @@ internal sealed class SmokeScript(string folder, uint logger) : IWindowScript
             logger,
             [.. app.Fleet?.Members.Select(m => m.Serial) ?? []],
             at => Raylib.SetMousePosition((int)at.X, (int)at.Y),
-            Raylib.SetWindowSize);
+            Raylib.SetWindowSize,
+            sn => app.Fleet is { } fleet && fleet.Members.FirstOrDefault(m => m.Serial == sn) is { } member && fleet.RemoveLogger(member.Address));
         _run = run;
         return new ScriptedFrame(
             window,
