@@ -4,8 +4,9 @@ namespace Orvelon.Documents.Charts;
 
 /// <summary>
 /// The time scale of a chart in local time: ticks at a sensible step (seconds, minutes, hours, days), on round
-/// times (an hour step on the hour, a day step at midnight). Each tick reads its time of day, or its date when the
-/// step is a day or more; the first tick and every tick on a new day also carry the date.
+/// times (an hour step on the hour, a day step at midnight). Each tick reads its time of day, or its whole date in
+/// the chart's <see cref="LocalFormat"/> when the step is a day or more; below a day, the first tick and every tick
+/// on a new day also carry the date.
 /// </summary>
 public static class TimeTicks
 {
@@ -17,8 +18,8 @@ public static class TimeTicks
         .. new[] { 1, 2, 7, 14, 28, 56, 91, 182, 364 }.Select(d => TimeSpan.FromDays(d)),
     ];
 
-    /// <summary>At most <paramref name="maxTicks"/> ticks from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public static IReadOnlyList<TimeTick> For(DateTime from, DateTime to, int maxTicks)
+    /// <summary>At most <paramref name="maxTicks"/> ticks from <paramref name="from"/> to <paramref name="to"/>, dates in <paramref name="format"/>.</summary>
+    public static IReadOnlyList<TimeTick> For(DateTime from, DateTime to, int maxTicks, LocalFormat format)
     {
         if (!(to > from) || maxTicks < 2)
         {
@@ -33,10 +34,12 @@ public static class TimeTicks
         {
             var newDay = lastDay != at.Date;
             lastDay = at.Date;
-            ticks.Add(new TimeTick(
-                at,
-                at.ToString(step >= TimeSpan.FromDays(1) ? "MM-dd" : step >= TimeSpan.FromMinutes(1) ? "HH:mm" : "HH:mm:ss", CultureInfo.InvariantCulture),
-                newDay ? at.ToString(step >= TimeSpan.FromDays(1) ? "yyyy" : "yyyy-MM-dd", CultureInfo.InvariantCulture) : null));
+            ticks.Add(step >= TimeSpan.FromDays(1)
+                ? new TimeTick(at, format.Date(at), null)
+                : new TimeTick(
+                    at,
+                    at.ToString(step >= TimeSpan.FromMinutes(1) ? "HH:mm" : "HH:mm:ss", CultureInfo.InvariantCulture),
+                    newDay ? format.Date(at) : null));
         }
 
         return ticks;
@@ -56,5 +59,5 @@ public static class TimeTicks
     }
 }
 
-/// <summary>A tick of the time scale; <see cref="Date"/> names its date (or year) where that changes.</summary>
+/// <summary>A tick of the time scale; <see cref="Date"/> names its date where that changes under a time of day.</summary>
 public readonly record struct TimeTick(DateTime At, string Label, string? Date);

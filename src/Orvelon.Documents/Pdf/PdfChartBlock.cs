@@ -8,7 +8,7 @@ namespace Orvelon.Documents.Pdf;
 /// where the day changes), the high and low alarm limits as labelled dashed lines, and the readings reduced to the
 /// lowest and highest of each column of the plot, with a gap where a reading carries a sensor error.
 /// </summary>
-public sealed class PdfChartBlock(ChartSeries series, ExportLabels labels) : PdfBlock
+public sealed class PdfChartBlock(ChartSeries series, ExportLabels labels, LocalFormat format) : PdfBlock
 {
     public const float ChartHeight = 200f;
 
@@ -46,7 +46,7 @@ public sealed class PdfChartBlock(ChartSeries series, ExportLabels labels) : Pdf
             painter.Text(tick.Label, plot.Left - 3, y + (TickSize / 3), TickSize, SKTextAlign.Right);
         }
 
-        DrawTimeTicks(painter, plot, from, to, X, grid);
+        DrawTimeTicks(painter, plot, from, to, X, grid, format);
         canvas.DrawRect(plot, frame);
         DrawLimit(painter, plot, series.High, labels.HighAlarm, above: true, Y);
         DrawLimit(painter, plot, series.Low, labels.LowAlarm, above: false, Y);
@@ -57,10 +57,10 @@ public sealed class PdfChartBlock(ChartSeries series, ExportLabels labels) : Pdf
     private (DateTime From, DateTime To) TimeWindow() =>
         series.Span > 0 ? (series.Start, series.End) : (series.Start.AddMinutes(-30), series.Start.AddMinutes(30));
 
-    private static void DrawTimeTicks(PdfPainter painter, SKRect plot, DateTime from, DateTime to, Func<DateTime, float> x, SKPaint grid)
+    private static void DrawTimeTicks(PdfPainter painter, SKRect plot, DateTime from, DateTime to, Func<DateTime, float> x, SKPaint grid, LocalFormat format)
     {
         var widest = painter.Measure("0000-00-00", TickSize) + 10;
-        foreach (var tick in TimeTicks.For(from, to, Math.Max(2, (int)(plot.Width / widest))))
+        foreach (var tick in TimeTicks.For(from, to, Math.Max(2, (int)(plot.Width / widest)), format))
         {
             var at = x(tick.At);
             painter.Canvas.DrawLine(at, plot.Top, at, plot.Bottom, grid);

@@ -64,7 +64,7 @@ public static class RecordPdfDocument
         {
             foreach (var parameter in summary.Parameters)
             {
-                yield return new PdfChartBlock(new ChartSeries(record, parameter), labels);
+                yield return new PdfChartBlock(new ChartSeries(record, parameter), labels, format);
             }
         }
 

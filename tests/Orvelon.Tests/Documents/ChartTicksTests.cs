@@ -1,3 +1,4 @@
+using Orvelon.Documents;
 using Orvelon.Documents.Charts;
 
 namespace Orvelon.Tests.Documents;
@@ -29,25 +30,34 @@ public sealed class ChartTicksTests
     [InlineData("2024-01-15 09:07", "2024-01-15 21:25", 8, new[] { "10:00", "12:00", "14:00", "16:00", "18:00", "20:00" })]
     // over midnight: the new day names its date
     [InlineData("2024-01-15 18:00", "2024-01-16 06:00", 5, new[] { "18:00", "21:00", "00:00", "03:00", "06:00" })]
-    // a month: days, labelled by their date
-    [InlineData("2024-01-01 00:00", "2024-02-01 00:00", 6, new[] { "01-01", "01-08", "01-15", "01-22", "01-29" })]
+    // a month: days, labelled by their whole date
+    [InlineData("2024-01-01 00:00", "2024-02-01 00:00", 6, new[] { "2024-01-01", "2024-01-08", "2024-01-15", "2024-01-22", "2024-01-29" })]
     // a minute: seconds
     [InlineData("2024-01-15 09:00:00", "2024-01-15 09:01:00", 5, new[] { "09:00:00", "09:00:15", "09:00:30", "09:00:45", "09:01:00" })]
     public void TimeTicksStandOnRoundTimes(string from, string to, int maxTicks, string[] labels)
     {
-        var ticks = TimeTicks.For(DateTime.Parse(from, System.Globalization.CultureInfo.InvariantCulture), DateTime.Parse(to, System.Globalization.CultureInfo.InvariantCulture), maxTicks);
+        var ticks = TimeTicks.For(DateTime.Parse(from, System.Globalization.CultureInfo.InvariantCulture), DateTime.Parse(to, System.Globalization.CultureInfo.InvariantCulture), maxTicks, LocalFormat.Iso);
 
         Assert.Equal(labels, ticks.Select(t => t.Label));
         Assert.Equal(ticks.Count, ticks.Select(t => t.Label).Distinct().Count());
-        Assert.NotNull(ticks[0].Date);
+        // the date under the first time of day; a date tick is its own date
+        Assert.Equal(ticks[0].Label.Contains('-', StringComparison.Ordinal), ticks[0].Date is null);
     }
 
-    [Fact]
-    public void DateStandsUnderTheFirstTickAndEachNewDay()
+    [Theory]
+    // the dates in the chart's locale, as the window and the report draw them
+    [InlineData("", "2024-01-15", "2024-01-16", "2024-01-01")]
+    [InlineData("de-DE", "15.01.2024", "16.01.2024", "01.01.2024")]
+    [InlineData("ja-JP", "2024/01/15", "2024/01/16", "2024/01/01")]
+    public void DateStandsUnderTheFirstTickAndEachNewDay(string locale, string first, string next, string monthStart)
     {
-        var ticks = TimeTicks.For(new DateTime(2024, 1, 15, 18, 0, 0), new DateTime(2024, 1, 16, 6, 0, 0), 5);
+        var format = new LocalFormat(System.Globalization.CultureInfo.GetCultureInfo(locale));
 
-        Assert.Equal(["2024-01-15", null, "2024-01-16", null, null], ticks.Select(t => t.Date));
+        var ticks = TimeTicks.For(new DateTime(2024, 1, 15, 18, 0, 0), new DateTime(2024, 1, 16, 6, 0, 0), 5, format);
+        var days = TimeTicks.For(new DateTime(2024, 1, 1), new DateTime(2024, 2, 1), 6, format);
+
+        Assert.Equal([first, null, next, null, null], ticks.Select(t => t.Date));
+        Assert.Equal(monthStart, days[0].Label);
     }
 
     [Theory]

@@ -98,16 +98,13 @@ internal static class RecordChart
         var widest = ImGui.CalcTextSize("0000-00-00").X + 24;
         var from = series.Start.AddSeconds(time.From);
         var to = series.Start.AddSeconds(time.To);
-        foreach (var tick in TimeTicks.For(from, to, Math.Max(2, (int)(plot.Width / widest))))
+        foreach (var tick in TimeTicks.For(from, to, Math.Max(2, (int)(plot.Width / widest)), view.Format))
         {
-            // the dates in the user's form: a tick of a day step reads its whole date, others their date where it changes
-            var daily = tick.At.TimeOfDay == TimeSpan.Zero && tick.Label.Contains('-', StringComparison.Ordinal);
-            var tickText = daily ? view.Format.Date(tick.At) : tick.Label;
             var x = plot.X((tick.At - series.Start).TotalSeconds);
             drawList.AddLine(new Vector2(x, plot.Min.Y), new Vector2(x, plot.Max.Y), ImGui.GetColorU32(PageColours.ChartGrid));
-            var label = ImGui.CalcTextSize(tickText);
-            drawList.AddText(new Vector2(x - (label.X / 2), plot.Max.Y + 3), text, tickText);
-            if (!daily && tick.Date is not null && view.Format.Date(tick.At) is var date)
+            var label = ImGui.CalcTextSize(tick.Label);
+            drawList.AddText(new Vector2(x - (label.X / 2), plot.Max.Y + 3), text, tick.Label);
+            if (tick.Date is { } date)
             {
                 drawList.AddText(new Vector2(x - (ImGui.CalcTextSize(date).X / 2), plot.Max.Y + 3 + label.Y), muted, date);
             }
