@@ -18,6 +18,9 @@ namespace Orvelon.Cli.Verify;
 public sealed class DocumentCheck(IReadOnlyList<IVerifySource> sources)
 {
     private readonly List<string> _lines = [];
+
+    /// <summary>The places whose audit trail an entry was found in: a break in it fails the check.</summary>
+    private readonly HashSet<IVerifySource> _trailsReliedOn = [];
     private bool _verified = true;
 
     /// <summary>The finding, line by line, and whether the file is verified.</summary>
@@ -52,6 +55,19 @@ public sealed class DocumentCheck(IReadOnlyList<IVerifySource> sources)
             if (source.Problem is { } problem)
             {
                 _lines.Add($"{source.Name} was not looked in: {problem}");
+            }
+
+            if (source.TrailProblem is { } trail)
+            {
+                var line = $"the audit trail of {source.Name} {trail}; only its entries before that line were looked in";
+                if (_trailsReliedOn.Contains(source))
+                {
+                    Fail(line);
+                }
+                else
+                {
+                    _lines.Add(line);
+                }
             }
         }
 
@@ -119,6 +135,12 @@ public sealed class DocumentCheck(IReadOnlyList<IVerifySource> sources)
             return;
         }
 
+        if (records.Count == 0)
+        {
+            Fail("it holds no record");
+            return;
+        }
+
         foreach (var element in records)
         {
             CheckRecord(element);
@@ -171,19 +193,30 @@ public sealed class DocumentCheck(IReadOnlyList<IVerifySource> sources)
         }
     }
 
-    private (AuditEntry Entry, string Where)? Find(Func<IVerifySource, AuditEntry?> lookUp) => FirstFound(lookUp);
+    /// <summary>The first audit entry found, its place's trail relied on from then.</summary>
+    private (AuditEntry Entry, string Where)? Find(Func<IVerifySource, AuditEntry?> lookUp)
+    {
+        if (FirstFound(lookUp) is not { } found)
+        {
+            return null;
+        }
 
-    private (KeptRecord Record, string Where)? FindRecord(Func<IVerifySource, KeptRecord?> lookUp) => FirstFound(lookUp);
+        _trailsReliedOn.Add(found.Source);
+        return (found.Found, found.Source.Name);
+    }
 
-    /// <summary>What the first place that has it gives, with the place's name.</summary>
-    private (T Found, string Where)? FirstFound<T>(Func<IVerifySource, T?> lookUp)
+    private (KeptRecord Record, string Where)? FindRecord(Func<IVerifySource, KeptRecord?> lookUp) =>
+        FirstFound(lookUp) is { } found ? (found.Found, found.Source.Name) : null;
+
+    /// <summary>What the first place that has it gives, with the place.</summary>
+    private (T Found, IVerifySource Source)? FirstFound<T>(Func<IVerifySource, T?> lookUp)
         where T : class
     {
         foreach (var source in sources)
         {
             if (lookUp(source) is { } found)
             {
-                return (found, source.Name);
+                return (found, source);
             }
         }
 

@@ -15,6 +15,9 @@ public interface IVerifySource
     /// <summary>Why the place could not be looked in; none while it could.</summary>
     string? Problem { get; }
 
+    /// <summary>Why the place's audit trail cannot be trusted as a whole (its chain is broken); none while it can.</summary>
+    string? TrailProblem { get; }
+
     /// <summary>The entry of a document exported with the SHA-256 <paramref name="documentSha256"/>.</summary>
     AuditEntry? DocumentExported(string documentSha256);
 

@@ -20,6 +20,9 @@ public sealed class SiteArchiveSource(SiteSettings settings) : IVerifySource, ID
 
     public string? Problem { get; private set; }
 
+    /// <summary>None: the archive holds the entries every PC sent, each PC's chain checked where it is written.</summary>
+    public string? TrailProblem => null;
+
     public AuditEntry? DocumentExported(string documentSha256) =>
         Entry(AuditActions.DocumentExported, "documentSha256", documentSha256, e => e.Event.DocumentSha256 == documentSha256);
 

@@ -6,7 +6,10 @@ using Orvelon.Records;
 
 namespace Orvelon.Cli.Verify;
 
-/// <summary>This PC's audit trail and its records, in the record files and the archive of its data folder.</summary>
+/// <summary>
+/// This PC's audit trail and its records, in the record files and the archive of its data folder. Where the trail's
+/// chain is broken, only the entries before the first bad line count.
+/// </summary>
 public sealed class ThisPc(string dataFolder) : IVerifySource
 {
     private readonly StoredRecords _records = new(
@@ -15,7 +18,13 @@ public sealed class ThisPc(string dataFolder) : IVerifySource
 
     public string Name => "this PC";
 
+    private AuditChainState? _chain;
+
     public string? Problem => null;
+
+    public string? TrailProblem => Chain.IsVerified ? null : "it is broken at " + Chain;
+
+    private AuditChainState Chain => _chain ??= AuditChain.Verify(AuditLogFile.PathIn(dataFolder));
 
     public IEnumerable<KeptRecord> Records() => _records.All();
 
@@ -29,6 +38,9 @@ public sealed class ThisPc(string dataFolder) : IVerifySource
 
     public KeptRecord? RecordWithId(string id) => Records().FirstOrDefault(r => r.Id == id);
 
+    /// <summary>The entries in the chain: where it is broken, only those before the first bad line.</summary>
     private IEnumerable<AuditEntry> Entries() =>
-        AuditLogFile.ReadLines(AuditLogFile.PathIn(dataFolder)).Select(line => line.Entry).OfType<AuditEntry>();
+        AuditLogFile.ReadLines(AuditLogFile.PathIn(dataFolder))
+            .TakeWhile(line => Chain.IsVerified || line.Number < Chain.FirstBadLine)
+            .Select(line => line.Entry).OfType<AuditEntry>();
 }

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.RegularExpressions;
 using Orvelon.Audit;
 using Orvelon.AuditLog;
 using Orvelon.Cli.Verify;
@@ -71,6 +72,42 @@ public sealed class AuditConsoleTests : IDisposable
 
         Assert.Equal(1, code);
         Assert.Contains("line 3: it does not follow the line before it", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnEntryAppendedOutsideTheChainVerifiesNothing()
+    {
+        ReadOutTheFleet();
+        var csv = Directory.GetFiles(CsvFolder, "23050102_*.csv").Single();
+        var forged = Path.Combine(_run.Folder, "forged.csv");
+        File.WriteAllText(forged, File.ReadAllText(csv).Replace("\n", "\r\n", StringComparison.Ordinal), new UTF8Encoding(true));
+        var exported = File.ReadAllLines(AuditLog).First(l => l.Contains("\"document-exported\"", StringComparison.Ordinal) && l.Contains("23050102", StringComparison.Ordinal));
+        var appended = Regex.Replace(exported, "\"documentSha256\":\"[0-9a-f]{64}\"", $"\"documentSha256\":\"{Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(forged)))}\"");
+        File.AppendAllLines(AuditLog, [Regex.Replace(appended, "\"prev\":\"[0-9a-f]{64}\"", $"\"prev\":\"{AuditChain.FirstLink}\"")]);
+
+        var (code, lines, _) = Run("verify", forged);
+        Assert.Equal(1, code);
+        Assert.Contains(lines, l => l.Contains(": not found: its SHA-256", StringComparison.Ordinal));
+        Assert.Contains("the audit trail of this PC it is broken at line 7: it does not follow", lines[^2], StringComparison.Ordinal);
+
+        // the document whose entry is in the chain still relies on a trail that someone wrote into
+        (code, lines, _) = Run("verify", csv);
+        Assert.Equal(1, code);
+        Assert.Contains(lines, l => l.Contains(": a csv document the app wrote", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("[]", "it holds no record")]
+    [InlineData("[1", "not a record file: ")]
+    public void ARecordFileWithoutARecordIsNotVerified(string text, string finding)
+    {
+        var file = Path.Combine(_run.Folder, "records.json");
+        File.WriteAllText(file, text);
+
+        var (code, lines, _) = Run("verify", file);
+
+        Assert.Equal(1, code);
+        Assert.Contains(": " + finding, lines[0], StringComparison.Ordinal);
     }
 
     [Fact]
