@@ -156,6 +156,11 @@ public sealed class SiteArchiveLink(SiteSender sender, SiteOutbox outbox) : Comp
         {
             return new SendReport { Error = error.Message, RecordsWaiting = outbox.Pending().Count };
         }
+        catch (Exception error)
+        {
+            // still a report: a sending that faults silently would leave IsSending set for good
+            return new SendReport { Error = $"{error.GetType().Name}: {error.Message}", RecordsWaiting = outbox.Pending().Count };
+        }
     }
 
     private IEnumerable<Wait> SendWhatWaits()

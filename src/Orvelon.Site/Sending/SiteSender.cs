@@ -73,7 +73,7 @@ public sealed class SiteSender(Func<SiteSettings?> settings, SiteOutbox outbox, 
     };
 
     /// <summary>Data that the database refuses (class 22, a bad value, or 23, a broken rule): the entry's fault, not the connection's.</summary>
-    private static bool IsEntryFault(PostgresException error) => error.SqlState.StartsWith("22", StringComparison.Ordinal);
+    private static bool IsEntryFault(PostgresException error) => error.SqlState.StartsWith("22", StringComparison.Ordinal) || error.SqlState.StartsWith("23", StringComparison.Ordinal);
 
     private async Task SendOutboxAsync(SiteWriter writer, Tally tally, CancellationToken cancel)
     {
@@ -86,8 +86,9 @@ public sealed class SiteSender(Func<SiteSettings?> settings, SiteOutbox outbox, 
                 entry = SiteOutbox.Read(path);
                 record = SiteRecord.Parse(entry.Serial, entry.Record);
             }
-            catch (Exception error) when (error is JsonException or IOException)
+            catch (Exception error)
             {
+                // whatever an entry's reading throws is the entry's fault: set aside, it blocks nothing after it
                 if (File.Exists(path))
                 {
                     tally.Refused.Add($"{Path.GetFileName(path)}: {error.Message}");

@@ -48,6 +48,36 @@ public sealed class SiteArchiveLinkTests(SiteCluster cluster) : IDisposable
         Assert.Equal("42/20240115120000@pc-1 41/20240115120100@pc-1", command.ExecuteScalar());
     }
 
+    [SiteFact]
+    public void AnUnforeseenErrorEndsTheSendingWithAReportAndTheNextTrySends()
+    {
+        var database = cluster.NewDatabase();
+        var settingsFail = true;
+        using var test = new TestHost();
+        var outbox = new SiteOutbox(_folder);
+        var sender = new SiteSender(() => settingsFail ? throw new InvalidOperationException("settings gone") : SiteSettings.FromConnectionString(database, _ => null), outbox, "pc-1", "lab", test.Clock);
+        var link = SiteArchiveLink.Attach(test.Host, sender, outbox, _ => { });
+        test.Driver.RunFrame();
+
+        link.RecordSaved("41", Record("20240115120100"));
+        var failed = RunUntilReport(test, link, report => report.Error is not null);
+        Assert.Equal(("InvalidOperationException: settings gone", 1), (failed.Error, failed.RecordsWaiting));
+        Assert.Equal(failed.Error, link.Finish(TimeSpan.FromSeconds(5))?.Error);
+
+        settingsFail = false;
+        var sent = RunUntilReport(test, link, report => report.Error is null);
+        Assert.Equal((1, 0), (sent.RecordsSent, sent.RecordsWaiting));
+    }
+
+    [Theory]
+    [InlineData("22P02", false)] // a value the column cannot take
+    [InlineData("23505", false)] // a unique rule broken
+    [InlineData("23514", false)] // a check broken
+    [InlineData("08006", true)] // the connection lost
+    [InlineData("53300", true)] // too many connections
+    public void OnlyTheDatabaseRefusingTheEntrysDataIsTheEntrysFault(string sqlState, bool unreachable) =>
+        Assert.Equal(unreachable, SiteSender.IsUnreachable(new PostgresException("refused", "ERROR", "ERROR", sqlState)));
+
     private static ReadOnlyMemory<byte> Record(string id) => Encoding.UTF8.GetBytes(
         $$"""{"id":"{{id}}","deviceSpecification":{"name":"LAB","time_zone":"UTC"},"statistics":[{"threshold":"T1","unit":"°C"}],"datalist":[[[2024,0,15,9,0,0],21.5]]}""");
 
