@@ -59,9 +59,19 @@ public static partial class RecordStamp
 
     private static string? Hash(string text) => HexHash().IsMatch(text) ? text : null;
 
-    private static string Utf16(string hex)
+    /// <summary>The text of a hex string, the whitespace PDF allows in it skipped; none for one that is not whole bytes.</summary>
+    private static string? Utf16(string hex)
     {
-        var bytes = Convert.FromHexString(hex);
+        byte[] bytes;
+        try
+        {
+            bytes = Convert.FromHexString(string.Concat(hex.Where(c => !char.IsWhiteSpace(c))));
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+
         return bytes.Length >= 2 && bytes[0] == 0xFE && bytes[1] == 0xFF ? Encoding.BigEndianUnicode.GetString(bytes, 2, bytes.Length - 2) : Encoding.Latin1.GetString(bytes);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -188,6 +189,24 @@ public sealed class AuditConsoleTests : IDisposable
         (code, lines, _) = Run("verify", path, "--data", shell.Storage.PrivateFolder);
         Assert.Equal(1, code);
         Assert.Contains("not found: its SHA-256", lines[0], StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("<FEFF006F0>", "it names no record's SHA-256")] // half a byte
+    [InlineData("<FE FF\n00 6F>", "it names no record's SHA-256")]
+    [InlineData("<{0}>", "the record it names (SHA-256 {1}) is not stored")]
+    public void APdfWithOddKeywordsIsNotVerified(string keywords, string finding)
+    {
+        var sha256 = new string('a', 64);
+        var stamp = string.Join(" ", Convert.ToHexString(Encoding.BigEndianUnicode.GetPreamble().Concat(Encoding.BigEndianUnicode.GetBytes(RecordStamp.Keywords(sha256))).ToArray()).Chunk(6).Select(c => new string(c)));
+        var file = Path.Combine(_run.Folder, "odd.pdf");
+        File.WriteAllText(file, $"%PDF-1.7\n1 0 obj << /Keywords {string.Format(CultureInfo.InvariantCulture, keywords, stamp)} >> endobj\n%%EOF\n", Encoding.Latin1);
+
+        var (code, lines, _) = Run("verify", file);
+
+        Assert.Equal(1, code);
+        Assert.Contains(lines, l => l.Contains(string.Format(CultureInfo.InvariantCulture, finding, stamp, sha256), StringComparison.Ordinal));
+        Assert.EndsWith(": NOT verified", lines[^1], StringComparison.Ordinal);
     }
 
     [Fact]
