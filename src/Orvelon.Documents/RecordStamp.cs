@@ -6,7 +6,7 @@ namespace Orvelon.Documents;
 
 /// <summary>
 /// The SHA-256 of the record a document was made from, as every document carries it: the CSV in its last line
-/// ("Record SHA-256,HEX"), the PDF report and the Excel workbook in their keywords ("orvelon-record-sha256:HEX").
+/// ("Record SHA-256,HEX", or with a semicolon in the decimal-comma layout), the PDF report and the Excel workbook in their keywords ("orvelon-record-sha256:HEX").
 /// </summary>
 public static partial class RecordStamp
 {
@@ -21,8 +21,10 @@ public static partial class RecordStamp
     public static string? FromCsv(string csv)
     {
         var lines = csv.TrimEnd('\n', '\r').Split('\n');
-        var last = lines[^1].TrimEnd('\r', ',');
-        return last.StartsWith(CsvLabel + ",", StringComparison.Ordinal) ? Hash(last[(CsvLabel.Length + 1)..]) : null;
+        var last = lines[^1].TrimEnd('\r', ',', ';');
+        return last.StartsWith(CsvLabel, StringComparison.Ordinal) && last.Length > CsvLabel.Length && last[CsvLabel.Length] is ',' or ';'
+            ? Hash(last[(CsvLabel.Length + 1)..])
+            : null;
     }
 
     /// <summary>The record's SHA-256 in a PDF document's keywords; none when it names none.</summary>

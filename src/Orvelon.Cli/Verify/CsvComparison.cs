@@ -1,21 +1,23 @@
 using System.Globalization;
 using Orvelon.Audit;
+using Orvelon.Documents;
 using Orvelon.Documents.Csv;
 using Orvelon.Documents.Model;
 
 namespace Orvelon.Cli.Verify;
 
 /// <summary>
-/// A CSV table against the one the app makes of the stored record: every line after the header block (the
-/// statistics, the readings and the record's SHA-256) must be the same. The header block names the logger and the
-/// record; its times depend on the time zone of the PC that wrote it.
+/// A CSV table against the one the app makes of the stored record in the file's layout: its last block (the readings,
+/// then the record's SHA-256) must be the same. The blocks before it are in the form of the locale and the time zone of
+/// the PC that wrote it; the statistics among them follow from the readings.
 /// </summary>
 public static class CsvComparison
 {
     public static string? FirstDifference(string csv, KeptRecord stored)
     {
-        var made = RecordCsvDocument.Build(PageRecordJson.Parse(stored.Json), stored.Sn, TimeZoneInfo.Local).TrimStart(RecordCsvDocument.ByteOrderMark);
-        var (fileLines, madeLines) = (AfterHeader(csv), AfterHeader(made));
+        var layout = IsDecimalComma(csv) ? CsvLayout.DecimalComma : CsvLayout.Standard;
+        var made = RecordCsvDocument.Build(PageRecordJson.Parse(stored.Json), stored.Sn, TimeZoneInfo.Local, layout).TrimStart(RecordCsvDocument.ByteOrderMark);
+        var (fileLines, madeLines) = (LastBlock(csv), LastBlock(made));
         for (var i = 0; i < Math.Max(fileLines.Count, madeLines.Count); i++)
         {
             var (inFile, inRecord) = (At(fileLines, i), At(madeLines, i));
@@ -29,12 +31,19 @@ public static class CsvComparison
         return null;
     }
 
-    /// <summary>The lines after the first blank line, each with its number in the text.</summary>
-    private static List<(int Number, string Text)> AfterHeader(string csv)
+    /// <summary>Whether the record's SHA-256 line has a semicolon after its label, as the decimal-comma layout writes it.</summary>
+    private static bool IsDecimalComma(string csv)
+    {
+        var last = csv.TrimEnd('\n', '\r').Split('\n')[^1];
+        return last.Length > RecordStamp.CsvLabel.Length && last[RecordStamp.CsvLabel.Length] == ';';
+    }
+
+    /// <summary>The lines after the last blank line, each with its number in the text.</summary>
+    private static List<(int Number, string Text)> LastBlock(string csv)
     {
         var lines = csv.Replace("\r\n", "\n", StringComparison.Ordinal).TrimEnd('\n').Split('\n');
-        var blank = Array.FindIndex(lines, l => l.Trim(',').Length == 0);
-        return [.. lines.Select((text, i) => (i + 1, text)).Skip(blank < 0 ? 0 : blank + 1)];
+        var blank = Array.FindLastIndex(lines, l => l.Trim(',', ';').Length == 0);
+        return [.. lines.Select((text, i) => (i + 1, text)).Skip(blank + 1)];
     }
 
     private static (int Number, string Text) At(List<(int Number, string Text)> lines, int index) =>

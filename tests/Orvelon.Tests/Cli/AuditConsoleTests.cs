@@ -8,6 +8,7 @@ using Orvelon.Cli.Verify;
 using Orvelon.Desktop.DesktopPlatform;
 using Orvelon.Desktop.Page;
 using Orvelon.Documents;
+using Orvelon.Documents.Csv;
 using Orvelon.Documents.FontFiles;
 using Orvelon.Documents.Model;
 using Orvelon.Export;
@@ -132,6 +133,31 @@ public sealed class AuditConsoleTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains(lines, l => l.Contains("not found: its SHA-256", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("different: line 41 is", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ACsvInTheDecimalCommaLayoutAndAGermanFormVerifiesUntilOneOfItsReadingsIsAltered()
+    {
+        using var shell = new ShellFixture();
+        var record = ExportRecords.TemperatureAndHumidity(readings: 5);
+        RecordDataManager.Instance(shell.Host).Store.SaveFile("123456", record);
+        var audit = AuditTrail.Instance(shell.Host);
+        var page = PageRecordJson.Parse(audit.Records.Find("123456", record.id!)!.Json);
+        var text = RecordCsvDocument.Build(page, "123456", TimeZoneInfo.Utc, CsvLayout.DecimalComma, LocalFormat.For(CultureInfo.GetCultureInfo("de-DE"), "de"));
+        var path = Path.Combine(_run.Folder, "123456.csv");
+        File.WriteAllText(path, text);
+        audit.DocumentWritten("123456", record.id, "csv", File.ReadAllBytes(path), page.Sha256);
+
+        var (code, lines, _) = Run("verify", path, "--data", shell.Storage.PrivateFolder);
+        Assert.True(code == 0, string.Join("\n", lines));
+
+        var readings = text.Split('\n');
+        var last = Array.FindLastIndex(readings, l => l.StartsWith(RecordStamp.CsvLabel, StringComparison.Ordinal)) - 1;
+        var altered = Path.Combine(_run.Folder, "altered.csv");
+        File.WriteAllText(altered, text.Replace(readings[last], readings[last][..^1] + (readings[last][^1] == '9' ? '8' : '9'), StringComparison.Ordinal));
+        (code, lines, _) = Run("verify", altered, "--data", shell.Storage.PrivateFolder);
+        Assert.Equal(1, code);
+        Assert.Contains(lines, l => l.Contains($"different: line {last + 1} is", StringComparison.Ordinal));
     }
 
     [Fact]
