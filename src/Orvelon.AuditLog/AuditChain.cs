@@ -5,8 +5,8 @@ namespace Orvelon.AuditLog;
 /// <summary>
 /// The link between the lines of the audit log: every entry's "prev" is the SHA-256, lower-case hex, of the UTF-8
 /// bytes of the line before it, without its line feed; the first entry's is 64 zeros. A line removed, altered or moved
-/// breaks the link of the line after it. The last line has no line after it: it is held by the copy of the log
-/// elsewhere (the site archive), not by the file alone.
+/// breaks the link of the line after it. The last lines have no line after them: lines removed at the end are found
+/// only where the log was sent to the site archive, by the part of it already sent (<c>orvelon audit verify</c>).
 /// </summary>
 public static class AuditChain
 {

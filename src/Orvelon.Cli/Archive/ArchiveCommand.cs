@@ -73,6 +73,7 @@ public static class ArchiveCommand
         var status = outbox.Status();
         var waiting = outbox.Pending().Select(Waiting).ToList();
         var auditWaiting = outbox.AuditLinesAfter(outbox.AuditSent()).Count();
+        var auditCut = outbox.AuditTrailCut();
         var refused = outbox.Refused().Select(Path.GetFileName).ToList();
         var settings = Settings(console);
         var why = settings.Problem ?? status.Error;
@@ -87,6 +88,7 @@ public static class ArchiveCommand
                 lastSuccess = status.LastSuccess,
                 recordsWaiting = waiting,
                 auditEntriesWaiting = auditWaiting,
+                auditTrailCut = auditCut,
                 refused,
                 why,
             }));
@@ -105,6 +107,11 @@ public static class ArchiveCommand
             foreach (var name in refused)
             {
                 output.WriteLine($"refused: {name}");
+            }
+
+            if (auditCut is not null)
+            {
+                output.WriteLine($"audit trail not sent: {auditCut}");
             }
 
             if (why is not null && (waiting.Count > 0 || auditWaiting > 0 || settings.Problem is not null))

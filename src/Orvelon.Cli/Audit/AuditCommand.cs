@@ -3,11 +3,13 @@ using System.Globalization;
 using System.Text;
 using Orvelon.AuditLog;
 using Orvelon.Cli.Commands;
+using Orvelon.Site.Sending;
 
 namespace Orvelon.Cli.Audit;
 
 /// <summary>
-/// <c>orvelon audit verify</c> checks the audit log's chain (exit code 1 naming the first bad line);
+/// <c>orvelon audit verify</c> checks the audit log's chain and that it still holds what was sent of it to the site
+/// archive (exit code 1 naming the first bad line, or the lines missing at its end);
 /// <c>orvelon audit show [--logger SN] [--since DATE] [--json]</c> prints its entries, oldest first.
 /// </summary>
 public static class AuditCommand
@@ -27,10 +29,18 @@ public static class AuditCommand
         command.Options.Add(data);
         command.SetAction(parsed =>
         {
-            var path = AuditLogFile.PathIn(DataFolderOption.Folder(parsed.GetValue(data), console));
+            var folder = DataFolderOption.Folder(parsed.GetValue(data), console);
+            var path = AuditLogFile.PathIn(folder);
             var state = AuditChain.Verify(path);
+            var cut = new SiteOutbox(folder).AuditTrailCut();
+            var verified = state.IsVerified && cut is null;
             (state.IsVerified ? console.Out : console.Error).WriteLine($"{path}: {state}");
-            return state.IsVerified ? 0 : 1;
+            if (cut is not null)
+            {
+                console.Error.WriteLine($"{path}: {cut}");
+            }
+
+            return verified ? 0 : 1;
         });
         return command;
     }

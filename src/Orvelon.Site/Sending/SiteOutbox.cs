@@ -98,8 +98,35 @@ public sealed class SiteOutbox(string dataFolder)
         WritePrivate(Path.Combine(Folder, AuditCursorFileName), offset.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>
+    /// Why the audit trail no longer holds what was sent of it: shorter than the offset sent up to, or no line ending
+    /// there (its last lines removed, or altered); none while it holds it. Nothing more of such a trail is sent.
+    /// </summary>
+    public string? AuditTrailCut()
+    {
+        var sent = AuditSent();
+        if (sent == 0)
+        {
+            return null;
+        }
+
+        var length = File.Exists(AuditFile) ? new FileInfo(AuditFile).Length : 0;
+        if (length < sent)
+        {
+            return string.Create(CultureInfo.InvariantCulture,
+                $"{AuditFileName} is {length} bytes long, shorter than the {sent} bytes of it already sent to the site archive: its last lines were removed");
+        }
+
+        using var file = new FileStream(AuditFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        file.Seek(sent - 1, SeekOrigin.Begin);
+        return file.ReadByte() == '\n'
+            ? null
+            : string.Create(CultureInfo.InvariantCulture,
+                $"{AuditFileName} has no line ending where the {sent} bytes of it already sent to the site archive end: lines there were removed or altered");
+    }
+
+    /// <summary>
     /// The audit lines not sent yet, whole lines only, each with the offset after it; only the part after
-    /// <paramref name="offset"/> is read. A trail shorter than what was sent (a new one) is read from its start.
+    /// <paramref name="offset"/> is read. A trail shorter than what was sent has none (<see cref="AuditTrailCut"/>).
     /// </summary>
     public IEnumerable<(string Line, long End)> AuditLinesAfter(long offset)
     {
@@ -113,7 +140,7 @@ public sealed class SiteOutbox(string dataFolder)
         {
             if (offset > file.Length)
             {
-                offset = 0;
+                yield break;
             }
 
             file.Seek(offset, SeekOrigin.Begin);

@@ -155,6 +155,12 @@ public sealed class SiteSender(Func<SiteSettings?> settings, SiteOutbox outbox, 
 
     private async Task SendAuditAsync(SiteWriter writer, Tally tally, CancellationToken cancel)
     {
+        if (outbox.AuditTrailCut() is { } cut)
+        {
+            tally.Refused.Add("audit trail: " + cut);
+            return;
+        }
+
         foreach (var (line, end) in outbox.AuditLinesAfter(outbox.AuditSent()).ToList())
         {
             if (await writer.AddAuditEntryAsync(line, host, cancel).ConfigureAwait(false))

@@ -13,6 +13,7 @@ using Orvelon.Documents.FontFiles;
 using Orvelon.Documents.Model;
 using Orvelon.Export;
 using Orvelon.Records;
+using Orvelon.Site.Sending;
 using Orvelon.Tests.AppShell;
 using Orvelon.Tests.Documents;
 
@@ -74,6 +75,25 @@ public sealed class AuditConsoleTests : IDisposable
 
         Assert.Equal(1, code);
         Assert.Contains("line 3: it does not follow the line before it", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(0, "", "verified (6 entries)")]
+    [InlineData(1, "", "bytes long, shorter than the ")]
+    [InlineData(0, " ", "audit.jsonl has no line ending where the ")]
+    public void LinesRemovedAtTheEndOfASentAuditLogAreFound(int removed, string added, string finding)
+    {
+        ReadOutTheFleet();
+        Directory.CreateDirectory(Path.Combine(_run.DataFolder, SiteOutbox.FolderName));
+        new SiteOutbox(_run.DataFolder).SetAuditSent(new FileInfo(AuditLog).Length);
+        var kept = File.ReadAllLines(AuditLog)[..^removed];
+        kept[^1] += added;
+        File.WriteAllLines(AuditLog, kept);
+
+        var (code, output, error) = Run("audit", "verify");
+
+        Assert.Equal(removed == 0 && added.Length == 0 ? 0 : 1, code);
+        Assert.Contains(finding, string.Join("\n", output) + error, StringComparison.Ordinal);
     }
 
     [Fact]
