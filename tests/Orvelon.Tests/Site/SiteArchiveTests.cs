@@ -170,6 +170,13 @@ public sealed class SiteArchiveTests(SiteCluster cluster) : IDisposable
         Assert.Equal(
             "{\"action\":\"record deleted\",\"sn\":\"41\"}",
             Scalar(database, "SELECT entry FROM audit_entries ORDER BY id DESC LIMIT 1"));
+
+        // its last lines removed: said, and nothing of it sent anew from its start
+        File.WriteAllText(audit, "{\"action\":\"read-out saved\",\"sn\":\"41\"}\n");
+        (_, lines, error) = pc.Run("archive", "sync");
+        Assert.Contains("audit trail: audit.jsonl is 38 bytes long, shorter than the 114 bytes", string.Join("\n", lines) + error, StringComparison.Ordinal);
+        Assert.Contains(pc.Run("archive", "status").Lines, line => line.StartsWith("audit trail not sent: audit.jsonl is 38 bytes", StringComparison.Ordinal));
+        Assert.Equal(3L, Scalar(database, "SELECT count(*) FROM audit_entries"));
     }
 
     [SiteFact]
