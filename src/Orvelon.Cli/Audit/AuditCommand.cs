@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using Orvelon.AuditLog;
 using Orvelon.Cli.Commands;
+using Orvelon.Cli.Verify;
 using Orvelon.Site.Sending;
 
 namespace Orvelon.Cli.Audit;
@@ -32,17 +33,37 @@ public static class AuditCommand
             var folder = DataFolderOption.Folder(parsed.GetValue(data), console);
             var path = AuditLogFile.PathIn(folder);
             var state = AuditChain.Verify(path);
-            var cut = new SiteOutbox(folder).AuditTrailCut();
-            var verified = state.IsVerified && cut is null;
+            var cut = new SiteOutbox(folder).AuditTrailCut() ?? MissingInFile(path, console);
             (state.IsVerified ? console.Out : console.Error).WriteLine($"{path}: {state}");
             if (cut is not null)
             {
                 console.Error.WriteLine($"{path}: {cut}");
             }
 
-            return verified ? 0 : 1;
+            return state.IsVerified && cut is null ? 0 : 1;
         });
         return command;
+    }
+
+    /// <summary>
+    /// Where a site archive is set up: its last entry of this PC missing from the log at <paramref name="path"/>, the
+    /// log's last lines removed after they were sent; none when the log holds it or the archive cannot be looked in.
+    /// </summary>
+    private static string? MissingInFile(string path, ConsoleEnvironment console)
+    {
+        using var site = VerifyCommand.SiteSource(console, out var settingsProblem);
+        var last = site?.LastAuditLineOf(Environment.MachineName);
+        if ((settingsProblem ?? site?.Problem) is { } problem)
+        {
+            console.Out.WriteLine($"{path}: the site archive was not looked in: {problem}");
+        }
+
+        if (last is null || AuditLogFile.ReadLines(path).Any(line => line.Bytes.AsSpan().SequenceEqual(Encoding.UTF8.GetBytes(last))))
+        {
+            return null;
+        }
+
+        return $"the last entry this PC sent to the site archive is not in it: its last lines were removed ({last})";
     }
 
     private static Command Show(ConsoleEnvironment console)

@@ -33,6 +33,14 @@ public sealed class SiteArchiveSource(SiteSettings settings) : IVerifySource, ID
 
     public KeptRecord? RecordWithId(string id) => Kept("record_id", id);
 
+    /// <summary>The line of the last audit entry that <paramref name="host"/> sent; none where it sent none.</summary>
+    public string? LastAuditLineOf(string host) =>
+        Query(
+            "SELECT entry FROM audit_entries WHERE host = @host ORDER BY id DESC LIMIT 1",
+            command => command.Parameters.AddWithValue("host", host),
+            reader => reader.GetString(0))
+            .FirstOrDefault();
+
     public void Dispose() => _source?.Dispose();
 
     /// <summary>The first entry of <paramref name="action"/> whose line names <paramref name="hash"/> as its <paramref name="member"/>.</summary>

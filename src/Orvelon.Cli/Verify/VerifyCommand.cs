@@ -54,7 +54,7 @@ public static class VerifyCommand
     }
 
     /// <summary>The site archive where its settings file is; none, with why when the file is refused, where not.</summary>
-    private static SiteArchiveSource? SiteSource(ConsoleEnvironment console, out string? problem)
+    public static SiteArchiveSource? SiteSource(ConsoleEnvironment console, out string? problem)
     {
         problem = null;
         try

@@ -67,6 +67,26 @@ public sealed class SiteVerifyTests(SiteCluster cluster) : IDisposable
     }
 
     [SiteFact]
+    public void AuditLinesRemovedAfterTheyWereSentAreFoundByTheSiteArchivesCopy()
+    {
+        Configure(_downloader, cluster.NewDatabase());
+        Assert.Equal(0, _downloader.Run("download", "41", "--fleet", _downloader.WriteFleet(OneLogger)).Code);
+        Assert.Equal(0, _downloader.Run("archive", "sync").Code);
+        Assert.Equal(0, _downloader.Run("audit", "verify").Code);
+
+        // the last line removed, and with it what this PC knew of how much was sent
+        var log = AuditLogFile.PathIn(_downloader.DataFolder);
+        var lines = File.ReadAllLines(log);
+        File.WriteAllLines(log, lines[..^1]);
+        File.Delete(Path.Combine(_downloader.DataFolder, "site-outbox", "audit.sent"));
+
+        var (code, _, error) = _downloader.Run("audit", "verify");
+
+        Assert.Equal(1, code);
+        Assert.Contains($"the last entry this PC sent to the site archive is not in it: its last lines were removed ({lines[^1]})", error, StringComparison.Ordinal);
+    }
+
+    [SiteFact]
     public void ASiteArchiveThatCannotBeReachedIsNamedAndThisPcIsStillLookedIn()
     {
         Assert.Equal(0, _downloader.Run("download", "41", "--fleet", _downloader.WriteFleet(OneLogger)).Code);
