@@ -118,7 +118,7 @@ public sealed partial class BlueZBleService
         await ConnectDeviceAsync(link);
         if (!(_objects.TryGet(link.DevicePath, BlueZNames.Device.Interface, out var device) && device.Bool(BlueZNames.Device.ServicesResolved)))
         {
-            await link.Resolved.Task;
+            await link.Resolved.Task.WaitAsync(link.Abandon.Token); // a link closed meanwhile may never report its drop to this attempt
         }
 
         if (!FindCharacteristics(link, out var problem))

@@ -46,6 +46,9 @@ public sealed partial class BlueZBleService : INativeBleService, IDisposable
     /// <summary>How long the backend's disposal waits for BlueZ to take the links it closes.</summary>
     private static readonly TimeSpan ClosingGrace = TimeSpan.FromSeconds(2);
 
+    /// <summary>How many of the backend's tasks are still running on the main thread: none is left waiting for good.</summary>
+    internal int RunningWork => _pump.Running;
+
     public BlueZBleService(AppHost host, string busAddress, BlueZSettings settings)
     {
         _host = host;

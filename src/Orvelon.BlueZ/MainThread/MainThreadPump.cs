@@ -24,6 +24,9 @@ internal sealed class MainThreadPump : Component
     /// <summary>Watches <paramref name="work"/>, started on the main thread: its failure is logged as an error.</summary>
     public void Watch(Task work) => _running.Add(work);
 
+    /// <summary>How many watched tasks are still running.</summary>
+    public int Running => _running.Count;
+
     /// <summary>Completes after <paramref name="time"/> on the host's clock; never when <paramref name="cancelled"/> first.</summary>
     public Task Delay(TimeSpan time, CancellationToken cancelled)
     {

@@ -100,6 +100,31 @@ public sealed class BlueZLinkTests
         Assert.NotNull(app.Latest("updateConfigureData"));
     }
 
+    [BlueZTheory]
+    [InlineData(false, "3")] // the attempt's time-out runs out: BlueZ answers the Disconnect before the link shows down
+    [InlineData(true, "0")] // the app calls the attempt off
+    public void AnAttemptEndedAfterConnectButBeforeTheServicesAreResolvedLeavesNothingWaitingAndTheNextGetsThrough(bool calledOff, string ended)
+    {
+        using var app = Heard();
+        var idle = app.Service.RunningWork;
+        app.Bus.WithholdServices(BlueZAppFixture.Mac, 1);
+
+        app.Service.OnVelkaDoConnect(BlueZAppFixture.Mac);
+        app.RunUntil(() => app.Bus.IsConnected(BlueZAppFixture.Mac), 10);
+        if (calledOff)
+        {
+            app.Service.DisConnect(BlueZAppFixture.Mac);
+        }
+
+        app.RunUntil(() => app.States.Count == 2, 25);
+        app.RunSeconds(1);
+        Assert.Equal(idle, app.Service.RunningWork);
+
+        app.Service.OnVelkaDoConnect(BlueZAppFixture.Mac);
+        app.RunUntil(() => app.States.Count == 4, 10);
+        Assert.Equal(["2", ended, "2", "4"], app.States);
+    }
+
     [BlueZFact]
     public void ALinkThatDropsMidReadOutIsReportedAndTheReadOutEndsInOneRecord()
     {
