@@ -78,8 +78,17 @@ public sealed partial class BlueZBleService : INativeBleService, IDisposable
 
         if (open.Count > 0)
         {
-            // Off the main thread: the pump that would resume these calls runs no more.
-            Task.Run(() => Task.WhenAll(open.Select(l => Settled(bus.CallAsync(l.DevicePath, BlueZNames.Device.Interface, BlueZNames.Device.Disconnect))))).Wait(ClosingGrace);
+            // Without the pump's context: the pump that would resume these calls runs no more.
+            var context = SynchronizationContext.Current;
+            SynchronizationContext.SetSynchronizationContext(null);
+            try
+            {
+                Task.WhenAll(open.Select(l => Settled(bus.CallAsync(l.DevicePath, BlueZNames.Device.Interface, BlueZNames.Device.Disconnect)))).Wait(ClosingGrace);
+            }
+            finally
+            {
+                SynchronizationContext.SetSynchronizationContext(context);
+            }
         }
 
         _links.Clear();
