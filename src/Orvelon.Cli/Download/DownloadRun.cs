@@ -30,8 +30,8 @@ internal sealed class DownloadRun
     private readonly CsvCopy? _csv;
 
     /// <summary>
-    /// What is left of the one wait for loggers not heard yet: every logger waited for takes its time from it, so
-    /// loggers out of range cost one wait together, not one each.
+    /// What is left of the one wait for loggers never heard: each of them takes its time from it, so loggers out of
+    /// range cost one wait together, not one each.
     /// </summary>
     private TimeSpan _listenLeft;
 
@@ -72,30 +72,43 @@ internal sealed class DownloadRun
 
     private List<uint> ListenForEveryLogger()
     {
-        Listen(() =>
-        {
-            _view.Listening(_page.Loggers.Heard.Count);
-            return false;
-        });
+        _session.RunUntil(
+            () =>
+            {
+                _view.Listening(_page.Loggers.Heard.Count);
+                return false;
+            },
+            _request.Listen);
         return [.. _page.Loggers.Heard.Select(l => l.sn)];
     }
 
-    /// <summary>Runs until <paramref name="heard"/> holds, for at most what is left of the wait, and takes the time from it.</summary>
-    private void Listen(Func<bool> heard)
+    /// <summary>
+    /// Runs until the logger is in range. A logger heard before gets a wait of its own; one never heard takes its time
+    /// from the shared wait. The time it has been listened for is returned.
+    /// </summary>
+    private TimeSpan Listen(uint serial)
     {
+        Func<bool> inRange = () => _page.Loggers.InRangeNow(serial) is not null;
+        if (_page.Loggers.Heard.Any(l => l.sn == serial))
+        {
+            _session.RunUntil(inRange, _request.Listen);
+            return _request.Listen;
+        }
+
         var started = _session.Seconds;
-        _session.RunUntil(heard, _listenLeft);
+        _session.RunUntil(inRange, _listenLeft);
         _listenLeft -= TimeSpan.FromSeconds(Math.Min(_session.Seconds - started, _listenLeft.TotalSeconds));
+        return _request.Listen - _listenLeft; // every logger not heard yet was listened for all through the shared wait
     }
 
     private DownloadOutcome ReadOut(uint serial)
     {
-        Listen(() => _page.Loggers.InRangeNow(serial) is not null);
+        var listened = Listen(serial);
         if (_page.Loggers.InRangeNow(serial) is not { } logger)
         {
             return new DownloadOutcome(serial, null, DownloadResult.Failed, _session.Status.BluetoothOff
                 ? "Bluetooth is off"
-                : string.Create(CultureInfo.InvariantCulture, $"not in range: not heard within {_request.Listen.TotalSeconds:0.#} s"));
+                : string.Create(CultureInfo.InvariantCulture, $"not in range: not heard within {listened.TotalSeconds:0.#} s"));
         }
 
         if (logger.pwEnabled && _request.Password is null)
