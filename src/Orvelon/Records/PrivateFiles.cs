@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Orvelon.Host.Logging;
 
@@ -59,8 +60,8 @@ internal static class PrivateFiles
 
     /// <summary>
     /// Replaces the file at <paramref name="path"/> with <paramref name="parts"/> one after the other; the folder must
-    /// exist. Pending files of the same file that an ended program left are removed first, so the caller must hold the
-    /// folder against other programs. A failure goes to the caller, the pending file removed (a failure to remove it
+    /// exist. Pending files of the same file that an ended program left are removed first; those of a program still
+    /// running are its own and stay. A failure goes to the caller, the pending file removed (a failure to remove it
     /// is logged).
     /// </summary>
     public static void Replace(string path, IReadOnlyList<ReadOnlyMemory<byte>> parts, HostLog log, ReplaceSteps? steps = null)
@@ -103,7 +104,7 @@ internal static class PrivateFiles
 
     /// <summary>
     /// Removes the pending files of <paramref name="path"/> that a program ended in the middle of a replacement left:
-    /// "NAME.PID.tmp", and "NAME.tmp" of earlier versions. A folder of such a name stays.
+    /// "NAME.PID.tmp" whose process is gone, and "NAME.tmp" of earlier versions. A folder of such a name stays.
     /// </summary>
     private static void RemoveLeftovers(string path, HostLog log)
     {
@@ -123,10 +124,29 @@ internal static class PrivateFiles
             }
 
             var middle = leftover[name.Length..^PendingExtension.Length];
-            if (middle.Length == 0 || (middle.Length > 1 && middle[0] == '.' && middle[1..].All(char.IsAsciiDigit)))
+            if (middle.Length == 0 || (middle.Length > 1 && middle[0] == '.' && middle[1..].All(char.IsAsciiDigit) && !IsAnotherRunningProgram(middle[1..])))
             {
                 TryDelete(file, log);
             }
+        }
+    }
+
+    /// <summary>Whether the process id names a program other than this one that still runs: its pending file is its own.</summary>
+    private static bool IsAnotherRunningProgram(string processId)
+    {
+        if (!int.TryParse(processId, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id == Environment.ProcessId)
+        {
+            return false;
+        }
+
+        try
+        {
+            using var process = Process.GetProcessById(id);
+            return !process.HasExited;
+        }
+        catch (Exception error) when (error is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using Orvelon.Host.Logging;
 using Orvelon.Records;
@@ -66,7 +68,7 @@ public sealed class RecordStoreTests : IDisposable
     }
 
     [Theory]
-    // another program's, and one of a version that named it alike for every program
+    // a program's that has ended (no process has that id), and one of a version that named it alike for every program
     [InlineData(".4194304.tmp")]
     [InlineData(".tmp")]
     public void ACrashBetweenWritingAndRenamingLeavesTheOldRecordsAndIsNotListed(string pendingEnding)
@@ -85,6 +87,28 @@ public sealed class RecordStoreTests : IDisposable
         Assert.Equal(["2", "1"], _folder.Ids(Sn));
         Assert.False(File.Exists(pending));
         Assert.True(File.Exists(other));
+    }
+
+    [Fact]
+    public void APendingFileOfAProgramStillRunningIsLeftToIt()
+    {
+        using var other = Process.Start(new ProcessStartInfo("sleep", "60"))!;
+        try
+        {
+            Store.SaveFile(Sn, StoreFolder.Record("1"));
+            var pending = string.Create(CultureInfo.InvariantCulture, $"{_folder.FileOf(Sn)}.{other.Id}.tmp");
+            File.WriteAllText(pending, "");
+
+            Store.SaveFile(Sn, StoreFolder.Record("2"));
+
+            Assert.True(File.Exists(pending));
+            Assert.Equal(["2", "1"], _folder.Ids(Sn));
+        }
+        finally
+        {
+            other.Kill();
+            other.WaitForExit();
+        }
     }
 
     [Fact]
