@@ -532,7 +532,8 @@ public sealed partial class RecordDataUtility(string readoutFolder, IJsonMapper 
     {
         try
         {
-            using var file = File.OpenRead(path);
+            // Opened as a record file is read: a name swapped for a link or a FIFO meanwhile is refused, never waited on.
+            using var file = new FileStream(UnixFiles.OpenRegularToRead(path), FileAccess.Read);
             return Convert.ToHexStringLower(SHA256.HashData(file));
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
