@@ -30,6 +30,9 @@ public sealed class ConsoleRun : IDisposable
     /// <summary>The test's hand on the world after every frame, with the app's time in seconds.</summary>
     public Action<double>? AfterFrame { get; init; }
 
+    /// <summary>Called after every frame with the app's host: the test's hand on the app and its radio.</summary>
+    public Action<Orvelon.Host.AppHost>? AfterFrameOn { get; init; }
+
     /// <summary>How many times faster than real time the virtual clock may run, so that a real bus keeps up; no bound when null.</summary>
     public double? MostSpeed { get; init; }
 
@@ -86,6 +89,7 @@ public sealed class ConsoleRun : IDisposable
                 }
 
                 run.AfterFrame?.Invoke(now);
+                run.AfterFrameOn?.Invoke(host);
                 while (run.MostSpeed is { } speed && realTime.Elapsed.TotalSeconds < now / speed)
                 {
                     Thread.Sleep(1);

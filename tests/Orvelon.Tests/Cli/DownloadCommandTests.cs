@@ -4,6 +4,10 @@ using System.Text.RegularExpressions;
 using System.Text.Json.Nodes;
 using Orvelon.Documents.Csv;
 using Orvelon.Documents.Model;
+using Orvelon.DeviceManagement;
+using Orvelon.Platform;
+using Orvelon.Simulator;
+using Orvelon.Simulator.FleetFile;
 
 namespace Orvelon.Tests.Cli;
 
@@ -67,6 +71,49 @@ public sealed class DownloadCommandTests : IDisposable
         Assert.Equal([.. Enumerable.Range(97, 3).Select(sn => $"{sn}: failed: not in range: not heard within 5 s")], Endings(lines));
         // One wait of 5 s and the app's closing, not three waits.
         Assert.InRange(ended, 5, 9);
+    }
+
+    [Fact]
+    public void WithAllALoggerMissingFromTheListWhenItsTurnComesGetsAWaitOfItsOwn()
+    {
+        // 32 is heard while listening, then silent through the long read-out of 31 until the app has dropped it; it is
+        // back in range only once 31 is done, so at its turn it has to be heard again.
+        const string next = "C0:00:00:00:00:02";
+        var (gone, back) = (false, false);
+        using var run = new ConsoleRun
+        {
+            AfterFrameOn = host =>
+            {
+                var fleet = (VirtualBleService)host.Singletons.Get<AppPlatform>()!.Ble;
+                var devices = DeviceManager.Instance(host);
+                if (!gone && devices.DeviceChoosed?.sn == 31)
+                {
+                    gone = fleet.RemoveLogger(next);
+                }
+                else if (gone && !back && devices.DeviceChoosed is null && !devices.ListedDevices.Any(d => d.sn == 32))
+                {
+                    fleet.AddLogger(new LoggerDescription { Address = next, Serial = 32, Model = 0, Id = "NEXT", Mode = 2 });
+                    back = true;
+                }
+            },
+        };
+        var fleetFile = run.WriteFleet("""
+            {
+              "seed": 3,
+              "radio": { "connectionIntervalMs": 50, "packetsPerInterval": 1 },
+              "loggers": [
+                { "address": "C0:00:00:00:00:01", "serial": 31, "model": 0, "id": "LONG", "mode": 2, "logEnabled": true,
+                  "recording": { "generate": { "count": 12000 }, "lastReadingAgo": 30 } },
+                { "address": "C0:00:00:00:00:02", "serial": 32, "model": 0, "id": "NEXT", "mode": 2 }
+              ]
+            }
+            """);
+
+        var (code, lines, error) = run.Run("download", "--all", "--fleet", fleetFile);
+
+        Assert.True(code == 0, error);
+        Assert.True(back);
+        Assert.Equal(["31 LONG: saved record 20240115120117 (12000 readings)", "32 NEXT: holds no readings"], Endings(lines));
     }
 
     [Theory]
